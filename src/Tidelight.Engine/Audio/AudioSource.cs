@@ -1,0 +1,76 @@
+using Tidelight.Engine.Core;
+
+namespace Tidelight.Engine.Audio;
+
+/// <summary>
+/// Plays a clip at the object's position. Its clock advances with real time times the pitch; a clip that
+/// does not loop stops after its length divided by its pitch.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    [SerializeField] private AudioClip? _clip;
+    [SerializeField] private float _volume = 1f;
+    [SerializeField] private float _pitch = 1f;
+    [SerializeField] private bool _loop;
+    [SerializeField] private bool _playOnAwake;
+    private float _time;
+
+    public AudioClip? clip { get => _clip; set => _clip = value; }
+    public float volume { get => _volume; set => _volume = Math.Clamp(value, 0f, 1f); }
+    public float pitch { get => _pitch; set => _pitch = value; }
+    public bool loop { get => _loop; set => _loop = value; }
+    public bool playOnAwake { get => _playOnAwake; set => _playOnAwake = value; }
+    public bool isPlaying { get; private set; }
+
+    /// <summary>Play position in seconds.</summary>
+    public float time
+    {
+        get => _time;
+        set
+        {
+            _time = Math.Clamp(value, 0f, _clip?.length ?? 0f);
+            if (isPlaying) World.Audio.Output?.Seek(this, _time);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        World.Audio.Register(this);
+        if (_playOnAwake) Play();
+    }
+
+    protected override void OnDisable()
+    {
+        Stop();
+        World.Audio.Unregister(this);
+    }
+
+    public void Play()
+    {
+        if (_clip == null) return;
+        _time = 0f;
+        isPlaying = true;
+        World.Audio.Output?.Play(this);
+    }
+
+    public void Stop()
+    {
+        if (!isPlaying) return;
+        isPlaying = false;
+        World.Audio.Output?.Stop(this);
+    }
+
+    internal void Advance(float realDelta)
+    {
+        if (!isPlaying || _clip == null) return;
+        _time += realDelta * _pitch;
+        float length = _clip.length;
+        if (_time < length) return;
+        if (_loop && length > 0f) _time %= length;
+        else
+        {
+            _time = length;
+            Stop();
+        }
+    }
+}

@@ -1,0 +1,215 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+
+namespace Tidelight.Engine.Core;
+
+/// <summary>How a persistent call gets its argument.</summary>
+public enum CallArgument
+{
+    /// <summary>The operation takes no argument.</summary>
+    None,
+    /// <summary>The operation takes the event's own arguments.</summary>
+    EventArgs,
+    /// <summary>The operation takes the one fixed argument stored with the call.</summary>
+    Fixed,
+}
+
+/// <summary>
+/// One call configured in scene data: an operation of a component (or of a scene object) invoked when the
+/// list fires, with no argument, the event's own arguments, or a fixed argument.
+/// </summary>
+[Serializable]
+public sealed class PersistentCall
+{
+    public object? target;
+    public string method = "";
+    public CallArgument argument;
+    public object? fixedArgument;
+
+    [NonSerialized] private MethodInfo? _bound;
+    [NonSerialized] private bool _reported;
+
+    public PersistentCall() { }
+
+    public PersistentCall(object target, string method, CallArgument argument = CallArgument.EventArgs, object? fixedArgument = null)
+    {
+        this.target = target;
+        this.method = method;
+        this.argument = argument;
+        this.fixedArgument = fixedArgument;
+    }
+
+    /// <summary>Finds the operation for the event's argument types; returns a message naming what is wrong, or null.</summary>
+    public string? Bind(Type[] eventArgTypes)
+    {
+        _bound = null;
+        if (target == null) return $"the call to '{method}' has no target";
+        Type type = target.GetType();
+        foreach (MethodInfo m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (m.Name != method || m.IsGenericMethodDefinition) continue;
+            ParameterInfo[] ps = m.GetParameters();
+            bool fits = argument switch
+            {
+                CallArgument.None => ps.Length == 0,
+                CallArgument.Fixed => ps.Length == 1 && FixedFits(ps[0].ParameterType),
+                _ => ps.Length == eventArgTypes.Length && ParamsFit(ps, eventArgTypes),
+            };
+            if (fits)
+            {
+                _bound = m;
+                return null;
+            }
+        }
+        string wanted = argument switch
+        {
+            CallArgument.None => "no parameters",
+            CallArgument.Fixed => $"one parameter taking {fixedArgument?.GetType().Name ?? "null"}",
+            _ => eventArgTypes.Length == 0 ? "no parameters" : "parameters (" + string.Join(", ", eventArgTypes.Select(t => t.Name)) + ")",
+        };
+        return $"{type.Name} has no public operation '{method}' with {wanted}";
+    }
+
+    private bool FixedFits(Type p)
+    {
+        if (fixedArgument == null) return !p.IsValueType;
+        if (p.IsInstanceOfType(fixedArgument)) return true;
+        return IsNumeric(p) && IsNumeric(fixedArgument.GetType());
+    }
+
+    private static bool ParamsFit(ParameterInfo[] ps, Type[] args)
+    {
+        for (int i = 0; i < ps.Length; i++)
+            if (!ps[i].ParameterType.IsAssignableFrom(args[i])) return false;
+        return true;
+    }
+
+    private static bool IsNumeric(Type t) => t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long);
+
+    internal void Invoke(Type[] eventArgTypes, object?[] eventArgs)
+    {
+        if (target is SceneObject so && !so.IsAlive()) return;
+        if (target is Component c && !c.IsAlive()) return;
+        if (_bound == null)
+        {
+            string? error = Bind(eventArgTypes);
+            if (error != null)
+            {
+                if (!_reported) Log.Write($"Callback skipped: {error}.");
+                _reported = true;
+                return;
+            }
+        }
+        object?[] args = argument switch
+        {
+            CallArgument.None => Array.Empty<object?>(),
+            CallArgument.Fixed => new[] { ConvertFixed(_bound!.GetParameters()[0].ParameterType) },
+            _ => eventArgs,
+        };
+        try
+        {
+            _bound!.Invoke(target, args);
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+        }
+    }
+
+    private object? ConvertFixed(Type p) =>
+        fixedArgument != null && !p.IsInstanceOfType(fixedArgument) ? Convert.ChangeType(fixedArgument, p, System.Globalization.CultureInfo.InvariantCulture) : fixedArgument;
+}
+
+/// <summary>
+/// The shared part of the callback lists configured in scene data: persistent calls, then listeners added
+/// by code, invoked in that order. An error in a callback goes on to the caller of Invoke.
+/// </summary>
+[Serializable]
+public abstract class CallbackListBase
+{
+    public List<PersistentCall> calls = new();
+
+    /// <summary>The argument types the list's event passes.</summary>
+    public abstract Type[] ArgumentTypes { get; }
+
+    public int PersistentCount => calls.Count;
+
+    /// <summary>Checks every persistent call against its operation; the messages of those that do not fit.</summary>
+    public List<string> Validate()
+    {
+        var errors = new List<string>();
+        foreach (PersistentCall call in calls)
+        {
+            string? e = call.Bind(ArgumentTypes);
+            if (e != null) errors.Add(e);
+        }
+        return errors;
+    }
+
+    protected void InvokePersistent(object?[] args)
+    {
+        for (int i = 0; i < calls.Count; i++) calls[i].Invoke(ArgumentTypes, args);
+    }
+
+    public void RemoveAllPersistent() => calls.Clear();
+}
+
+[Serializable]
+public sealed class CallbackList : CallbackListBase
+{
+    private static readonly Type[] Types = Type.EmptyTypes;
+    [NonSerialized] private List<Action>? _listeners;
+
+    public override Type[] ArgumentTypes => Types;
+
+    public void AddListener(Action action) => (_listeners ??= new()).Add(action);
+    public void RemoveListener(Action action) => _listeners?.Remove(action);
+    public void RemoveAllListeners() => _listeners?.Clear();
+
+    public void Invoke()
+    {
+        if (calls.Count > 0) InvokePersistent(Array.Empty<object?>());
+        if (_listeners == null) return;
+        foreach (Action a in _listeners.ToArray()) a();
+    }
+}
+
+[Serializable]
+public sealed class CallbackList<T> : CallbackListBase
+{
+    private static readonly Type[] Types = { typeof(T) };
+    [NonSerialized] private List<Action<T>>? _listeners;
+
+    public override Type[] ArgumentTypes => Types;
+
+    public void AddListener(Action<T> action) => (_listeners ??= new()).Add(action);
+    public void RemoveListener(Action<T> action) => _listeners?.Remove(action);
+    public void RemoveAllListeners() => _listeners?.Clear();
+
+    public void Invoke(T arg)
+    {
+        if (calls.Count > 0) InvokePersistent(new object?[] { arg });
+        if (_listeners == null) return;
+        foreach (Action<T> a in _listeners.ToArray()) a(arg);
+    }
+}
+
+[Serializable]
+public sealed class CallbackList<T1, T2> : CallbackListBase
+{
+    private static readonly Type[] Types = { typeof(T1), typeof(T2) };
+    [NonSerialized] private List<Action<T1, T2>>? _listeners;
+
+    public override Type[] ArgumentTypes => Types;
+
+    public void AddListener(Action<T1, T2> action) => (_listeners ??= new()).Add(action);
+    public void RemoveListener(Action<T1, T2> action) => _listeners?.Remove(action);
+    public void RemoveAllListeners() => _listeners?.Clear();
+
+    public void Invoke(T1 a1, T2 a2)
+    {
+        if (calls.Count > 0) InvokePersistent(new object?[] { a1, a2 });
+        if (_listeners == null) return;
+        foreach (Action<T1, T2> a in _listeners.ToArray()) a(a1, a2);
+    }
+}

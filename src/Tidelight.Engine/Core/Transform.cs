@@ -1,0 +1,197 @@
+using System.Numerics;
+
+namespace Tidelight.Engine.Core;
+
+/// <summary>
+/// Placement of a scene object: local position, rotation and scale relative to its parent, and the
+/// ordered children. World values are derived from the parent chain and cached until something changes.
+/// Euler angles follow the convention the game was authored with: degrees, applied z, then x, then y.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vec3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vec3 _localScale = Vec3.one;
+    private Transform? _parent;
+
+    private bool _worldDirty = true;
+    private Vec3 _worldPosition;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vec3 _lossyScale = Vec3.one;
+
+    internal Transform(SceneObject owner) => GameObject = owner;
+
+    public SceneObject GameObject { get; }
+    public Transform? Parent => _parent;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    public IReadOnlyList<Transform> Children => _children;
+    public Transform Root => _parent == null ? this : _parent.Root;
+
+    public Vec3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vec3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Vec3 LocalEulerAngles
+    {
+        get => EulerMath.ToEuler(_localRotation);
+        set => LocalRotation = EulerMath.FromEuler(value);
+    }
+
+    public Vec3 Position
+    {
+        get { Refresh(); return _worldPosition; }
+        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    public Vec3 EulerAngles
+    {
+        get => EulerMath.ToEuler(Rotation);
+        set => Rotation = EulerMath.FromEuler(value);
+    }
+
+    /// <summary>World scale, exact while no ancestor combines rotation with uneven scale.</summary>
+    public Vec3 LossyScale
+    {
+        get { Refresh(); return _lossyScale; }
+    }
+
+    public Vec3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>The object's up axis; setting it turns the object by the shortest arc from world up.</summary>
+    public Vec3 Up
+    {
+        get => Vector3.Transform(Vector3.UnitY, Rotation);
+        set => Rotation = EulerMath.FromToRotation(Vec3.up, value);
+    }
+
+    public Vec3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vec3 TransformPoint(Vec3 local)
+    {
+        Refresh();
+        Vector3 scaled = Vec3.Scale(local, _lossyScale);
+        return _worldPosition + (Vec3)Vector3.Transform(scaled, _worldRotation);
+    }
+
+    public Vec3 InverseTransformPoint(Vec3 world)
+    {
+        Refresh();
+        Vec3 unrotated = Vector3.Transform(world - _worldPosition, Quaternion.Inverse(_worldRotation));
+        return new Vec3(Div(unrotated.x, _lossyScale.x), Div(unrotated.y, _lossyScale.y), Div(unrotated.z, _lossyScale.z));
+    }
+
+    public Vec3 TransformDirection(Vec3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>Moves this transform under <paramref name="parent"/> (null: a root), appended as its last child.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == _parent) return;
+        for (Transform? p = parent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant.");
+
+        Vec3 worldPos = Position;
+        Quaternion worldRot = Rotation;
+        Vec3 worldScale = LossyScale;
+
+        _parent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+
+        if (worldPositionStays)
+        {
+            _localPosition = parent == null ? worldPos : parent.InverseTransformPoint(worldPos);
+            _localRotation = parent == null ? worldRot : Quaternion.Inverse(parent.Rotation) * worldRot;
+            Vec3 ps = parent?.LossyScale ?? Vec3.one;
+            _localScale = new Vec3(Div(worldScale.x, ps.x), Div(worldScale.y, ps.y), Div(worldScale.z, ps.z));
+        }
+        MarkDirty();
+        GameObject.OnParentChanged();
+    }
+
+    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) return;
+        _parent._children.Remove(this);
+        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Finds a descendant by a path of child names separated by '/', direct children only at each step.</summary>
+    public Transform? Find(string path)
+    {
+        Transform current = this;
+        foreach (string part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (Transform child in current._children)
+            {
+                if (child.GameObject.IsAlive() && child.GameObject.Name == part) { next = child; break; }
+            }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    internal void DetachChildrenForDestroy() => _children.Clear();
+
+    internal void RemoveFromParentForDestroy()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    private void MarkDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        foreach (Transform child in _children) child.MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!_worldDirty) return;
+        if (_parent == null)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            _worldPosition = _parent.TransformPoint(_localPosition);
+            _worldRotation = _parent.Rotation * _localRotation;
+            _lossyScale = Vec3.Scale(_parent.LossyScale, _localScale);
+        }
+        _worldDirty = false;
+    }
+
+    private static float Div(float a, float b) => b == 0f ? 0f : a / b;
+
+    public override string ToString() => $"{GameObject.Name} (Transform)";
+}

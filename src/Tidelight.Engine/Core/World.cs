@@ -1,0 +1,517 @@
+using System.Runtime.ExceptionServices;
+using Tidelight.Engine.Audio;
+using Tidelight.Engine.Hosting;
+using Tidelight.Engine.Input;
+using Tidelight.Engine.Physics;
+using Tidelight.Engine.Routines;
+using Tidelight.Engine.Scenes;
+using Tidelight.Engine.Storage;
+using Tidelight.Engine.Timing;
+using Tidelight.Engine.UI;
+
+namespace Tidelight.Engine.Core;
+
+/// <summary>
+/// One running game: its objects, clocks, input, services and the frame loop. This is the one place where
+/// additions, removals and scene switches are applied. One frame (<see cref="RunFrame"/>), in order:
+/// <list type="number">
+/// <item>poll the platform (input, focus) and advance the clocks and sound;</item>
+/// <item>apply a scene load asked for in an earlier frame (old scene destroyed, then the new one created);</item>
+/// <item>fixed steps: FixedUpdate, routines waiting for the physics step, the physics step and its contact reports;</item>
+/// <item>UI pointer events;</item>
+/// <item>Start of components that have not started, then Update;</item>
+/// <item>routines waiting for the next frame or for seconds, then LateUpdate;</item>
+/// <item>drawing, then routines waiting for the end of the frame;</item>
+/// <item>deferred destructions.</item>
+/// </list>
+/// </summary>
+public sealed class World
+{
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<SceneObject> _deferredObjects = new();
+    private int _deferDepth;
+    private int _nextInstanceId;
+    private float _fixedAccumulator;
+    private bool _componentsDirty;
+
+    /// <summary>Raised when a world is made, before anything runs in it: process-wide game state resets here.</summary>
+    public static event Action<World>? Starting;
+
+    /// <summary>The world running now (the last one made); code without an object at hand reaches it here.</summary>
+    public static World? Current { get; private set; }
+
+    public World(WorldOptions options)
+    {
+        Options = options;
+        Settings = options.Settings ?? new ProjectSettings();
+        Platform = options.Platform ?? new HeadlessPlatform();
+        Store = options.Store ?? new MemoryKeyValueStore();
+        Time = new Time { fixedDeltaTime = Settings.FixedDeltaTime };
+        Input = new InputState();
+        Log = new GameLog();
+        if (options.EchoLog) Log.AddSink(line => Console.Error.WriteLine(line));
+        Routines = new RoutineScheduler(this);
+        Resources = new ResourceLibrary(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld2D(this);
+        Ui = new UiEventSystem(this);
+        Audio = new AudioSystem(this, options.AudioOutput);
+        Current = this;
+        Starting?.Invoke(this);
+    }
+
+    public WorldOptions Options { get; }
+    public ProjectSettings Settings { get; }
+    public IPlatform Platform { get; }
+    public IKeyValueStore Store { get; }
+    public Time Time { get; }
+    public InputState Input { get; }
+    public GameLog Log { get; }
+    public RoutineScheduler Routines { get; }
+    public ResourceLibrary Resources { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld2D Physics { get; }
+    public UiEventSystem Ui { get; }
+    public AudioSystem Audio { get; }
+
+    /// <summary>Errors raised by hooks and routines, each also written to the log.</summary>
+    public List<Exception> HookErrors { get; } = new();
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Root objects of the scene and of the persistent set, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    internal int NextInstanceId() => ++_nextInstanceId;
+
+    // ---- creation and destruction ----
+
+    /// <summary>Makes an active object; its components' creation hooks run as they are added.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name, isTemplate: false);
+        if (_deferDepth > 0)
+        {
+            obj.HooksDeferred = true;
+            _deferredObjects.Add(obj);
+        }
+        _roots.Add(obj);
+        if (parent != null) obj.Transform.SetParent(parent, worldPositionStays: false);
+        return obj;
+    }
+
+    /// <summary>Makes a template object: outside every scene, never updated, only cloned.</summary>
+    public SceneObject CreateTemplate(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name, isTemplate: true);
+        if (parent != null)
+        {
+            if (!parent.GameObject.IsTemplate) throw new InvalidOperationException("A template's parent must be a template.");
+            obj.Transform.SetParent(parent, worldPositionStays: false);
+        }
+        return obj;
+    }
+
+    /// <summary>
+    /// Clones <paramref name="original"/> (a template or a live object) with its children and components.
+    /// The clones' creation and enable hooks run inside this call, after every clone exists.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null, bool worldPositionStays = false)
+    {
+        BeginDeferredHooks();
+        try
+        {
+            SceneObject clone = ObjectCloner.Clone(this, original);
+            if (parent != null)
+                clone.Transform.SetParent(parent, worldPositionStays);
+            return clone;
+        }
+        finally
+        {
+            EndDeferredHooks();
+        }
+    }
+
+    public T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false) where T : Component
+    {
+        int index = IndexOfComponent(original);
+        SceneObject clone = Instantiate(original.GameObject, parent, worldPositionStays);
+        return (T)clone.ComponentList[index];
+    }
+
+    private static int IndexOfComponent(Component c)
+    {
+        var list = c.GameObject.ComponentList;
+        for (int i = 0; i < list.Count; i++) if (list[i] == c) return i;
+        throw new InvalidOperationException("The component is not on its object.");
+    }
+
+    /// <summary>Holds back creation hooks of objects made until the matching <see cref="EndDeferredHooks"/>.</summary>
+    public void BeginDeferredHooks() => _deferDepth++;
+
+    /// <summary>Runs the held-back creation and enable hooks, object by object in creation order.</summary>
+    public void EndDeferredHooks()
+    {
+        if (--_deferDepth > 0) return;
+        if (_deferredObjects.Count == 0) return;
+        var batch = _deferredObjects.ToArray();
+        _deferredObjects.Clear();
+        foreach (SceneObject obj in batch) obj.HooksDeferred = false;
+        foreach (SceneObject obj in batch)
+            if (obj.ActiveInHierarchy) ActivateOwnComponents(obj);
+    }
+
+    /// <summary>Destroys the object and its children at the end of the frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.PendingDestroy || !obj.IsAlive()) return;
+        obj.PendingDestroy = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Removes the component at the end of the frame.</summary>
+    public void Destroy(Component component)
+    {
+        if (component.Destroyed || _componentDestroyQueue.Contains(component)) return;
+        _componentDestroyQueue.Add(component);
+    }
+
+    /// <summary>Keeps a root object (and its children) across scene loads.</summary>
+    public void KeepAcrossScenes(SceneObject obj)
+    {
+        obj.Transform.Root.GameObject.IsPersistent = true;
+    }
+
+    /// <summary>Asks the host to close the game at the end of this frame.</summary>
+    public void Quit()
+    {
+        QuitRequested = true;
+        Platform.Quit();
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame with <paramref name="realDelta"/> seconds of real time since the last.</summary>
+    public void RunFrame(float realDelta)
+    {
+        Current = this;
+        // 1. platform, clocks, sound
+        Input.BeginFrame();
+        Platform.Poll(Input);
+        Time.BeginFrame(realDelta);
+        Audio.Update(Time.unscaledDeltaTime);
+        if (Input.FocusChanged) BroadcastFocus(Input.HasFocus);
+
+        // 2. scene switch
+        Scenes.ApplyPendingLoad();
+
+        // 3. fixed steps
+        _fixedAccumulator += Time.deltaTime;
+        while (_fixedAccumulator >= Time.fixedDeltaTime - 1e-6f)
+        {
+            _fixedAccumulator -= Time.fixedDeltaTime;
+            RunFixedStep();
+        }
+
+        // 4. UI pointer events
+        Ui.Process(Input);
+
+        // 5. Start, then Update
+        RunStarts();
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled) Invoke(c, static x => x.CallUpdate(), "Update");
+        }
+
+        // 6. routines for the next frame, then LateUpdate
+        Routines.ResumeNextFrame();
+        count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled) Invoke(c, static x => x.CallLateUpdate(), "LateUpdate");
+        }
+
+        // 7. drawing, then end-of-frame routines
+        Platform.Render(this);
+        Routines.ResumeEndOfFrame();
+
+        // 8. deferred destruction
+        ProcessDestroyQueue();
+    }
+
+    private void RunFixedStep()
+    {
+        Time.inFixedTimeStep = true;
+        try
+        {
+            Time.AdvanceFixed();
+            RunStarts();
+            int count = _components.Count;
+            for (int i = 0; i < count; i++)
+            {
+                Component c = _components[i];
+                if (c.Started && c.IsActiveAndEnabled) Invoke(c, static x => x.CallFixedUpdate(), "FixedUpdate");
+            }
+            Routines.ResumeFixedStep();
+            Physics.Step(Time.fixedDeltaTime);
+        }
+        finally
+        {
+            Time.inFixedTimeStep = false;
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Components enabled during a Start are started in the same pass.
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            Component c = _startQueue[i];
+            if (c.Started || c.Destroyed) continue;
+            if (!c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            c.PendingStart = false;
+            Invoke(c, static x => x.CallStart(), "Start");
+        }
+        _startQueue.RemoveAll(static c => c.Started || c.Destroyed || !c.PendingStart);
+    }
+
+    private void BroadcastFocus(bool hasFocus)
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = _components[i];
+            if (c.IsActiveAndEnabled) Invoke(c, x => x.CallOnApplicationFocus(hasFocus), "OnApplicationFocus");
+        }
+    }
+
+    internal void Invoke(Component c, Action<Component> hook, string hookName)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            ReportHookError(e, c, hookName);
+        }
+    }
+
+    internal void ReportHookError(Exception e, Component c, string hookName)
+    {
+        HookErrors.Add(e);
+        Log.Write($"Error in {c.GetType().Name}.{hookName} on '{c.Name}': {e.GetType().Name}: {e.Message}");
+        if (Options.ThrowHookErrors) ExceptionDispatchInfo.Capture(e).Throw();
+    }
+
+    // ---- lifecycle bookkeeping ----
+
+    internal void OnComponentAdded(Component c)
+    {
+        SceneObject obj = c.GameObject;
+        if (obj.IsTemplate) return;
+        _components.Add(c);
+        if (obj.HooksDeferred || !obj.ActiveInHierarchy) return;
+        AwakeAndEnable(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        SceneObject obj = c.GameObject;
+        if (obj.IsTemplate || obj.HooksDeferred || c.Destroyed) return;
+        if (c.Enabled && c.Awoken && !c.EnableCalled && obj.ActiveInHierarchy) CallOnEnable(c);
+        else if (!c.Enabled && c.EnableCalled)
+        {
+            c.EnableCalled = false;
+            Invoke(c, static x => x.CallOnDisable(), "OnDisable");
+        }
+    }
+
+    internal void OnActiveChanged(SceneObject obj, bool wasActive)
+    {
+        bool now = obj.ActiveInHierarchy;
+        if (now == wasActive || obj.IsTemplate) return;
+        if (now) ActivateTree(obj);
+        else DeactivateTree(obj);
+    }
+
+    internal void OnParentChanged(SceneObject obj)
+    {
+        if (obj.IsTemplate) return;
+        bool isRoot = obj.Transform.Parent == null;
+        int index = _roots.IndexOf(obj);
+        if (isRoot && index < 0) _roots.Add(obj);
+        else if (!isRoot && index >= 0) _roots.RemoveAt(index);
+        // A move under an inactive parent (or out of one) changes activity like SetActive does.
+        bool active = obj.ActiveInHierarchy;
+        if (active) ActivateTree(obj);
+        else DeactivateTree(obj);
+    }
+
+    private void ActivateTree(SceneObject obj)
+    {
+        if (obj.HooksDeferred || !obj.ActiveInHierarchy) return;
+        ActivateOwnComponents(obj);
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            SceneObject child = obj.Transform.GetChild(i).GameObject;
+            if (child.ActiveSelf) ActivateTree(child);
+        }
+    }
+
+    private void ActivateOwnComponents(SceneObject obj)
+    {
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!obj.ActiveInHierarchy) return; // a hook deactivated it again
+            AwakeAndEnable(list[i]);
+        }
+    }
+
+    private void AwakeAndEnable(Component c)
+    {
+        if (c.Destroyed) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Invoke(c, static x => x.CallAwake(), "Awake");
+        }
+        if (c.Enabled && !c.EnableCalled && !c.Destroyed && c.GameObject.ActiveInHierarchy) CallOnEnable(c);
+    }
+
+    private void CallOnEnable(Component c)
+    {
+        c.EnableCalled = true;
+        if (!c.Started && !c.PendingStart)
+        {
+            c.PendingStart = true;
+            _startQueue.Add(c);
+        }
+        Invoke(c, static x => x.CallOnEnable(), "OnEnable");
+    }
+
+    private void DeactivateTree(SceneObject obj)
+    {
+        if (obj.HooksDeferred) return;
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component c = list[i];
+            if (!c.EnableCalled) continue;
+            c.EnableCalled = false;
+            Invoke(c, static x => x.CallOnDisable(), "OnDisable");
+        }
+        RoutineScheduler.StopAll(obj);
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            SceneObject child = obj.Transform.GetChild(i).GameObject;
+            if (child.ActiveSelf) DeactivateTree(child);
+        }
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        for (int i = 0; i < _componentDestroyQueue.Count; i++) DestroyComponentNow(_componentDestroyQueue[i]);
+        _componentDestroyQueue.Clear();
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+        if (_componentsDirty)
+        {
+            _components.RemoveAll(static c => c.Destroyed);
+            _componentsDirty = false;
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed) return;
+        if (c.EnableCalled)
+        {
+            c.EnableCalled = false;
+            Invoke(c, static x => x.CallOnDisable(), "OnDisable");
+        }
+        c.StopAllRoutines();
+        if (c.Awoken) Invoke(c, static x => x.CallOnDestroy(), "OnDestroy");
+        c.Destroyed = true;
+        c.GameObject.RemoveComponent(c);
+        _componentsDirty = true;
+    }
+
+    /// <summary>Destroys at once: disable hooks of the whole tree, then destroy hooks, then the objects go.</summary>
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (!obj.IsAlive()) return;
+        if (obj.ActiveInHierarchy) DeactivateTree(obj);
+        DestroyTree(obj);
+        obj.Transform.RemoveFromParentForDestroy();
+        _roots.Remove(obj);
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        foreach (Component c in obj.ComponentList)
+        {
+            c.StopAllRoutines();
+            if (c.Awoken && !c.Destroyed) Invoke(c, static x => x.CallOnDestroy(), "OnDestroy");
+            c.Destroyed = true;
+        }
+        _componentsDirty = true;
+        for (int i = 0; i < obj.Transform.ChildCount; i++) DestroyTree(obj.Transform.GetChild(i).GameObject);
+        obj.State = LifeState.Destroyed;
+    }
+
+    /// <summary>Destroys every root that is not kept across scenes (the scene switch does this).</summary>
+    internal void UnloadSceneObjects()
+    {
+        foreach (SceneObject root in _roots.ToArray())
+            if (!root.IsPersistent) DestroyNow(root);
+        _components.RemoveAll(static c => c.Destroyed);
+        _componentsDirty = false;
+    }
+
+    /// <summary>Tears everything down, persistent objects last, as at the end of a run.</summary>
+    public void Shutdown()
+    {
+        foreach (SceneObject root in _roots.ToArray()) if (!root.IsPersistent) DestroyNow(root);
+        foreach (SceneObject root in _roots.ToArray()) DestroyNow(root);
+        _components.Clear();
+        Store.Flush();
+    }
+
+    /// <summary>Every live object of the scenes (not templates), depth first from the roots.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (SceneObject root in _roots.ToArray())
+            foreach (SceneObject o in Walk(root)) yield return o;
+    }
+
+    private static IEnumerable<SceneObject> Walk(SceneObject obj)
+    {
+        if (!obj.IsAlive()) yield break;
+        yield return obj;
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+            foreach (SceneObject o in Walk(obj.Transform.GetChild(i).GameObject)) yield return o;
+    }
+
+    /// <summary>Every live, enabled component of type <typeparamref name="T"/> on active objects.</summary>
+    public void FindActive<T>(List<T> results) where T : class
+    {
+        foreach (Component c in _components)
+            if (c is T t && c.IsActiveAndEnabled) results.Add(t);
+    }
+
+    public T? FindActive<T>() where T : class
+    {
+        foreach (Component c in _components)
+            if (c is T t && c.IsActiveAndEnabled) return t;
+        return null;
+    }
+}

@@ -1,0 +1,73 @@
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Input;
+using Tidelight.Engine.Storage;
+
+namespace Tidelight.Engine.Hosting;
+
+/// <summary>
+/// The engine with no window, driven frame by frame: tests choose each frame's time step, queue key and
+/// pointer input for the next frame, and read state.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(IKeyValueStore? store = null, ProjectSettings? settings = null, bool throwHookErrors = true)
+    {
+        Platform = new HeadlessPlatform();
+        World = new World(new WorldOptions
+        {
+            Platform = Platform,
+            Store = store ?? new MemoryKeyValueStore(),
+            Settings = settings,
+            ThrowHookErrors = throwHookErrors,
+        });
+    }
+
+    public World World { get; }
+    public HeadlessPlatform Platform { get; }
+    public float DefaultStep { get; set; } = 1f / 60f;
+
+    public void Step(float? deltaSeconds = null) => World.RunFrame(deltaSeconds ?? DefaultStep);
+
+    public void Step(int frames, float? deltaSeconds = null)
+    {
+        for (int i = 0; i < frames; i++) Step(deltaSeconds);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of frame time have passed.</summary>
+    public void RunFor(float seconds, float? deltaSeconds = null)
+    {
+        float dt = deltaSeconds ?? DefaultStep;
+        int frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        Step(frames, dt);
+    }
+
+    public void KeyDown(Key key) => Platform.Queue(i => i.SetKey(key, true));
+    public void KeyUp(Key key) => Platform.Queue(i => i.SetKey(key, false));
+
+    /// <summary>Presses a key in the next frame and releases it in the one after.</summary>
+    public void TapKey(Key key)
+    {
+        KeyDown(key);
+        Step();
+        KeyUp(key);
+    }
+
+    public void MouseMove(Vec2 position) => Platform.Queue(i => i.SetMousePosition(position));
+
+    public void MouseDown(Vec2 position, int button = 0) => Platform.Queue(i =>
+    {
+        i.SetMousePosition(position);
+        i.SetMouseButton(button, true);
+    });
+
+    public void MouseUp(Vec2 position, int button = 0) => Platform.Queue(i =>
+    {
+        i.SetMousePosition(position);
+        i.SetMouseButton(button, false);
+    });
+
+    public void Touch(int fingerId, Vec2 position, bool down) => Platform.Queue(i => i.SetTouch(fingerId, position, down));
+    public void Focus(bool hasFocus) => Platform.Queue(i => i.SetFocus(hasFocus));
+
+    public void Dispose() => World.Shutdown();
+}

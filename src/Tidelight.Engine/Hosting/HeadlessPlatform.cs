@@ -1,0 +1,30 @@
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Input;
+
+namespace Tidelight.Engine.Hosting;
+
+/// <summary>
+/// The platform with no window: input comes from what a test queued, drawing does nothing, opened
+/// addresses are recorded.
+/// </summary>
+public sealed class HeadlessPlatform : IPlatform
+{
+    private readonly Queue<Action<InputState>> _queued = new();
+
+    public List<string> OpenedUrls { get; } = new();
+    public bool QuitCalled { get; private set; }
+
+    /// <summary>Input to apply at the start of the next frame.</summary>
+    public void Queue(Action<InputState> change) => _queued.Enqueue(change);
+
+    public void Poll(InputState input)
+    {
+        while (_queued.Count > 0) _queued.Dequeue()(input);
+    }
+
+    public void Render(World world) { }
+
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+
+    public void Quit() => QuitCalled = true;
+}

@@ -1,0 +1,20 @@
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Input;
+
+namespace Tidelight.Engine.Hosting;
+
+/// <summary>What a host (a window, or none) does for the world each frame.</summary>
+public interface IPlatform
+{
+    /// <summary>Feeds this frame's input into <paramref name="input"/> (after its presses were cleared).</summary>
+    void Poll(InputState input);
+
+    /// <summary>Draws the world (step 7 of the frame).</summary>
+    void Render(World world);
+
+    /// <summary>Opens a web address in the system browser.</summary>
+    void OpenUrl(string url);
+
+    /// <summary>Asks the host to close at the end of the frame.</summary>
+    void Quit();
+}

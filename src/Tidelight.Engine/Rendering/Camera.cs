@@ -1,0 +1,24 @@
+using Tidelight.Engine.Core;
+
+namespace Tidelight.Engine.Rendering;
+
+/// <summary>An orthographic camera looking down +z; <see cref="orthographicSize"/> is half the view height in world units.</summary>
+public sealed class Camera : Component
+{
+    public float orthographicSize = 5f;
+    public ColorRgba backgroundColor = new(0.02f, 0.05f, 0.1f, 1f);
+
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    public static Camera? Main(World world)
+    {
+        Camera? any = null;
+        var list = new List<Camera>();
+        world.FindActive(list);
+        foreach (Camera c in list)
+        {
+            if (c.GameObject.Tag == "MainCamera") return c;
+            any ??= c;
+        }
+        return any;
+    }
+}

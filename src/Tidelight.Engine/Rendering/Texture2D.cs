@@ -1,0 +1,46 @@
+using Tidelight.Engine.Core;
+
+namespace Tidelight.Engine.Rendering;
+
+/// <summary>
+/// An image: RGBA pixels in memory (rows bottom to top) or a source the backend rasterises (an SVG file
+/// at a given size). The backend uploads it to the graphics card when first drawn.
+/// </summary>
+public sealed class Texture2D : IAsset
+{
+    public Texture2D(int width, int height, byte[]? pixels = null, string name = "")
+    {
+        if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), "A texture is at least 1 × 1.");
+        this.width = width;
+        this.height = height;
+        Pixels = pixels ?? new byte[width * height * 4];
+        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel data must hold width × height × 4 bytes.", nameof(pixels));
+        this.name = name;
+    }
+
+    public string name { get; set; }
+    public int width { get; private set; }
+    public int height { get; private set; }
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>Path of the SVG file the pixels were made from, if any (for the backend's cache).</summary>
+    public string? SourcePath { get; set; }
+
+    /// <summary>Counts changes so the backend knows when to upload again.</summary>
+    public int Version { get; private set; }
+
+    public void SetPixels(int newWidth, int newHeight, byte[] pixels)
+    {
+        if (pixels.Length != newWidth * newHeight * 4) throw new ArgumentException("Pixel data must hold width × height × 4 bytes.", nameof(pixels));
+        width = newWidth;
+        height = newHeight;
+        Pixels = pixels;
+        Version++;
+    }
+
+    public ColorRgba GetPixel(int x, int y)
+    {
+        int i = (y * width + x) * 4;
+        return new ColorRgba(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+    }
+}

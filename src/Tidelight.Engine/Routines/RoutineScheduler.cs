@@ -1,0 +1,125 @@
+using System.Collections;
+using Tidelight.Engine.Core;
+
+namespace Tidelight.Engine.Routines;
+
+/// <summary>
+/// Resumes routines at their resume points. Each point keeps the routines waiting for it; a routine
+/// that yields again while its point is being processed waits for the next occurrence of that point.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly World _world;
+    private List<Routine> _frame = new(), _frameNext = new();
+    private List<Routine> _endOfFrame = new(), _endOfFrameNext = new();
+    private List<Routine> _fixed = new(), _fixedNext = new();
+    private bool _processingFrame, _processingEnd, _processingFixed;
+
+    internal RoutineScheduler(World world) => _world = world;
+
+    /// <summary>Routines currently waiting at any point (for tests and diagnostics).</summary>
+    public int WaitingCount => _frame.Count + _frameNext.Count + _endOfFrame.Count + _endOfFrameNext.Count + _fixed.Count + _fixedNext.Count;
+
+    internal Routine? Start(Component owner, IEnumerator steps)
+    {
+        if (!owner.IsAlive() || !owner.GameObject.ActiveInHierarchy)
+        {
+            _world.Log.Write($"Routine not started: '{owner.GameObject.Name}' is not active.");
+            return null;
+        }
+        var routine = new Routine(owner, steps);
+        (owner.Routines ??= new List<Routine>()).Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    internal void ResumeFixedStep() => Process(ref _fixed, ref _fixedNext, ref _processingFixed);
+    internal void ResumeNextFrame() => Process(ref _frame, ref _frameNext, ref _processingFrame);
+    internal void ResumeEndOfFrame() => Process(ref _endOfFrame, ref _endOfFrameNext, ref _processingEnd);
+
+    private void Process(ref List<Routine> current, ref List<Routine> next, ref bool processing)
+    {
+        // Routines that yield to this same point while it runs land in 'next' and wait for its next turn.
+        processing = true;
+        List<Routine> batch = current;
+        try
+        {
+            for (int i = 0; i < batch.Count; i++)
+            {
+                Routine r = batch[i];
+                if (!r.IsRunning) { r.InList = false; continue; }
+                if (!IsDue(r)) { next.Add(r); continue; }
+                r.InList = false;
+                Step(r);
+            }
+        }
+        finally
+        {
+            batch.Clear();
+            current = next;
+            next = batch;
+            processing = false;
+        }
+    }
+
+    private bool IsDue(Routine r) => r.Point switch
+    {
+        ResumePoint.NextFrame => r.YieldFrame < _world.Time.frameCount,
+        ResumePoint.Seconds => r.YieldFrame < _world.Time.frameCount && _world.Time.time >= r.WakeTime,
+        _ => true,
+    };
+
+    private void Step(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.Steps.MoveNext();
+        }
+        catch (Exception e)
+        {
+            r.Finish();
+            _world.ReportHookError(e, r.Owner, "routine");
+            return;
+        }
+        if (!r.IsRunning) return; // stopped from inside its own step
+        if (!more)
+        {
+            r.Finish();
+            return;
+        }
+        Enqueue(r, r.Steps.Current);
+    }
+
+    private void Enqueue(Routine r, object? yielded)
+    {
+        r.YieldFrame = _world.Time.frameCount;
+        switch (yielded)
+        {
+            case Wait.EndOfFrameWait:
+                r.Point = ResumePoint.EndOfFrame;
+                (_processingEnd ? _endOfFrameNext : _endOfFrame).Add(r);
+                break;
+            case Wait.FixedStepWait:
+                r.Point = ResumePoint.FixedStep;
+                (_processingFixed ? _fixedNext : _fixed).Add(r);
+                break;
+            case Wait.SecondsWait s:
+                r.Point = ResumePoint.Seconds;
+                r.WakeTime = _world.Time.time + s.Duration;
+                (_processingFrame ? _frameNext : _frame).Add(r);
+                break;
+            default:
+                r.Point = ResumePoint.NextFrame;
+                (_processingFrame ? _frameNext : _frame).Add(r);
+                break;
+        }
+        r.InList = true;
+    }
+
+    /// <summary>Stops every routine of the object's components (deactivation and destruction do this).</summary>
+    internal static void StopAll(SceneObject obj)
+    {
+        foreach (Component c in obj.ComponentList) c.StopAllRoutines();
+    }
+}

@@ -1,0 +1,15 @@
+namespace Tidelight.Engine.Storage;
+
+/// <summary>The persistent store of integers and strings the game keeps between runs.</summary>
+public interface IKeyValueStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    void SetInt(string key, int value);
+    string GetString(string key, string defaultValue = "");
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+
+    /// <summary>Makes sure everything set so far is on disk (a store that writes on every change has nothing left to do).</summary>
+    void Flush();
+}

@@ -1,0 +1,34 @@
+namespace Tidelight.Engine.Storage;
+
+/// <summary>A store that lives only as long as the process (tests and tools).</summary>
+public sealed class MemoryKeyValueStore : IKeyValueStore
+{
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+
+    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out int v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        _strings.Remove(key);
+        _ints[key] = value;
+    }
+
+    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out string? v) ? v : defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        _ints.Remove(key);
+        _strings[key] = value;
+    }
+
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        _ints.Remove(key);
+        _strings.Remove(key);
+    }
+
+    public void Flush() { }
+}

@@ -1,0 +1,39 @@
+namespace Tidelight.Engine.Timing;
+
+/// <summary>
+/// The clocks of one world. Frame time is clamped at <see cref="maximumDeltaTime"/>; inside a physics step
+/// <see cref="deltaTime"/> reads the fixed step. Names follow the game's scripts, which read them everywhere.
+/// </summary>
+public sealed class Time
+{
+    private float _frameDelta;
+
+    /// <summary>Scaled time of the current frame, or the fixed step while a physics step runs.</summary>
+    public float deltaTime => inFixedTimeStep ? fixedDeltaTime : _frameDelta;
+    public float unscaledDeltaTime { get; private set; }
+    public float fixedDeltaTime { get; set; } = 0.02f;
+    public float maximumDeltaTime { get; set; } = 1f / 3f;
+    public float timeScale { get; set; } = 1f;
+
+    /// <summary>Scaled game clock in seconds since the world started.</summary>
+    public float time { get; private set; }
+    public float unscaledTime { get; private set; }
+    public float fixedTime { get; private set; }
+    public int frameCount { get; private set; }
+    public bool inFixedTimeStep { get; internal set; }
+
+    /// <summary>The frame rate the game asks for; the desktop host paces frames to it (0 or less: unpaced).</summary>
+    public int targetFrameRate { get; set; } = 60;
+
+    internal void BeginFrame(float realDelta)
+    {
+        float clamped = Math.Clamp(realDelta, 0f, maximumDeltaTime);
+        unscaledDeltaTime = clamped;
+        _frameDelta = clamped * timeScale;
+        time += _frameDelta;
+        unscaledTime += clamped;
+        frameCount++;
+    }
+
+    internal void AdvanceFixed() => fixedTime += fixedDeltaTime;
+}

@@ -1,0 +1,84 @@
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Hosting;
+using Tidelight.Engine.Routines;
+
+namespace Tidelight.Engine.Tests.Routines;
+
+public class RoutineTests
+{
+    private static (HeadlessHost host, Probe probe) Setup()
+    {
+        var host = new HeadlessHost();
+        var probe = host.World.CreateObject("probe").AddComponent<Probe>();
+        host.Step();
+        return (host, probe);
+    }
+
+    [Fact]
+    public void First_step_runs_inside_the_starting_call_and_next_frame_waits_resume_a_frame_later()
+    {
+        var (host, probe) = Setup();
+        var log = new List<string>();
+        probe.StartRoutine(probe.Counting(log, Wait.NextFrame, 2));
+        Assert.Equal(new[] { "step0@1" }, log);
+        host.Step();
+        host.Step();
+        Assert.Equal(new[] { "step0@1", "step1@2", "done@3" }, log);
+    }
+
+    [Fact]
+    public void End_of_frame_wait_started_during_update_resumes_in_the_same_frame()
+    {
+        var (host, probe) = Setup();
+        var log = new List<string>();
+        var starter = host.World.CreateObject("starter").AddComponent<ActionProbe>();
+        starter.onUpdate = () =>
+        {
+            if (host.World.Time.frameCount == 3) probe.StartRoutine(probe.Counting(log, Wait.EndOfFrame, 1));
+        };
+        host.Step(2);
+        Assert.Equal(new[] { "step0@3", "done@3" }, log);
+    }
+
+    [Fact]
+    public void Seconds_wait_resumes_in_the_first_frame_when_enough_time_has_passed()
+    {
+        var (host, probe) = Setup();
+        var log = new List<string>();
+        probe.StartRoutine(probe.Counting(log, Wait.Seconds(0.5f), 1));
+        host.Step(0.2f);
+        host.Step(0.2f);
+        Assert.Single(log);
+        host.Step(0.2f);
+        Assert.Equal(new[] { "step0@1", "done@4" }, log);
+    }
+
+    [Fact]
+    public void Deactivating_the_object_stops_its_routines_and_stopping_a_finished_routine_does_nothing()
+    {
+        var (host, probe) = Setup();
+        var log = new List<string>();
+        Routine? r = probe.StartRoutine(probe.Counting(log, null, 5));
+        probe.GameObject.SetActive(false);
+        host.Step(3);
+        Assert.Equal(new[] { "step0@1" }, log);
+        Assert.False(r!.IsRunning);
+        r.Stop();
+    }
+
+    [Fact]
+    public void Fixed_step_wait_resumes_at_each_physics_step()
+    {
+        var (host, probe) = Setup();
+        var log = new List<string>();
+        probe.StartRoutine(probe.Counting(log, Wait.FixedStep, 3));
+        host.Step(0.05f); // with the 1/60 s left from set-up: three physics steps of 0.02 s
+        Assert.Equal(new[] { "step0@1", "step1@2", "step2@2", "done@2" }, log);
+    }
+}
+
+public sealed class ActionProbe : Component
+{
+    public Action? onUpdate;
+    protected override void Update() => onUpdate?.Invoke();
+}
