@@ -1,0 +1,40 @@
+using Tidelight.Engine.Animation;
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Rendering;
+using Tidelight.Game.Framework;
+
+namespace Tidelight.Game.Flow;
+
+/// <summary>
+/// The level's holder of shared art tables: the three game colours and their wall materials, the named
+/// easing curves ("fastToSlow", "slowToFast"), named tile maps and the lit and unlit sprite materials.
+/// It belongs to its scene.
+/// </summary>
+public sealed class GameManager : Singleton_Base<GameManager>
+{
+    /// <summary>The colours a character or a colour wall can take.</summary>
+    public enum ColorType
+    {
+        None = 0,
+        Blue = 1,
+        Green = 2,
+        Red = 3,
+    }
+
+    public ObjectGroup<ColorType, ColorRgba> gameColor_Group = new();
+    public ObjectGroup<ColorType, Material> gameColorMaterial_Group = new();
+    public ObjectGroup<EaseCurve> curve_Group = new();
+    public ObjectGroup<Tilemap> tileBase_Group = new();
+    public Material? lit_Material;
+    public Material? unlit_Material;
+
+    /// <summary>Kept for scene data; the game never raises it.</summary>
+    public CallbackList<float, float> playerMpChangeAction = new();
+
+    public override bool isDontDestroy => false;
+
+    protected override void Start()
+    {
+        Time.targetFrameRate = 60;
+    }
+}
