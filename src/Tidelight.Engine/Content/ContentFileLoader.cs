@@ -594,41 +594,33 @@ internal sealed class ContentFileLoader
             error = $"\"{path}\" cannot be reached from here: a data asset refers to no scene object";
             return null;
         }
-        SceneObject? current;
-        IEnumerable<string> parts;
-        if (path.StartsWith('/'))
-        {
-            string[] all = path[1..].Split('/');
-            current = Unique(_roots.Where(r => r.Name == all[0]).ToList(), all[0], "at the top of the file", out error);
-            if (current == null) return null;
-            parts = all.Skip(1);
-        }
-        else
-        {
-            current = from!;
-            parts = path.Length == 0 ? Array.Empty<string>() : path.Split('/');
-        }
+        // null stands for the top of the file, above the roots.
+        SceneObject? current = path.StartsWith('/') ? null : from;
+        string[] parts = path.TrimStart('/').Split('/');
         foreach (string part in parts)
         {
             if (part is "." or "") continue;
             if (part == "..")
             {
-                current = current.Transform.Parent?.GameObject;
                 if (current == null)
                 {
                     error = $"\"{path}\" climbs above the top of the file";
                     return null;
                 }
+                current = current.Transform.Parent?.GameObject;
                 continue;
             }
-            var matches = current.Transform.Children.Select(c => c.GameObject).Where(c => c.Name == part).ToList();
-            current = Unique(matches, part, $"under '{PathOf(current)}'", out error);
+            var matches = current == null
+                ? _roots.Where(r => r.Name == part).ToList()
+                : current.Transform.Children.Select(c => c.GameObject).Where(c => c.Name == part).ToList();
+            current = Unique(matches, part, current == null ? "at the top of the file" : $"under '{PathOf(current)}'", out error);
             if (current == null)
             {
                 error = $"\"{path}\" leads nowhere: {error}";
                 return null;
             }
         }
+        if (current == null) error = $"\"{path}\" names no object";
         return current;
     }
 

@@ -149,7 +149,7 @@ public sealed class ContentLibrary
         Dictionary<string, SceneObject> cache = _templates.GetOrCreateValue(world);
         if (cache.TryGetValue(path, out SceneObject? cached)) return cached;
         string file = $"{ResourceFolder}/{path}.jsonc";
-        if (!TryFullPath(file, out string full, out why)) return null;
+        if (!TryFullPath(file, out string full, out why, ResourceFolder)) return null;
         if (!File.Exists(full))
         {
             SceneObject? registered = missingIsError ? world.Resources.LoadTemplate(path) : null;
@@ -187,7 +187,7 @@ public sealed class ContentLibrary
     /// <summary>A text resource: Resources/path with any extension other than .jsonc (Txt/Localization → Txt/Localization.csv).</summary>
     public string? LoadText(string path)
     {
-        if (!TryFullPath($"{ResourceFolder}/{path}", out string full, out _)) return null;
+        if (!TryFullPath($"{ResourceFolder}/{path}", out string full, out _, ResourceFolder)) return null;
         string? dir = Path.GetDirectoryName(full);
         if (dir == null || !Directory.Exists(dir)) return null;
         string stem = Path.GetFileName(full);
@@ -546,7 +546,7 @@ public sealed class ContentLibrary
     }
 
     /// <summary>The full path of a content-relative path, refused when it would leave the content folder.</summary>
-    internal bool TryFullPath(string relative, out string full, out string? why)
+    internal bool TryFullPath(string relative, out string full, out string? why, string? within = null)
     {
         why = null;
         full = "";
@@ -556,9 +556,10 @@ public sealed class ContentLibrary
             return false;
         }
         full = Path.GetFullPath(Path.Combine(Root, relative));
-        if (!full.StartsWith(_rootWithSeparator, StringComparison.Ordinal))
+        string allowed = within == null ? _rootWithSeparator : Path.Combine(_rootWithSeparator, within) + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(allowed, StringComparison.Ordinal))
         {
-            why = $"\"{relative}\" leads outside the content folder";
+            why = within == null ? $"\"{relative}\" leads outside the content folder" : $"\"{relative}\" leads outside {within}/";
             return false;
         }
         return true;
