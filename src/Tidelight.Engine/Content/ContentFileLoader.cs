@@ -852,7 +852,7 @@ internal sealed class ContentFileLoader
 internal sealed record ValueContext(SceneObject? Owner, string ObjectPath, string FieldPath, bool Silent = false)
 {
     public ValueContext Field(string fieldPath) => this with { FieldPath = fieldPath };
-    public ValueContext Member(string name) => this with { FieldPath = FieldPath + "." + name };
+    public ValueContext Member(string name) => this with { FieldPath = FieldPath.Length == 0 ? name : FieldPath + "." + name };
     public ValueContext Index(int i) => this with { FieldPath = FieldPath + "[" + i + "]" };
     public ValueContext Key(string key) => this with { FieldPath = FieldPath + "[" + key + "]" };
 
