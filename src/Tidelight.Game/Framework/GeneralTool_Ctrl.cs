@@ -1,3 +1,7 @@
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Rendering;
+using Tidelight.Engine.UI;
+
 namespace Tidelight.Game.Framework;
 
 /// <summary>Stateless general tools of the game, on a manager that belongs to its scene.</summary>
@@ -7,4 +11,63 @@ public sealed class GeneralTool_Ctrl : Singleton_Base<GeneralTool_Ctrl>
     public delegate bool ReturnBoolDelegate();
 
     public override bool isDontDestroy => false;
+
+    /// <summary>
+    /// Decodes standard Base64 text holding a PNG or JPEG file into a new texture of the image's size.
+    /// Null (with a log line) when the text is not Base64 or the bytes are not an image.
+    /// </summary>
+    public static Texture2D? Base64ToTexture2D(string str)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = Convert.FromBase64String(str);
+        }
+        catch (FormatException)
+        {
+            Log.Write("Base64ToTexture2D: the text is not Base64.");
+            return null;
+        }
+        var texture = new Texture2D(2, 2);
+        if (!ImageDecoder.LoadInto(texture, bytes))
+        {
+            Log.Write("Base64ToTexture2D: the bytes are not a PNG or JPEG image.");
+            return null;
+        }
+        return texture;
+    }
+
+    /// <summary>The width a UI text label's current text takes with the label's own settings, in the label's units.</summary>
+    public static float GetTextWidth(Text text) => PreferredWidth(text) / PixelsPerUnit(text);
+
+    /// <summary>Milliseconds since 1970-01-01T00:00:00Z, now.</summary>
+    public static long GetTimeStamp() => GetTimeStamp(DateTimeOffset.UtcNow);
+
+    /// <summary>Milliseconds from 1970-01-01T00:00:00Z to <paramref name="utc"/>.</summary>
+    public static long GetTimeStamp(DateTimeOffset utc) => utc.ToUnixTimeMilliseconds();
+
+    // The label's preferred width without a size limit: the widest line, a Latin glyph taking 0.55 of the
+    // font size and a CJK glyph a whole one.
+    private static float PreferredWidth(Text text)
+    {
+        float widest = 0f, line = 0f;
+        foreach (char c in text.text)
+        {
+            if (c is '\r' or '\n')
+            {
+                widest = MathF.Max(widest, line);
+                line = 0f;
+                continue;
+            }
+            line += text.fontSize * (c >= '\u2E80' ? 1f : 0.55f);
+        }
+        return MathF.Max(widest, line);
+    }
+
+    // A screen label is laid out in the canvas's own units.
+    private static float PixelsPerUnit(Text text)
+    {
+        _ = text;
+        return 1f;
+    }
 }
