@@ -1,5 +1,6 @@
 using Tidelight.Engine.Content;
 using Tidelight.Engine.Hosting;
+using Tidelight.Game.Sounds;
 
 namespace Tidelight;
 
@@ -29,7 +30,7 @@ public static class Program
             Console.Error.WriteLine("No content folder found.");
             return 1;
         }
-        List<ContentError> errors = ContentChecker.Check(root, ContentLibrary.GameAssemblies());
+        List<ContentError> errors = ContentChecker.Check(root, ContentLibrary.GameAssemblies(), GameSounds.Get);
         foreach (ContentError e in errors) Console.WriteLine(e);
         Console.WriteLine(errors.Count == 0 ? $"Content in {root}: no mistakes." : $"Content in {root}: {errors.Count} mistake(s).");
         return errors.Count == 0 ? 0 : 1;

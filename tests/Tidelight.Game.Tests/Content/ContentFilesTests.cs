@@ -2,6 +2,7 @@ using Tidelight.Engine.Content;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Hosting;
 using Tidelight.Game.Framework;
+using Tidelight.Game.Sounds;
 
 namespace Tidelight.Game.Tests.Content;
 
@@ -14,7 +15,12 @@ public class ContentFilesTests
         throw new InvalidOperationException("No Tidelight.sln above " + AppContext.BaseDirectory);
     }
 
-    private static ContentLibrary Library() => new(ContentRoot(), new[] { typeof(EventPack_Ctrl).Assembly });
+    private static ContentLibrary Library()
+    {
+        var library = new ContentLibrary(ContentRoot(), new[] { typeof(EventPack_Ctrl).Assembly });
+        library.AddClipProvider(GameSounds.Get);
+        return library;
+    }
 
     [Fact]
     public void Every_content_file_loads()
@@ -48,6 +54,7 @@ public class ContentFilesTests
         Assert.False(Root("Lamp B").ActiveSelf);
         Root("Canvas").FindChild("Lights On")!.GetComponent<Engine.UI.Button>()!.onClick.Invoke();
         Assert.True(Root("Lamp B").ActiveSelf);
+        Assert.Same(GameSounds.Get("CoralChime"), Root("Lamp A").GetComponent<Engine.Audio.AudioSource>()!.clip);
 
         var ground = Root("Ground").GetComponent<TileMapLayout>()!;
         Assert.Equal("rock_top", ground.Tilemap!.GetTile(0, 2));
