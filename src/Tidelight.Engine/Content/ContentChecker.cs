@@ -1,4 +1,5 @@
 using System.Reflection;
+using Tidelight.Engine.Audio;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Hosting;
 
@@ -10,9 +11,10 @@ namespace Tidelight.Engine.Content;
 /// </summary>
 public static class ContentChecker
 {
-    public static List<ContentError> Check(string contentRoot, IEnumerable<Assembly>? assemblies = null)
+    public static List<ContentError> Check(string contentRoot, IEnumerable<Assembly>? assemblies = null, params Func<string, AudioClip?>[] clipProviders)
     {
         var library = new ContentLibrary(contentRoot, assemblies);
+        foreach (Func<string, AudioClip?> p in clipProviders) library.AddClipProvider(p);
         var errors = new List<ContentError>();
         ProjectSettings settings;
         try

@@ -39,12 +39,6 @@ public sealed class ContentLibrary
         Root = Path.GetFullPath(root);
         _rootWithSeparator = Path.TrimEndingDirectorySeparator(Root) + Path.DirectorySeparatorChar;
         Types = new TypeCatalog(new[] { typeof(World).Assembly }.Concat(assemblies ?? Array.Empty<Assembly>()));
-        foreach (Type t in Types.ConcreteTypesOf<IAudioClipProvider>())
-        {
-            if (t.GetConstructor(Type.EmptyTypes) == null) continue;
-            var provider = (IAudioClipProvider)Activator.CreateInstance(t)!;
-            _clipProviders.Add(provider.FindClip);
-        }
     }
 
     public string Root { get; }
@@ -79,7 +73,10 @@ public sealed class ContentLibrary
         return Directory.Exists(beside) ? beside : null;
     }
 
-    /// <summary>Adds a source of sound clips by name (the game's sounds); clips are looked up in the order added.</summary>
+    /// <summary>
+    /// Adds a source of sound clips by name for fields holding a clip ("clip": "Jump"); the host registers the
+    /// game's sounds here. Sources are asked in the order added.
+    /// </summary>
     public void AddClipProvider(Func<string, AudioClip?> provider) => _clipProviders.Add(provider);
 
     /// <summary>Scenes not registered by code are found in Scenes/; templates and texts come from Resources/.</summary>

@@ -92,12 +92,15 @@ public sealed class TileMapLayout : Component, IContentCheck
                 if (v.tile.Length == 0) problems.Add($"a variant of '{e.symbol}' names no tile");
             }
         }
+        int unknown = 0;
         for (int row = 0; row < rows.Count; row++)
             for (int x = 0; x < rows[row].Length; x++)
             {
                 char c = rows[row][x];
-                if (!emptySymbols.Contains(c) && !symbols.Contains(c))
-                    problems.Add($"row {row + 1}, column {x + 1}: '{c}' is not in the legend");
+                if (emptySymbols.Contains(c) || symbols.Contains(c)) continue;
+                // A handful is enough to find the mistake; a wrong legend would otherwise flood the list.
+                if (++unknown <= 5) problems.Add($"row {row + 1}, column {x + 1}: '{c}' is not in the legend");
             }
+        if (unknown > 5) problems.Add($"{unknown - 5} more cells are not in the legend");
     }
 }

@@ -44,14 +44,6 @@ public sealed class TypeCatalog
         return null;
     }
 
-    /// <summary>Every concrete type in the catalogue assignable to <typeparamref name="T"/>.</summary>
-    public IEnumerable<Type> ConcreteTypesOf<T>()
-    {
-        foreach (List<Type> list in _bySimpleName.Values)
-            foreach (Type t in list)
-                if (typeof(T).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface) yield return t;
-    }
-
     private static IEnumerable<Type> SafeTypes(Assembly assembly)
     {
         try

@@ -370,6 +370,7 @@ public sealed class World
     internal void OnParentChanged(SceneObject obj)
     {
         if (obj.IsTemplate) return;
+        Physics.HierarchyChanged();
         bool isRoot = obj.Transform.Parent == null;
         int index = _roots.IndexOf(obj);
         if (isRoot && index < 0) _roots.Add(obj);
