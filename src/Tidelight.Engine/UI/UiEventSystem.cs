@@ -162,7 +162,7 @@ public sealed class UiEventSystem
             }
         }
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic g && g.IsActiveAndEnabled)
+            if (components[i] is Graphic g && g.IsActiveAndEnabled && !(g is RichTextLabel { drawsInCanvas: false }))
                 results.Add(new UiDrawItem(g, canvas, order, depth++, clipped, clip));
         for (int i = 0; i < obj.Transform.ChildCount; i++)
         {
