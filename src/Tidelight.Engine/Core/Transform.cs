@@ -44,6 +44,13 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Sets only the local depth (a UI element's x and y come from its layout).</summary>
+    internal void SetLocalZ(float z)
+    {
+        _localPosition = new Vec3(_localPosition.x, _localPosition.y, z);
+        MarkDirty();
+    }
+
     /// <summary>The UI rectangle of this object, when it has one.</summary>
     internal RectTransform? Rect { get; private set; }
 

@@ -76,8 +76,7 @@ public sealed class RectTransform : Component
         set
         {
             anchoredPosition = new Vec2(value.x, value.y);
-            Vec3 local = Transform.LocalPosition;
-            Transform.LocalPosition = new Vec3(local.x, local.y, value.z);
+            Transform.SetLocalZ(value.z);
         }
     }
 
