@@ -44,6 +44,15 @@ public sealed class Transform
         }
     }
 
+    /// <summary>World position, rotation and scale from one refresh (UI hit tests read all three at once).</summary>
+    internal void GetWorldPose(out Vec3 position, out Quaternion rotation, out Vec3 scale)
+    {
+        Refresh();
+        position = _worldPosition;
+        rotation = _worldRotation;
+        scale = _lossyScale;
+    }
+
     /// <summary>Sets only the local depth (a UI element's x and y come from its layout).</summary>
     internal void SetLocalZ(float z)
     {
@@ -53,6 +62,9 @@ public sealed class Transform
 
     /// <summary>The UI rectangle of this object, when it has one.</summary>
     internal RectTransform? Rect { get; private set; }
+
+    /// <summary>The canvas on this object, when it has one (a root canvas spans the frame).</summary>
+    internal Canvas? Canvas { get; set; }
 
     /// <summary>The parent whose space this one is placed in: none for the root of a screen canvas.</summary>
     private Transform? PlacementParent => Rect != null && _parent != null && Rect.isScreenRoot ? null : _parent;
@@ -234,9 +246,13 @@ public sealed class Transform
         }
         else
         {
-            _worldPosition = parent.TransformPoint(local);
-            _worldRotation = parent.Rotation * _localRotation;
-            _lossyScale = Vec3.Scale(parent.LossyScale, _localScale);
+            // One refresh of the parent, then its fresh values (reading them through the properties would
+            // refresh a layout-driven parent chain again for each of the three).
+            parent.Refresh();
+            Vector3 scaled = Vec3.Scale(local, parent._lossyScale);
+            _worldPosition = parent._worldPosition + (Vec3)Vector3.Transform(scaled, parent._worldRotation);
+            _worldRotation = parent._worldRotation * _localRotation;
+            _lossyScale = Vec3.Scale(parent._lossyScale, _localScale);
         }
         _worldDirty = false;
     }
