@@ -46,8 +46,8 @@ public static class RectGeometry
             localPoint = default;
             return false;
         }
-        Vector3 unrotated = Vector3.Transform(world - position, Quaternion.Inverse(rotation));
-        localPoint = new Vec2(scale.x == 0f ? 0f : unrotated.X / scale.x, scale.y == 0f ? 0f : unrotated.Y / scale.y);
+        Vec3 local = rect.Transform.InverseTransformPoint(world);
+        localPoint = new Vec2(local.x, local.y);
         return true;
     }
 
