@@ -4,6 +4,7 @@ using System.Reflection;
 using Tidelight.Engine.Animation;
 using Tidelight.Engine.Audio;
 using Tidelight.Engine.Core;
+using Tidelight.Engine.Physics;
 using Tidelight.Engine.Rendering;
 
 namespace Tidelight.Engine.Content;
@@ -369,6 +370,13 @@ internal sealed class ContentFileLoader
             return true;
         }
         if (type == typeof(CurveKey)) return TryCurveKey(node, ctx, out result);
+        if (type == typeof(LayerMask)) return TryLayerMask(node, ctx, out result);
+        if (type == typeof(Rect2D) && node.Kind == ContentNodeKind.Array)
+        {
+            if (node.Items.Count != 4 || node.Items.Any(i => i.Kind != ContentNodeKind.Number)) return Fail(ctx, node, "a rectangle is [x, y, width, height]");
+            result = new Rect2D((float)node.Items[0].NumberValue, (float)node.Items[1].NumberValue, (float)node.Items[2].NumberValue, (float)node.Items[3].NumberValue);
+            return true;
+        }
         if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
             return TryReference(node, type, ctx, out result);
         if (typeof(CallbackListBase).IsAssignableFrom(type)) return TryCallbackList(node, type, ctx, out result);
@@ -414,6 +422,33 @@ internal sealed class ContentFileLoader
             bits |= Convert.ToUInt64(Enum.Parse(type, part), CultureInfo.InvariantCulture);
         }
         result = Enum.ToObject(type, bits);
+        return true;
+    }
+
+    /// <summary>A list of layer names, "Everything", "Nothing", or the mask as a number.</summary>
+    private bool TryLayerMask(ContentNode node, ValueContext ctx, out object? result)
+    {
+        result = null;
+        if (node.Kind == ContentNodeKind.String && node.StringValue is "Everything" or "Nothing")
+        {
+            result = node.StringValue == "Everything" ? LayerMask.Everything : LayerMask.Nothing;
+            return true;
+        }
+        if (node.Kind == ContentNodeKind.Number && long.TryParse(node.NumberText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long bits) && bits is >= int.MinValue and <= uint.MaxValue)
+        {
+            result = new LayerMask(unchecked((int)bits));
+            return true;
+        }
+        if (node.Kind != ContentNodeKind.Array || node.Items.Any(i => i.Kind != ContentNodeKind.String))
+            return Fail(ctx, node, "a layer mask is a list of layer names [\"Wall\", \"Floor\"], \"Everything\" or \"Nothing\"");
+        int mask = 0;
+        foreach (ContentNode item in node.Items)
+        {
+            int layer = _world.Settings.LayerFromName(item.StringValue);
+            if (layer < 0 || item.StringValue.Length == 0) return Fail(ctx, item, $"unknown layer \"{item.StringValue}\" (layers are named in ProjectSettings.jsonc)");
+            mask |= 1 << layer;
+        }
+        result = new LayerMask(mask);
         return true;
     }
 

@@ -270,13 +270,16 @@ public sealed class ContentLibrary
         return null;
     }
 
-    /// <summary>"Art/x.svg", or { "svg": "Art/x.svg", "size": [w, h], "pixelsPerUnit": 100, "pivot": [0.5, 0.5] }.</summary>
+    /// <summary>The art is drawn at 200 px per world unit: a 64 px tile is the character's 0.32-unit size.</summary>
+    public const float DefaultPixelsPerUnit = 200f;
+
+    /// <summary>"Art/x.svg", or { "svg": "Art/x.svg", "size": [w, h], "pixelsPerUnit": 200, "pivot": [0.5, 0.5] }.</summary>
     internal Sprite? LoadSprite(ContentNode node, out string? why)
     {
         why = null;
         string? path = null;
         int width = 0, height = 0;
-        float ppu = 100f;
+        float ppu = DefaultPixelsPerUnit;
         Vec2 pivot = new(0.5f, 0.5f);
         if (node.Kind == ContentNodeKind.String) path = node.StringValue;
         else if (node.Kind == ContentNodeKind.Object)

@@ -8,13 +8,15 @@ namespace Tidelight.Engine.Content;
 /// <code>
 /// {
 ///   "layers": { "0": "Default", "8": "Wall" },   // every named layer by number 0..31; the rest stay unnamed
-///   "noCollision": [["Player", "UI"]],            // pairs of layers that never touch (all others do)
+///   "collidesOnlyWith": { "UI": ["UI"] },         // a layer that touches only the layers listed
+///   "noCollision": [["Player", "UI"]],            // pairs of layers that never touch
 ///   "tags": ["Untagged", "Player"],
 ///   "fixedTimeStep": 0.02,
 ///   "referenceResolution": [1920, 1080]
 /// }
 /// </code>
-/// Keys left out keep the engine's defaults.
+/// Keys left out keep the engine's defaults. With either collision key, every pair collides unless the
+/// file says otherwise.
 /// </summary>
 public static class ProjectSettingsFile
 {
@@ -27,7 +29,7 @@ public static class ProjectSettingsFile
             Error(node, "", "the project settings are an object");
             return settings;
         }
-        ContentNode? noCollision = null;
+        ContentNode? noCollision = null, onlyWith = null;
         foreach (KeyValuePair<string, ContentNode> m in node.Members)
         {
             ContentNode v = m.Value;
@@ -40,6 +42,9 @@ public static class ProjectSettingsFile
                     break;
                 case "noCollision":
                     noCollision = v;
+                    break;
+                case "collidesOnlyWith":
+                    onlyWith = v;
                     break;
                 case "tags":
                     if (v.Kind != ContentNodeKind.Array || v.Items.Any(i => i.Kind != ContentNodeKind.String || i.StringValue.Length == 0))
@@ -66,12 +71,46 @@ public static class ProjectSettingsFile
                     }
                     break;
                 default:
-                    Error(v, m.Key, $"unknown setting \"{m.Key}\" (layers, noCollision, tags, fixedTimeStep, referenceResolution)");
+                    Error(v, m.Key, $"unknown setting \"{m.Key}\" (layers, collidesOnlyWith, noCollision, tags, fixedTimeStep, referenceResolution)");
                     break;
             }
         }
+        if (noCollision != null || onlyWith != null) settings.CollisionMatrix = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
+        if (onlyWith != null) ReadOnlyWith(onlyWith, settings, Error);
         if (noCollision != null) ReadNoCollision(noCollision, settings, Error);
         return settings;
+    }
+
+    private static void ReadOnlyWith(ContentNode v, ProjectSettings settings, Action<ContentNode, string, string> error)
+    {
+        if (v.Kind != ContentNodeKind.Object)
+        {
+            error(v, "collidesOnlyWith", "collidesOnlyWith is { \"Layer\": [\"Other\", ...] }");
+            return;
+        }
+        foreach (KeyValuePair<string, ContentNode> m in v.Members)
+        {
+            int layer = settings.LayerFromName(m.Key);
+            if (layer < 0 || m.Key.Length == 0)
+            {
+                error(m.Value, "collidesOnlyWith", $"unknown layer \"{m.Key}\"");
+                continue;
+            }
+            if (m.Value.Kind != ContentNodeKind.Array || m.Value.Items.Any(i => i.Kind != ContentNodeKind.String))
+            {
+                error(m.Value, "collidesOnlyWith", $"the layers {m.Key} touches are a list of names");
+                continue;
+            }
+            var allowed = new HashSet<int>();
+            foreach (ContentNode i in m.Value.Items)
+            {
+                int other = settings.LayerFromName(i.StringValue);
+                if (other < 0 || i.StringValue.Length == 0) error(i, "collidesOnlyWith", $"unknown layer \"{i.StringValue}\"");
+                else allowed.Add(other);
+            }
+            for (int other = 0; other < 32; other++)
+                if (!allowed.Contains(other)) settings.SetLayersCollide(layer, other, false);
+        }
     }
 
     private static void ReadLayers(ContentNode v, ProjectSettings settings, Action<ContentNode, string, string> error)

@@ -1,4 +1,5 @@
 using Tidelight.Engine.Core;
+using Tidelight.Engine.Physics;
 using Tidelight.Engine.Rendering;
 
 namespace Tidelight.Engine.Content;
@@ -7,7 +8,9 @@ namespace Tidelight.Engine.Content;
 /// Level geometry written as rows of characters (the first row is the top) and a legend saying what each
 /// character is. On creation it fills the <see cref="Tilemap"/> on its object (adding one when there is
 /// none), picking neighbour-aware variants, and merges the solid cells of each layer into as few boxes as
-/// it can (<see cref="SolidBoxes"/>). Spaces and dots are empty cells.
+/// it can (<see cref="SolidBoxes"/>). The boxes become one <see cref="BoxSetCollider2D"/> per layer: on the
+/// map's own object for its own layer (or a legend entry without one), on a child named
+/// "Colliders (Layer)" for any other layer. Spaces and dots are empty cells.
 /// </summary>
 public sealed class TileMapLayout : Component, IContentCheck
 {
@@ -73,6 +76,25 @@ public sealed class TileMapLayout : Component, IContentCheck
         }
         foreach ((string layer, List<(int x, int y)> cells) in solid.OrderBy(p => p.Key, StringComparer.Ordinal))
             _boxes.AddRange(TileBoxMerger.Merge(cells, layer));
+        BuildColliders(Tilemap.cellSize);
+    }
+
+    private void BuildColliders(Vec2 cell)
+    {
+        string ownLayer = World.Settings.LayerName(GameObject.Layer);
+        foreach (var group in _boxes.GroupBy(b => b.layer.Length == 0 ? ownLayer : b.layer))
+        {
+            SceneObject holder = GameObject;
+            if (group.Key != ownLayer)
+            {
+                string name = $"Colliders ({group.Key})";
+                holder = GameObject.FindChild(name) ?? World.CreateObject(name, Transform);
+                int layer = World.Settings.LayerFromName(group.Key);
+                if (layer >= 0) holder.Layer = layer;
+            }
+            BoxSetCollider2D collider = holder.GetComponent<BoxSetCollider2D>() ?? holder.AddComponent<BoxSetCollider2D>();
+            collider.SetBoxes(group.Select(b => new Rect2D(b.x * cell.x, b.y * cell.y, b.width * cell.x, b.height * cell.y)));
+        }
     }
 
     public void CheckContent(ProjectSettings settings, List<string> problems)

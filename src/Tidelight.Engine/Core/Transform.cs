@@ -50,6 +50,15 @@ public sealed class Transform
         }
     }
 
+    /// <summary>World position, rotation and scale from one refresh (UI hit tests read all three at once).</summary>
+    internal void GetWorldPose(out Vec3 position, out Quaternion rotation, out Vec3 scale)
+    {
+        Refresh();
+        position = _worldPosition;
+        rotation = _worldRotation;
+        scale = _lossyScale;
+    }
+
     /// <summary>Sets only the local depth (a UI element's x and y come from its layout).</summary>
     internal void SetLocalZ(float z)
     {
@@ -59,6 +68,9 @@ public sealed class Transform
 
     /// <summary>The UI rectangle of this object, when it has one.</summary>
     internal RectTransform? Rect { get; private set; }
+
+    /// <summary>The canvas on this object, when it has one (a root canvas spans the frame).</summary>
+    internal Canvas? Canvas { get; set; }
 
     /// <summary>The parent whose space this one is placed in: none for the root of a screen canvas.</summary>
     private Transform? PlacementParent => Rect != null && _parent != null && Rect.isScreenRoot ? null : _parent;
@@ -238,13 +250,13 @@ public sealed class Transform
         // Layout values are plain fields that change without telling anyone, so UI objects never cache.
         if (!_worldDirty && !_layoutDriven) return;
         Transform? parent = PlacementParent;
-        Vec3 position = LocalPosition;
+        Vec3 localPosition = LocalPosition;
         Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
-            * Matrix4x4.CreateTranslation(position);
+            * Matrix4x4.CreateTranslation(localPosition);
         if (parent == null)
         {
             _localToWorld = local;
-            _worldPosition = position;
+            _worldPosition = localPosition;
             _worldRotation = _localRotation;
             _lossyScale = _localScale;
         }

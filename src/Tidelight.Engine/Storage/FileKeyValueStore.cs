@@ -151,9 +151,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Unreadable but maybe sound: leave it in place, run on defaults and say so.
+            // Maybe sound, only unreadable now: set it aside all the same, so the next save cannot overwrite it.
             DamageFound = $"it could not be read ({e.Message})";
-            Report($"Settings file '{FilePath}' could not be read ({e.Message}); running on default settings.");
+            Report($"Settings file '{FilePath}' could not be read ({e.Message}). {SetDamagedFileAside()} Starting from default settings.");
             return;
         }
 

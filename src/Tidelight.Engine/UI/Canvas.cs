@@ -18,7 +18,7 @@ public sealed class Canvas : Component
         get
         {
             for (Transform? t = Transform.Parent; t != null; t = t.Parent)
-                if (t.GameObject.GetComponent<Canvas>() != null) return false;
+                if (t.Canvas.IsAlive()) return false;
             return true;
         }
     }
@@ -31,8 +31,8 @@ public sealed class Canvas : Component
             Canvas root = this;
             for (Transform? t = Transform.Parent; t != null; t = t.Parent)
             {
-                Canvas? c = t.GameObject.GetComponent<Canvas>();
-                if (c != null) root = c;
+                Canvas? c = t.Canvas;
+                if (c.IsAlive()) root = c!;
             }
             return root;
         }

@@ -22,7 +22,7 @@ public abstract class Graphic : Component
     {
         get
         {
-            if (!_rectTransform.IsAlive()) _rectTransform = GameObject.GetComponent<RectTransform>();
+            if (!_rectTransform.IsAlive()) _rectTransform = Transform.Rect;
             return _rectTransform;
         }
     }

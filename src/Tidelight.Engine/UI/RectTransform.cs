@@ -42,9 +42,9 @@ public sealed class RectTransform : Component
     {
         get
         {
-            if (GameObject.GetComponent<Canvas>() == null) return false;
+            if (!Transform.Canvas.IsAlive()) return false;
             for (Transform? t = Transform.Parent; t != null; t = t.Parent)
-                if (t.GameObject.GetComponent<Canvas>() != null) return false;
+                if (t.Canvas.IsAlive()) return false;
             return true;
         }
     }
@@ -54,7 +54,7 @@ public sealed class RectTransform : Component
     {
         get
         {
-            RectTransform? p = Transform.Parent?.GameObject.GetComponent<RectTransform>();
+            RectTransform? p = Transform.Parent?.Rect;
             return p.IsAlive() ? p : null;
         }
     }

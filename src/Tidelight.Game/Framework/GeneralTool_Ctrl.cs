@@ -37,37 +37,16 @@ public sealed class GeneralTool_Ctrl : Singleton_Base<GeneralTool_Ctrl>
         return texture;
     }
 
-    /// <summary>The width a UI text label's current text takes with the label's own settings, in the label's units.</summary>
-    public static float GetTextWidth(Text text) => PreferredWidth(text) / PixelsPerUnit(text);
+    /// <summary>
+    /// The width a UI text label's current text takes with the label's own settings and no size limit, in
+    /// the canvas's units (the label measures at its font size in those units, so the frame's pixels per
+    /// unit are already divided out).
+    /// </summary>
+    public static float GetTextWidth(Text text) => text.preferredWidth;
 
     /// <summary>Milliseconds since 1970-01-01T00:00:00Z, now.</summary>
     public static long GetTimeStamp() => GetTimeStamp(DateTimeOffset.UtcNow);
 
     /// <summary>Milliseconds from 1970-01-01T00:00:00Z to <paramref name="utc"/>.</summary>
     public static long GetTimeStamp(DateTimeOffset utc) => utc.ToUnixTimeMilliseconds();
-
-    // The label's preferred width without a size limit: the widest line, a Latin glyph taking 0.55 of the
-    // font size and a CJK glyph a whole one.
-    private static float PreferredWidth(Text text)
-    {
-        float widest = 0f, line = 0f;
-        foreach (char c in text.text)
-        {
-            if (c is '\r' or '\n')
-            {
-                widest = MathF.Max(widest, line);
-                line = 0f;
-                continue;
-            }
-            line += text.fontSize * (c >= '\u2E80' ? 1f : 0.55f);
-        }
-        return MathF.Max(widest, line);
-    }
-
-    // A screen label is laid out in the canvas's own units.
-    private static float PixelsPerUnit(Text text)
-    {
-        _ = text;
-        return 1f;
-    }
 }

@@ -39,6 +39,7 @@ public class ContentMistakeTests
     [InlineData("""{ "name": "A", "components": [{ "$type": "Receiver" }, { "$type": "Everything", "onPoke": [{ "target": "/A#Receiver", "method": "Take", "arg": true }] }] }""", "/A", "Everything.onPoke[0].arg", "true fits no parameter of Receiver.Take (int, Mood)")]
     [InlineData("""{ "name": "A", "components": [{ "$type": "Receiver" }, { "$type": "Everything", "onPoke": [{ "target": "/A#Receiver", "method": "Count", "arg": "x" }] }] }""", "/A", "Everything.onPoke[0].arg", "expected a whole number, not the text \"x\"")]
     [InlineData("""{ "name": "A", "components": [{ "$type": "Everything", "onPoke": [{ "method": "Poke" }] }] }""", "/A", "Everything.onPoke[0]", "a call needs a \"target\"")]
+    [InlineData("""{ "name": "A", "components": [{ "$type": "Everything", "mask": ["Wall", "Lava"] }] }""", "/A", "Everything.mask", "unknown layer \"Lava\"")]
     [InlineData("""{ "name": "A", "tag": "Boss" }""", "/A", "tag", "unknown tag \"Boss\"")]
     [InlineData("""{ "name": "A", "layer": "Lava" }""", "/A", "layer", "unknown layer \"Lava\"")]
     [InlineData("""{ "name": "A", "position": "here" }""", "/A", "position", "a position is [x, y]")]

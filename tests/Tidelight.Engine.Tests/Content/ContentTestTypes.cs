@@ -85,6 +85,9 @@ public sealed class Everything : Component
     [SerializeField] private int _secret = 0;
     private int _hidden = -1;
     public int? maybe;
+    public Engine.Physics.LayerMask mask;
+    public Engine.Physics.LayerMask allMask;
+    public Engine.Physics.Rect2D area;
 
     public int Secret => _secret;
     public int Hidden => _hidden;

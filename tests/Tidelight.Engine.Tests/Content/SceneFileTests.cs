@@ -38,6 +38,7 @@ public class SceneFileTests
                   "several": [".", "Eye", "../Enemy"],
                   "_secret": 42,
                   "maybe": null,
+                  "mask": ["Player", "Wall"], "allMask": "Everything", "area": [0, 1, 2, 3],
                 },
                 { "$type": "SpriteRenderer", "color": "#00FF00", "sprite": "Art/dot.svg", "sortingOrder": 3, "$enabled": false },
               ],
@@ -69,6 +70,8 @@ public class SceneFileTests
         Assert.Equal(3f, Assert.IsType<Circle>(e.shape).radius);
         Assert.Equal(42, e.Secret);
         Assert.Null(e.maybe);
+        Assert.Equal(((1 << 8) | (1 << 9), -1), (e.mask.value, e.allMask.value));
+        Assert.Equal(new Engine.Physics.Rect2D(0, 1, 2, 3), e.area);
 
         // References point at the live objects of this scene, never at the templates they were cloned from.
         Assert.Same(enemy, e.other);

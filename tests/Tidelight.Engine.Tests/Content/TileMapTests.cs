@@ -1,4 +1,6 @@
 using Tidelight.Engine.Content;
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Physics;
 using Tidelight.Engine.Rendering;
 
 namespace Tidelight.Engine.Tests.Content;
@@ -61,6 +63,35 @@ public class TileMapTests
         Assert.Equal("rock_top", map.GetSprite(0, 1)!.name);
         Assert.Equal(new[] { "coral", "rock", "rock_top" }, map.tiles.Keys.Order());
         Assert.Equal(new[] { new TileBox("Wall", 0, 0, 6, 1), new TileBox("Wall", 0, 1, 4, 1) }, layout.SolidBoxes);
+        var collider = c.Find("Map").GetComponent<BoxSetCollider2D>()!;
+        Assert.Equal(new[] { new Rect2D(0, 0, 3, 0.5f), new Rect2D(0, 0.5f, 2, 0.5f) }, collider.boxes);
+    }
+
+    [Fact]
+    public void Solid_tiles_become_colliders_per_layer_that_bodies_stand_on()
+    {
+        using var c = new ContentFixture();
+        c.Scene("Level", """
+            { "name": "Map", "layer": "Wall", "position": [-2, -1], "components": [
+              { "$type": "TileMapLayout",
+                "rows": ["PPPP", "####"],
+                "legend": [
+                  { "symbol": "#", "tile": "rock", "collider": true },
+                  { "symbol": "P", "tile": "plate", "layer": "Player", "collider": true },
+                ] } ] },
+            { "name": "Crate", "position": [0, 3], "components": [
+              { "$type": "Rigidbody2D", "gravityScale": 1 },
+              { "$type": "BoxCollider2D", "size": [0.5, 0.5] } ] }
+            """);
+        SceneObject map = c.Load("Level", "Map");
+        Assert.Equal(new Rect2D(0, 0, 4, 1), Assert.Single(map.GetComponent<BoxSetCollider2D>()!.boxes));
+        SceneObject plates = map.FindChild("Colliders (Player)")!;
+        Assert.Equal(8, plates.Layer);
+        Assert.Equal(new Rect2D(0, 1, 4, 1), Assert.Single(plates.GetComponent<BoxSetCollider2D>()!.boxes));
+
+        c.Host.RunFor(3f);
+        // The crate comes to rest on the top of the plate row: the map's top edge is at y = -1 + 2.
+        Assert.Equal(1.25f, c.Find("Crate").Transform.Position.y, 1);
     }
 
     [Fact]

@@ -60,5 +60,17 @@ public class ContentFilesTests
         Assert.Equal("rock_top", ground.Tilemap!.GetTile(0, 2));
         Assert.Equal("rock", ground.Tilemap.GetTile(0, 1));
         Assert.Equal(3, ground.SolidBoxes.Count);
+        Assert.Equal(3, Root("Ground").GetComponent<Engine.Physics.BoxSetCollider2D>()!.boxes.Count);
+    }
+
+    [Fact]
+    public void The_project_settings_file_matches_the_engine_defaults()
+    {
+        ProjectSettings file = Library().LoadProjectSettings(), defaults = new();
+        Assert.Equal(defaults.LayerNames, file.LayerNames);
+        Assert.Equal(defaults.CollisionMatrix, file.CollisionMatrix);
+        Assert.Equal(defaults.FixedDeltaTime, file.FixedDeltaTime);
+        Assert.Equal((defaults.ReferenceWidth, defaults.ReferenceHeight), (file.ReferenceWidth, file.ReferenceHeight));
+        Assert.Subset(file.Tags.ToHashSet(), defaults.Tags.ToHashSet());
     }
 }

@@ -113,6 +113,24 @@ public sealed class LocalizationManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_world_text_mesh_is_localized_like_a_ui_text()
+    {
+        Game(storedLanguage: "English");
+        SceneObject obj = game!.Create("sign");
+        var mesh = obj.AddComponent<TextMesh>();
+        mesh.text = "sign";
+        var item = obj.AddComponent<LocalizationTextItem_Ctrl>();
+        item.id = "exit";
+        game.Step();
+        Assert.Equal("Exit", mesh.text);
+
+        item.id = "not there";
+        Manager!.SetLanguage(LanguageType.简中);
+        Assert.Equal("sign", mesh.text);
+        Assert.Equal("sign", item.initContent);
+    }
+
+    [Fact]
     public void A_label_whose_id_the_table_lacks_keeps_its_authored_text_after_a_change()
     {
         Game("id,简中,English\nstart,开始,Start\nempty,,\n");
