@@ -4,5 +4,32 @@ namespace Tidelight.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>
+    /// Runs the benchmarks (BenchmarkDotNet's own switches, e.g. <c>--filter * --job short</c>), or with
+    /// <c>--allocations</c> a quick count of the bytes one warm busy frame allocates.
+    /// </summary>
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--allocations")
+        {
+            CountAllocations();
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+
+    private static void CountAllocations()
+    {
+        foreach (bool playing in new[] { false, true })
+        {
+            using var scenario = new FrameScenario(components: 1000, tasks: 200, playerAndSound: playing);
+            for (int i = 0; i < 300; i++) scenario.Frame();
+            const int frames = 1000;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) scenario.Frame();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            string what = playing ? "with input and sound" : "headless host";
+            Console.WriteLine($"{what}: {(after - before) / (double)frames:0.##} bytes allocated per warm frame ({frames} frames)");
+        }
+    }
 }

@@ -19,6 +19,12 @@ public sealed class Transform
     private Vec3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vec3 _lossyScale = Vec3.one;
+    // Local-to-world as a full matrix (row vectors, as System.Numerics has it): a mirrored or unevenly
+    // scaled ancestor must carry the turned children under it exactly, which scale-then-turn cannot do.
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _inverseDirty = true;
+    private bool _invertible = true;
 
     internal Transform(SceneObject owner) => GameObject = owner;
 
@@ -71,7 +77,7 @@ public sealed class Transform
         set => Rotation = EulerMath.FromEuler(value);
     }
 
-    /// <summary>World scale, exact while no ancestor combines rotation with uneven scale.</summary>
+    /// <summary>World scale: the product of the scales up the chain (exact while no turned object has an unevenly scaled ancestor).</summary>
     public Vec3 LossyScale
     {
         get { Refresh(); return _lossyScale; }
@@ -88,16 +94,23 @@ public sealed class Transform
 
     public Vec3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>A point given in this object's space (its position, turn and scale, and its parents'), in the world.</summary>
     public Vec3 TransformPoint(Vec3 local)
     {
         Refresh();
-        Vector3 scaled = Vec3.Scale(local, _lossyScale);
-        return _worldPosition + (Vec3)Vector3.Transform(scaled, _worldRotation);
+        return Vector3.Transform(local, _localToWorld);
     }
 
+    /// <summary>A world point in this object's space; along an axis scaled to 0 the result is 0.</summary>
     public Vec3 InverseTransformPoint(Vec3 world)
     {
         Refresh();
+        if (_inverseDirty)
+        {
+            _invertible = Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+            _inverseDirty = false;
+        }
+        if (_invertible) return Vector3.Transform(world, _worldToLocal);
         Vec3 unrotated = Vector3.Transform(world - _worldPosition, Quaternion.Inverse(_worldRotation));
         return new Vec3(Div(unrotated.x, _lossyScale.x), Div(unrotated.y, _lossyScale.y), Div(unrotated.z, _lossyScale.z));
     }
@@ -176,18 +189,24 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_worldDirty) return;
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
+            * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent == null)
         {
+            _localToWorld = local;
             _worldPosition = _localPosition;
             _worldRotation = _localRotation;
             _lossyScale = _localScale;
         }
         else
         {
-            _worldPosition = _parent.TransformPoint(_localPosition);
-            _worldRotation = _parent.Rotation * _localRotation;
-            _lossyScale = Vec3.Scale(_parent.LossyScale, _localScale);
+            _parent.Refresh();
+            _localToWorld = local * _parent._localToWorld;
+            _worldPosition = _localToWorld.Translation;
+            _worldRotation = _parent._worldRotation * _localRotation;
+            _lossyScale = Vec3.Scale(_parent._lossyScale, _localScale);
         }
+        _inverseDirty = true;
         _worldDirty = false;
     }
 

@@ -54,6 +54,7 @@ public sealed class World
         Input = new InputState();
         Log = new GameLog();
         if (options.EchoLog) Log.AddSink(line => Console.Error.WriteLine(line));
+        Store.AttachLog(Log.Write);
         Routines = new RoutineScheduler(this);
         Resources = new ResourceLibrary(this);
         Scenes = new SceneManager(this);
