@@ -88,11 +88,18 @@ public sealed class SceneObject
         if (State != LifeState.Alive) throw new InvalidOperationException($"'{Name}' has been destroyed.");
         component.Attach(this);
         _components.Add(component);
+        if (component is UI.RectTransform rect && Transform.Rect == null) Transform.SetRect(rect);
+        if (component is UI.Canvas canvas && Transform.Canvas == null) Transform.Canvas = canvas;
         World.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        if (ReferenceEquals(Transform.Rect, component)) Transform.SetRect(GetComponent<UI.RectTransform>());
+        if (ReferenceEquals(Transform.Canvas, component)) Transform.Canvas = GetComponent<UI.Canvas>();
+    }
 
     public T? GetComponent<T>() where T : class
     {

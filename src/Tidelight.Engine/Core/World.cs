@@ -79,6 +79,9 @@ public sealed class World
     public UiEventSystem Ui { get; }
     public AudioSystem Audio { get; }
 
+    /// <summary>Measures label text for preferred sizes: an estimate headless; the desktop backend sets its fonts' measurer.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = HeadlessTextMeasurer.Instance;
+
     /// <summary>Errors raised by hooks and routines, each also written to the log.</summary>
     public List<Exception> HookErrors { get; } = new();
     public bool QuitRequested { get; private set; }
@@ -134,6 +137,30 @@ public sealed class World
         {
             EndDeferredHooks();
         }
+    }
+
+    /// <summary>
+    /// Clones several trees as one set (a scene's roots): references between them point at the copies.
+    /// Creation and enable hooks run after every clone exists, in creation order.
+    /// </summary>
+    public SceneObject[] InstantiateAll(IReadOnlyList<SceneObject> originals)
+    {
+        BeginDeferredHooks();
+        try
+        {
+            return ObjectCloner.CloneAll(this, originals);
+        }
+        finally
+        {
+            EndDeferredHooks();
+        }
+    }
+
+    /// <summary>Copies a tree into new template objects (under <paramref name="parent"/>, itself a template); no hooks run.</summary>
+    public SceneObject CopyAsTemplate(SceneObject original, Transform? parent = null)
+    {
+        if (parent != null && !parent.GameObject.IsTemplate) throw new InvalidOperationException("A template's parent must be a template.");
+        return ObjectCloner.Clone(this, original, asTemplate: true, templateParent: parent);
     }
 
     public T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false) where T : Component
