@@ -21,34 +21,48 @@ public class MotionTests
         merged ? s.TileSet("floor", x, y, columns, rows, Tile) : s.Tiles("floor", x, y, columns, rows, Tile)[0];
 
     [Theory]
-    [InlineData(false, 1.5f, 0f)]
-    [InlineData(true, 1.5f, 0f)]
-    [InlineData(false, 3f, -80f)] // 1.3 units a step: four times the floor's thickness
-    [InlineData(true, 3f, -80f)]
-    public void A_box_falling_onto_a_tile_floor_at_60_fps_comes_to_rest_on_top(bool merged, float height, float startSpeed)
+    [InlineData(false, 1.5f, 0f, false)]
+    [InlineData(true, 1.5f, 0f, false)]
+    [InlineData(false, 3f, -80f, false)] // 1.6 units a step: five times the floor's thickness
+    [InlineData(true, 3f, -80f, false)]
+    [InlineData(false, 1.5f, 0f, true)] // the script falls with its own gravity and never stops pushing down
+    [InlineData(true, 3f, -20f, true)]
+    public void A_box_falling_onto_a_tile_floor_at_60_fps_comes_to_rest_on_top(bool merged, float height, float startSpeed, bool byScript)
     {
         using var s = new PhysicsScene();
         s.Host.DefaultStep = 1f / 60f;
         Floor(s, merged, columns: 20);
         // Straddling the seam between tiles 4 and 5 (x = 1.6).
         BoxCollider2D crate = s.Box("crate", 5 * Tile, Tile + height, Tile, Tile);
-        Rigidbody2D body = s.Body(crate);
-        body.velocity = new Vec2(0, startSpeed);
+        Rigidbody2D body = s.Body(crate, gravityScale: byScript ? 0f : 1f);
+        float scriptSpeed = startSpeed;
+        if (!byScript) body.velocity = new Vec2(0, startSpeed);
         float lowest = float.MaxValue;
+        bool stepped = false;
         var driver = crate.GameObject.AddComponent<Driver>();
-        driver.onUpdate = () => lowest = MathF.Min(lowest, crate.Transform.Position.y);
+        driver.onFixedUpdate = () => stepped = true;
+        driver.onUpdate = () =>
+        {
+            Vec3 p = crate.Transform.Position;
+            if (stepped) lowest = MathF.Min(lowest, p.y);
+            stepped = false;
+            if (!byScript) return;
+            float dt = s.World.Time.deltaTime;
+            scriptSpeed -= 3.1392f * dt;
+            crate.Transform.Position = new Vec3(p.x, p.y + scriptSpeed * dt, 0);
+        };
 
         s.Host.RunFor(3f);
 
         float restY = Tile + Tile / 2;
-        Assert.Equal(restY, crate.Transform.Position.y, Eps);
+        Assert.Equal(restY, lowest, Eps); // never lower than resting on top, after any step
         Assert.Equal(5 * Tile, crate.Transform.Position.x, 1e-5f);
         Assert.Equal(0f, body.velocity.y, 1e-4f);
-        Assert.True(lowest >= restY - Eps, $"sank to {lowest}");
         Assert.Equal(merged ? 1 : 2, s.Physics.ContactCount); // one tile set, or the two tiles it straddles
 
         s.Host.RunFor(2f); // and it stays there
-        Assert.Equal(restY, crate.Transform.Position.y, Eps);
+        Assert.Equal(restY, lowest, Eps);
+        if (!byScript) Assert.Equal(restY, crate.Transform.Position.y, Eps);
     }
 
     [Fact]
