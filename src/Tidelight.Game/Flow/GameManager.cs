@@ -10,7 +10,7 @@ namespace Tidelight.Game.Flow;
 /// easing curves ("fastToSlow", "slowToFast"), named tile maps and the lit and unlit sprite materials.
 /// It belongs to its scene.
 /// </summary>
-public sealed class GameManager : Singleton_Base<GameManager>
+public sealed partial class GameManager : Singleton_Base<GameManager>
 {
     /// <summary>The colours a character or a colour wall can take.</summary>
     public enum ColorType
@@ -36,5 +36,12 @@ public sealed class GameManager : Singleton_Base<GameManager>
     protected override void Start()
     {
         Time.targetFrameRate = 60;
+        RegistItemListener();
+    }
+
+    protected override void OnDestroy()
+    {
+        UnRegistItemListener();
+        base.OnDestroy();
     }
 }

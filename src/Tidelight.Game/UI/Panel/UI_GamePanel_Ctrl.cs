@@ -1,0 +1,127 @@
+using Tidelight.Engine.Animation;
+using Tidelight.Engine.Core;
+using Tidelight.Engine.UI;
+using Tidelight.Game.Flow;
+using Tidelight.Game.Framework;
+using Tidelight.Game.Units.Control;
+
+namespace Tidelight.Game.UI.Panel;
+
+/// <summary>
+/// The level HUD's energy strip: one lit point per unit of light energy, laid out left to right 80 units
+/// apart. On a rise the missing points pop in one after another, on a fall the surplus shrinks away from
+/// the right, 0.16 s apart. It follows "CharactorMpChange" and never polls.
+/// </summary>
+public sealed class UI_GamePanel_Ctrl : Component
+{
+    public const float PointSpacing = 80f;
+    public const float Stagger = 0.16f;
+    public const float PopTime = 0.32f;
+
+    public Transform? mpStrip_Case;
+    /// <summary>One point; cloned for every point of the strip.</summary>
+    public RectTransform? mpStripPoint_Template;
+    public List<RectTransform> mpStripPoint_list = new();
+
+    // Points that have been told to go dark and have not yet; a rise must bring them back.
+    private readonly HashSet<RectTransform> _fading = new();
+
+    protected override void Start()
+    {
+        int count = Player_Ctrl.instance?.charactor_Ctrl?.mpMax ?? 0;
+        for (int i = 0; i < count; i++) AddPoint(lit: true);
+        EventManager.Instance.Regist(nameof(CharactorControlType.CharactorMpChange), InstanceId, OnMpChange, false);
+    }
+
+    protected override void OnDestroy()
+    {
+        EventManager.Instance.UnRegist(nameof(CharactorControlType.CharactorMpChange), InstanceId);
+    }
+
+    private static bool IsLit(RectTransform point) => point.GameObject.ActiveSelf;
+
+    private RectTransform AddPoint(bool lit)
+    {
+        RectTransform point = World.Instantiate(mpStripPoint_Template!, mpStrip_Case);
+        point.GameObject.SetActive(true);
+        point.anchoredPosition = new Vec2(PointSpacing * mpStripPoint_list.Count, 0);
+        point.Transform.LocalPosition = new Vec3(PointSpacing * mpStripPoint_list.Count, 0, 0);
+        if (!lit) point.GameObject.SetActive(false);
+        mpStripPoint_list.Add(point);
+        return point;
+    }
+
+    private void OnMpChange(object[] args)
+    {
+        int old = (int)args[0], now = (int)args[1];
+        if (now > old) Rise(now);
+        else if (now < old) Fall(now);
+    }
+
+    private void Rise(int now)
+    {
+        while (mpStripPoint_list.Count < now) AddPoint(lit: false);
+        int c = 0;
+        for (int i = 0; i < mpStripPoint_list.Count && i < Math.Max(now, 0); i++)
+        {
+            RectTransform point = mpStripPoint_list[i];
+            bool fading = _fading.Remove(point);
+            if (IsLit(point) && !fading) continue;
+            point.GameObject.SetActive(true);
+            // A point caught on its way out grows back from where it is; a dark one from nothing.
+            float from = fading ? point.Transform.LocalScale.x : 0f;
+            string name = point.GameObject.InstanceId.ToString();
+            IEPool_Manager.instance?.WaitTimeToDo(name, c * Stagger, null, () => Grow(point, name, from));
+            c++;
+        }
+    }
+
+    private void Fall(int now)
+    {
+        int c = 0;
+        for (int i = mpStripPoint_list.Count - 1; i >= 0; i--)
+        {
+            RectTransform point = mpStripPoint_list[i];
+            if (!IsLit(point)) continue;
+            if (i < now) break;
+            _fading.Add(point);
+            string name = point.GameObject.InstanceId.ToString();
+            IEPool_Manager.instance?.WaitTimeToDo(name, c * Stagger, null, () => Shrink(point, name));
+            c++;
+        }
+    }
+
+    private void Grow(RectTransform point, string name, float from)
+    {
+        EaseCurve? curve = Curve();
+        IEPool_Manager.instance?.KeepTimeToDo(name, PopTime, null, remaining =>
+        {
+            float s = from + (1f - from) * Progress(curve, remaining);
+            point.Transform.LocalScale = new Vec3(s, s, s);
+            return true;
+        }, () => point.GameObject.SetActive(true));
+    }
+
+    private void Shrink(RectTransform point, string name)
+    {
+        EaseCurve? curve = Curve();
+        IEPool_Manager.instance?.KeepTimeToDo(name, PopTime, null, remaining =>
+        {
+            float s = 1f - Progress(curve, remaining);
+            point.Transform.LocalScale = new Vec3(s, s, s);
+            return true;
+        }, () =>
+        {
+            _fading.Remove(point);
+            point.GameObject.SetActive(false);
+        });
+    }
+
+    private static float Progress(EaseCurve? curve, float remaining)
+    {
+        float t = 1f - remaining / PopTime;
+        return Math.Clamp(curve?.Evaluate(t) ?? t, 0f, 1f);
+    }
+
+    private static EaseCurve? Curve() => GameManager.instance?.curve_Group["fastToSlow"];
+}

@@ -1,0 +1,168 @@
+using Tidelight.Engine.Animation;
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Physics;
+using Tidelight.Engine.Rendering;
+using Tidelight.Game.Flow;
+using Tidelight.Game.Framework;
+using Tidelight.Game.Units.Interactor;
+
+namespace Tidelight.Game.Units.Charactor;
+
+// Light energy, the light pulse, light delivery and colour.
+public sealed partial class Unit_Charactor_Ctrl
+{
+    /// <summary>The persistent key holding the maximum light energy.</summary>
+    public const string MpMaxKey = "MapCount";
+
+    private const float LitCircleRadius = SizeUnit;
+    private const float LitOuterRadius = 1.6f;
+    private const float DarkOuterRadius = SizeUnit;
+    private const float LitIntensity = 0.64f;
+    private const float DarkIntensity = 0.16f;
+    private const float PulseHoldTime = 0.08f;
+    private const float ColorChangeTime = 1f;
+
+    /// <summary>Light energy. Every write is announced as "CharactorMpChange" (old, new) before it is stored.</summary>
+    public int mp
+    {
+        get => _mp;
+        set
+        {
+            EventManager.Instance.DispatchEvent(nameof(CharactorControlType.CharactorMpChange), _mp, value);
+            _mp = value;
+        }
+    }
+
+    /// <summary>Maximum light energy, read from the persistent store on every access; writing announces nothing.</summary>
+    public int mpMax
+    {
+        get => World.Store.GetInt(MpMaxKey, 0);
+        set => World.Store.SetInt(MpMaxKey, value);
+    }
+
+    private CircleCollider2D? lightCircle => light_ColliderEventCtrl.IsAlive() ? light_ColliderEventCtrl!.collider as CircleCollider2D : null;
+
+    /// <summary>Spends one unit of energy on a pulse: grow, hold 0.08 s, fade. Refused without energy or while a pulse is out.</summary>
+    public void EmitLight()
+    {
+        if (mp <= 0 || isEmitingLight) return;
+        mp -= 1;
+        EventManager.Instance.DispatchEvent(nameof(CharactorControlType.EmitLight));
+        SetEmitLight(true, () => IEPool_Manager.instance?.WaitTimeToDo(emitLightIE, PulseHoldTime, null, () => SetEmitLight(false, null)));
+    }
+
+    /// <summary>
+    /// Switches the glow on or off along "fastToSlow", then calls <paramref name="finishAction"/>. The
+    /// contacts the light circle already has are replayed first, so what it covers is lit at once.
+    /// </summary>
+    public void SetEmitLight(bool isSwitch, IEPool_Manager.Action? finishAction)
+    {
+        isEmitingLight = isSwitch || isEmitingLight;
+        light_ColliderEventCtrl?.TriggerEnterEvent(true);
+
+        float targetOuter = isSwitch ? LitOuterRadius : DarkOuterRadius;
+        float targetIntensity = isSwitch ? LitIntensity : DarkIntensity;
+        float targetCircle = isSwitch ? LitCircleRadius : 0f;
+        float startOuter = light?.pointLightOuterRadius ?? DarkOuterRadius;
+        float startIntensity = light?.intensity ?? DarkIntensity;
+        float startCircle = lightCircle?.radius ?? 0f;
+        // A level without the curve would leave the glow stuck half-way and the light dead: go linear instead.
+        EaseCurve? curve = GameManager.instance?.curve_Group["fastToSlow"];
+        float duration = MathF.Abs(targetOuter - startOuter) * 0.5f;
+
+        IEPool_Manager.instance?.KeepTimeToDo(emitLightIE, duration, null, remaining =>
+        {
+            float t = 1f - remaining / duration;
+            float p = Math.Clamp(curve?.Evaluate(t) ?? t, 0f, 1f);
+            ApplyGlow(startCircle + (targetCircle - startCircle) * p,
+                startOuter + (targetOuter - startOuter) * p,
+                startIntensity + (targetIntensity - startIntensity) * p);
+            return true;
+        }, () =>
+        {
+            isEmitingLight = isSwitch && isEmitingLight;
+            ApplyGlow(targetCircle, targetOuter, targetIntensity);
+            finishAction?.Invoke();
+        });
+    }
+
+    private void ApplyGlow(float circleRadius, float outerRadius, float intensity)
+    {
+        CircleCollider2D? circle = lightCircle;
+        if (circle != null) circle.radius = circleRadius;
+        if (light != null)
+        {
+            light.pointLightOuterRadius = outerRadius;
+            light.intensity = intensity;
+        }
+    }
+
+    /// <summary>Light circle entry (wired in scene data): hands the pulse to every interactor owning the collider.</summary>
+    public void ConductionLight(Collider2D collider)
+    {
+        if (!isEmitingLight || !collider.IsAlive()) return;
+        Vec3 from = Transform.Position;
+        foreach (Unit_Base unit in collider.GameObject.GetComponentsInParent<Unit_Base>())
+        {
+            if (!unit.IsAlive() || unit.GameObject == GameObject || unit.unitType != UnitType.Interactor) continue;
+            Vec3 at = unit.Transform.Position;
+            ((Unit_Interactor_Ctrl)unit).ReceiveLight(at, at - from);
+        }
+    }
+
+    /// <summary>Touching a recovery unit keeps the energy at its maximum (also bringing a surplus down).</summary>
+    private void RecoverMp()
+    {
+        if (mpRecoveryUnits.Count > 0 && mp != mpMax) mp = mpMax;
+    }
+
+    // ---- colour ----
+
+    /// <summary>Sets the colour at once, stopping a colour change under way.</summary>
+    public void SetColor(GameManager.ColorType colorType)
+    {
+        IEPool_Manager.instance?.StopIE(setColorIE.routine);
+        this.colorType = colorType;
+        (ColorRgba tint, float blend) = ColorState(colorType);
+        ApplyColor(tint, blend, colorType == GameManager.ColorType.None ? 1f : 0.5f);
+    }
+
+    /// <summary>Changes the colour linearly over one second, from wherever the last change left it.</summary>
+    public void SetColorPerformance(GameManager.ColorType colorType)
+    {
+        this.colorType = colorType;
+        SpriteRenderer? sprite = renderer;
+        Material? material = sprite?.material;
+        ColorRgba startTint = material?.GetColor("_Color") ?? ColorRgba.white;
+        float startBlend = material?.GetFloat("_Blend") ?? 0f;
+        float startAlpha = sprite?.color.a ?? 1f;
+        (ColorRgba tint, float blend) = ColorState(colorType);
+        float alpha = colorType == GameManager.ColorType.None ? 1f : 0.64f;
+
+        IEPool_Manager.instance?.KeepTimeToDo(setColorIE, ColorChangeTime, null, remaining =>
+        {
+            float p = Math.Clamp(1f - remaining / ColorChangeTime, 0f, 1f);
+            ApplyColor(LerpUnclamped(startTint, tint, p), startBlend + (blend - startBlend) * p, startAlpha + (alpha - startAlpha) * p);
+            return true;
+        }, () => ApplyColor(tint, blend, alpha));
+    }
+
+    private static (ColorRgba tint, float blend) ColorState(GameManager.ColorType colorType)
+    {
+        if (colorType == GameManager.ColorType.None) return (ColorRgba.white, 0f);
+        ColorRgba tint = GameManager.instance?.gameColor_Group[colorType] ?? ColorRgba.white;
+        return (tint, 0.5f);
+    }
+
+    private void ApplyColor(ColorRgba tint, float blend, float alpha)
+    {
+        SpriteRenderer? sprite = renderer;
+        if (sprite == null) return;
+        sprite.material.SetColor("_Color", tint);
+        sprite.material.SetFloat("_Blend", blend);
+        sprite.color = ColorRgba.white.WithAlpha(alpha);
+    }
+
+    private static ColorRgba LerpUnclamped(ColorRgba a, ColorRgba b, float t) =>
+        new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
+}

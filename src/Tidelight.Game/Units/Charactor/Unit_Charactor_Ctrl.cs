@@ -1,0 +1,225 @@
+using Tidelight.Engine.Animation;
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Physics;
+using Tidelight.Engine.Rendering;
+using Tidelight.Game.Flow;
+using Tidelight.Game.Flow.Camera;
+using Tidelight.Game.Framework;
+using Tidelight.Game.Framework.Animation;
+
+namespace Tidelight.Game.Units.Charactor;
+
+/// <summary>
+/// The glowing creature the player steers. It keeps its own velocity, gravity and drag and moves its
+/// object directly every frame; its physics body only supplies collisions and the drag value. Ground,
+/// ceiling and front sensors (collider relays on child objects) report to <see cref="SetGround"/>,
+/// <see cref="TouchCeilling"/>, <see cref="TouchRightWall"/> and <see cref="ExitRightWall"/> through
+/// scene wiring. The light energy, pulse and colour live in the other half of this class.
+/// </summary>
+public sealed partial class Unit_Charactor_Ctrl : Unit_Base
+{
+    /// <summary>The size unit of the character: resting light radius, light-circle radius, item-fan radius.</summary>
+    public const float SizeUnit = 0.32f;
+    public const float Gravity = 9.81f * SizeUnit;
+    private const float GroundAnimationThreshold = 0.1f;
+
+    public GameManager.ColorType colorType = GameManager.ColorType.None;
+    public List<Unit_Base> touchUnits = new();
+    public HashSet<Unit_Base> mpRecoveryUnits = new();
+    public List<Unit_Base> ownItems = new();
+    public HashSet<Collider2D> touchLeftWall_HashSet = new();
+    public HashSet<Collider2D> touchRightWall_HashSet = new();
+    public float moveSpeed = 1f;
+    public float jumpForce = 5f;
+    public int _mp;
+    [SerializeField] private Rigidbody2D? _rigibody;
+    [SerializeField] private Animator? _animator;
+    public float verticalVelocity;
+    public float moveDirection;
+    public Vec3 velocity;
+    public int jumpValue;
+    public int jumpCount = 2;
+    public bool isGround;
+    public bool isEmitingLight;
+    public HashSet<string> moveLocks = new();
+    public HashSet<string> lightLocks = new();
+    public Transform? headPoint;
+    public Collider2DEvent_Ctrl? light_ColliderEventCtrl;
+    public FrameAnimation_Ctrl? aniamtion_Ctrl;
+    public Light2D? light;
+    public RoutineHandle emitLightIE = new();
+    public RoutineHandle setColorIE = new();
+
+    public override UnitType unitType => UnitType.Charactor;
+
+    public bool isTouchLeftWall => touchLeftWall_HashSet.Count > 0;
+    public bool isTouchRightWall => touchRightWall_HashSet.Count > 0;
+
+    public Rigidbody2D? rigibody
+    {
+        get
+        {
+            if (!_rigibody.IsAlive()) _rigibody = GetComponent<Rigidbody2D>();
+            return _rigibody;
+        }
+    }
+
+    public Animator? animator
+    {
+        get
+        {
+            if (!_animator.IsAlive()) _animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>(includeInactive: true);
+            return _animator;
+        }
+    }
+
+    // ---- lifecycle ----
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Time.targetFrameRate = 60;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        mp = mpMax;
+        jumpValue = jumpCount;
+        Init();
+    }
+
+    /// <summary>Back to the level-start state; velocity, energy, colour, items and a running pulse are kept.</summary>
+    public void Init()
+    {
+        aniamtion_Ctrl?.Play("Idle", false);
+        touchUnits.Clear();
+        innerUnits.Clear();
+        moveLocks.Clear();
+        lightLocks.Clear();
+        verticalVelocity = 0;
+        touchLeftWall_HashSet.Clear();
+        touchRightWall_HashSet.Clear();
+        if (lightCircle != null) lightCircle.radius = 0;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        MoveItems(dt);
+
+        if (moveLocks.Count == 0 && !isGround) velocity.y -= Gravity * dt;
+
+        animator?.SetBool("isGround", isGround && MathF.Abs(velocity.y) < GroundAnimationThreshold);
+        animator?.SetFloat("verticalVelocityBlend", velocity.y);
+
+        // Drag and integration run while locked and on the ground too: a locked character drifts.
+        velocity -= velocity * (rigibody?.drag ?? 0f) * dt;
+        Transform.Position += velocity * dt;
+
+        aniamtion_Ctrl?.Play(isGround && moveDirection == 0 ? "Idle" : "Run", false);
+
+        RecoverMp();
+    }
+
+    /// <summary>Carried items float in a fan above the head: one straight up, more spread 30° apart.</summary>
+    private void MoveItems(float dt)
+    {
+        int n = ownItems.Count;
+        Vec3 centre = Transform.Position;
+        for (int i = 0; i < n; i++)
+        {
+            Unit_Base item = ownItems[i];
+            if (!item.IsAlive()) continue;
+            float theta = (15f + 30f * i - 15f * n) * MathF.PI / 180f;
+            Vec3 target = centre + new Vec3(-MathF.Sin(theta), MathF.Cos(theta), 0) * SizeUnit;
+            Vec3 from = item.Transform.Position;
+            float d = Vec3.Distance(from, target);
+            item.Transform.Position = Vec3.MoveTowards(from, target, dt * (1f + 1.6f * d));
+        }
+    }
+
+    // ---- walking and jumping ----
+
+    /// <summary>One frame of walking; call every frame while input is held. Turns first, then obeys locks and walls.</summary>
+    public void Move(float direction)
+    {
+        if (direction != 0) Transform.LocalScale = direction < 0 ? new Vec3(-1, 1, 1) : Vec3.one;
+        if (moveLocks.Count > 0) return;
+        if (direction < 0 && isTouchLeftWall) return;
+        if (direction > 0 && isTouchRightWall) return;
+
+        animator?.SetInteger("state", 1);
+        direction = Math.Clamp(direction, -1f, 1f);
+        moveDirection = direction;
+        Vec3 p = Transform.Position;
+        p.x += direction * moveSpeed * Time.deltaTime;
+        Transform.Position = p;
+    }
+
+    public void Idle()
+    {
+        animator?.SetInteger("state", 0);
+        moveDirection = 0;
+    }
+
+    /// <summary>A jump from the ground keeps the air jumps; in the air it spends one. Either cancels any horizontal push.</summary>
+    public void Jump()
+    {
+        if (moveLocks.Count > 0) return;
+        if (isGround) isGround = false;
+        else if (jumpValue <= 0) return;
+        else
+        {
+            jumpValue--;
+            isGround = false;
+        }
+        velocity = new Vec3(0, jumpForce, 0);
+    }
+
+    // ---- sensor reports (wired in scene data) ----
+
+    /// <summary>Ground sensor entry (true) and exit (false); either restores the air jumps.</summary>
+    public void SetGround(bool isSwitch)
+    {
+        isGround = isSwitch;
+        jumpValue = jumpCount;
+        if (isSwitch) velocity.y = 0;
+    }
+
+    public void TouchCeilling()
+    {
+        if (velocity.y > 0) velocity.y = 0;
+    }
+
+    /// <summary>
+    /// Front sensor entry. The sensor turns with the character, so the side is the direction of motion;
+    /// a touch while standing still is not recorded.
+    /// </summary>
+    public void TouchRightWall(Collider2D collider)
+    {
+        if (moveDirection == 0) return;
+        if (moveDirection > 0) touchRightWall_HashSet.Add(collider);
+        else touchLeftWall_HashSet.Add(collider);
+    }
+
+    public void ExitRightWall(Collider2D collider)
+    {
+        touchLeftWall_HashSet.Remove(collider);
+        touchRightWall_HashSet.Remove(collider);
+    }
+
+    public void Kick() { }
+
+    // ---- camera regions ----
+
+    public override void OnTriggerEnter2D(Collider2D other)
+    {
+        base.OnTriggerEnter2D(other);
+        if (other.GameObject.Tag != "Camera") return;
+        CameraLimit_Ctrl? limit = other.GetComponent<CameraLimit_Ctrl>();
+        if (limit == null) return;
+        Camera_Ctrl? camera = Camera_Ctrl.instance;
+        if (camera != null) camera.limit_Ctrl = limit.isNull ? null : limit;
+    }
+}

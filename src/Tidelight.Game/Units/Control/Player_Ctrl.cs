@@ -1,0 +1,152 @@
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Input;
+using Tidelight.Game.Framework;
+using Tidelight.Game.Framework.Effect;
+using Tidelight.Game.Units.Charactor;
+
+namespace Tidelight.Game.Units.Control;
+
+/// <summary>
+/// Turns the player's input into calls on the character: keys A, D and Space, the light key L (the
+/// gamepad's west button arrives as L), the on-screen arrow, jump and light buttons and the two sticks.
+/// Movement has a fixed priority each frame: keys, then the movement stick or arrow buttons, else idle.
+/// It is also how the rest of the level finds the character (<see cref="charactor_Ctrl"/>).
+/// </summary>
+public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>
+{
+    /// <summary>Sends a light pulse on desktops, beside the on-screen light button.</summary>
+    public const Key LightKey = Key.L;
+
+    public Unit_Charactor_Ctrl? charactor_Ctrl;
+    [SerializeField] private List<int> directionList = new();
+    [SerializeField] private Vec2 moveJoyStickDirection;
+    public bool isReach;
+    public Vec3 reachDirection;
+    public bool isThrowState;
+    public float fullReachTime;
+    public bool isJumped;
+    public float reachMaxJoystickDistance = 0.5f;
+    public DrawParabola_Ctrl? drawParabola_Ctrl;
+
+    public override bool isDontDestroy => false;
+
+    /// <summary>The held movement keys, oldest first: −1 for A, +1 for D.</summary>
+    public IReadOnlyList<int> heldDirections => directionList;
+
+    /// <summary>The movement stick's value, also set by the arrow buttons.</summary>
+    public Vec2 moveStick => moveJoyStickDirection;
+
+    /// <summary>Resets every control state at level start or restart, then the character.</summary>
+    public void Init()
+    {
+        UpJoystick(Vec3.zero);
+        UpLeftJoystick(Vec3.zero);
+        moveJoyStickDirection = Vec2.zero;
+        directionList.Clear();
+        HideParabola();
+        isReach = false;
+        isThrowState = false;
+        charactor_Ctrl?.Init();
+    }
+
+    protected override void Update()
+    {
+        // A level always has its character; without one (a bare controller) there is nothing to steer.
+        if (!charactor_Ctrl.IsAlive()) return;
+        Unit_Charactor_Ctrl charactor = charactor_Ctrl!;
+
+        if (Input.WasPressed(Key.P))
+        {
+            charactor.mpMax += 1;
+            charactor.mp = charactor.mpMax;
+        }
+
+        bool keys = ReadDirectionKey(Key.A, -1);
+        keys |= ReadDirectionKey(Key.D, +1);
+
+        if (keys)
+        {
+            if (directionList.Count > 0) charactor.Move(directionList[^1]);
+            else charactor.Idle();
+        }
+        else if (moveJoyStickDirection.magnitude > 0)
+        {
+            // Half steps, rounded towards +∞: a light push right walks at half speed, a light push left not at all.
+            charactor.Move(MathF.Ceiling(2f * moveJoyStickDirection.x) / 2f);
+            if (moveJoyStickDirection.y >= 0.5f && !isJumped)
+            {
+                charactor.Jump();
+                isJumped = true;
+            }
+            if (moveJoyStickDirection.y < 0.1f) isJumped = false;
+        }
+        else
+        {
+            charactor.Idle();
+        }
+
+        Transform.Position = charactor.Transform.Position;
+        if (Input.WasPressed(Key.Space)) charactor.Jump();
+        if (Input.WasPressed(LightKey)) charactor.EmitLight();
+    }
+
+    /// <summary>Keeps <see cref="directionList"/> in press order; true when the key did anything this frame.</summary>
+    private bool ReadDirectionKey(Key key, int direction)
+    {
+        bool pressed = Input.WasPressed(key), held = Input.IsHeld(key), released = Input.WasReleased(key);
+        if (pressed) directionList.Add(direction);
+        if (released) directionList.Remove(direction);
+        return pressed || held || released;
+    }
+
+    // ---- on-screen controls (wired in scene data) ----
+
+    public void OnMoveDown(int direction) => moveJoyStickDirection.x = direction;
+
+    public void OnMoveUp(int direction) => moveJoyStickDirection.x = 0;
+
+    public void OnJump() => charactor_Ctrl!.Jump();
+
+    public void OnLight() => charactor_Ctrl!.EmitLight();
+
+    public void DownLeftJoystick(Vec3 direction) { }
+
+    public void DragLeftJoystick(Vec3 direction) => moveJoyStickDirection = new Vec2(direction.x, direction.y);
+
+    public void UpLeftJoystick(Vec3 direction)
+    {
+        isJumped = false;
+        moveJoyStickDirection = Vec2.zero;
+        directionList.Clear();
+    }
+
+    public void DownJoystick(Vec3 direction)
+    {
+        reachDirection = direction;
+        isThrowState = false;
+        isReach = true;
+        fullReachTime = 0;
+    }
+
+    public void DragJoystick(Vec3 direction)
+    {
+        reachDirection = direction;
+        isReach = direction.magnitude >= 0.1f;
+    }
+
+    public void UpJoystick(Vec3 direction)
+    {
+        if (isReach && isThrowState) HideParabola();
+        fullReachTime = 0;
+        isReach = false;
+    }
+
+    /// <summary>Where a throw would sit between the start distance (0) and the pad's rim (1); negative below the start.</summary>
+    public float GetThrowTByJoysitckDistance(float distance) =>
+        (distance - reachMaxJoystickDistance) / (1f - reachMaxJoystickDistance);
+
+    private void HideParabola()
+    {
+        if (drawParabola_Ctrl.IsAlive()) drawParabola_Ctrl!.GameObject.SetActive(false);
+    }
+}
