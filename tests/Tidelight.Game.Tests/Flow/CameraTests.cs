@@ -1,5 +1,6 @@
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Hosting;
+using Tidelight.Engine.Physics;
 using Tidelight.Game.Flow.Camera;
 
 namespace Tidelight.Game.Tests.Flow;
@@ -122,5 +123,21 @@ public class CameraTests : IDisposable
         Vec3 before = _camera.Transform.Position;
         _host.Step(10);
         Assert.Equal(before, _camera.Transform.Position);
+    }
+
+    [Fact]
+    public void Init_fits_the_bounds_to_the_regions_box_and_leaves_a_region_without_one_alone()
+    {
+        CameraLimit_Ctrl limit = Limit(new Vec3(10, 2, 0), new Vec2(9, 9), new Vec2(8, 8), isLocal: false);
+        var box = limit.GameObject.AddComponent<BoxCollider2D>();
+        box.size = new Vec2(6, 4);
+        box.offset = new Vec2(1, 0);
+        limit.Init();
+        Assert.True(limit.isLocal);
+        Assert.Equal((new Vec2(8, 0), new Vec2(14, 4)), (limit.minPos, limit.maxPos));
+
+        CameraLimit_Ctrl bare = Limit(Vec3.zero, new Vec2(1, 1), new Vec2(2, 2), isLocal: false);
+        bare.Init();
+        Assert.Equal((false, new Vec2(1, 1), new Vec2(2, 2)), (bare.isLocal, bare.Pos_0, bare.Pos_1));
     }
 }

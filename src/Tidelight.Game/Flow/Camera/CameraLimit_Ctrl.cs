@@ -1,4 +1,5 @@
 using Tidelight.Engine.Core;
+using Tidelight.Engine.Physics;
 
 namespace Tidelight.Game.Flow.Camera;
 
@@ -20,4 +21,14 @@ public sealed class CameraLimit_Ctrl : Component
     public Vec2 minPos => new Vec2(MathF.Min(Pos_0.x, Pos_1.x), MathF.Min(Pos_0.y, Pos_1.y)) + offset;
 
     public Vec2 maxPos => new Vec2(MathF.Max(Pos_0.x, Pos_1.x), MathF.Max(Pos_0.y, Pos_1.y)) + offset;
+
+    /// <summary>Authoring aid: makes the bounds equal this object's box collider, relative to the object.</summary>
+    public void Init()
+    {
+        BoxCollider2D? box = GetComponent<BoxCollider2D>();
+        if (box == null) return;
+        isLocal = true;
+        Pos_0 = box.offset - box.size / 2f;
+        Pos_1 = box.offset + box.size / 2f;
+    }
 }
