@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Tidelight.Engine.Core;
+using Tidelight.Engine.Raylib.Text;
 using Tidelight.Engine.Rendering;
+using Tidelight.Engine.UI;
 using static Raylib_cs.Raylib;
 using EngineTexture = Tidelight.Engine.Rendering.Texture2D;
 using GpuTexture = Raylib_cs.Texture2D;
@@ -25,12 +27,16 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<Tilemap> _tilemaps = new();
     private readonly List<LineRenderer> _lines = new();
     private readonly List<BubbleEffect> _bubbles = new();
+    private readonly List<TextMesh> _texts = new();
+    private readonly List<float> _lineStarts = new();
+    private readonly TextDrawer _textDrawer;
 
     private readonly record struct Drawable(int Order, float Depth, int Sequence, Component Item);
 
-    public WorldRenderer(TextureCache textures, int frameWidth, int frameHeight)
+    public WorldRenderer(TextureCache textures, FontLibrary fonts, int frameWidth, int frameHeight)
     {
         _textures = textures;
+        _textDrawer = new TextDrawer(fonts);
         _shader = new SpriteShader();
         _lightMap = new LightMap(frameWidth / 2, frameHeight / 2);
     }
@@ -64,6 +70,7 @@ internal sealed class WorldRenderer : IDisposable
                 case Tilemap t: DrawTilemap(t, view); break;
                 case LineRenderer l: DrawLine(l, view); break;
                 case BubbleEffect b: DrawBubbles(b, view); break;
+                case TextMesh m: DrawTextMesh(m, view); break;
             }
         }
         _shader.End();
@@ -76,7 +83,9 @@ internal sealed class WorldRenderer : IDisposable
         _tilemaps.Clear();
         _lines.Clear();
         _bubbles.Clear();
+        _texts.Clear();
         world.FindActive(_sprites);
+        world.FindActive(_texts);
         world.FindActive(_tilemaps);
         world.FindActive(_lines);
         world.FindActive(_bubbles);
@@ -85,6 +94,7 @@ internal sealed class WorldRenderer : IDisposable
         foreach (Tilemap t in _tilemaps) _drawables.Add(new Drawable(t.sortingOrder, t.Transform.Position.z, seq++, t));
         foreach (LineRenderer l in _lines) _drawables.Add(new Drawable(l.sortingOrder, l.Transform.Position.z, seq++, l));
         foreach (BubbleEffect b in _bubbles) _drawables.Add(new Drawable(b.sortingOrder, b.Transform.Position.z, seq++, b));
+        foreach (TextMesh m in _texts) _drawables.Add(new Drawable(0, m.Transform.Position.z, seq++, m));
         _drawables.Sort(static (a, b) =>
         {
             int c = a.Order.CompareTo(b.Order);
@@ -189,6 +199,27 @@ internal sealed class WorldRenderer : IDisposable
             DrawCircleV(new Vector2(at.X - r * 0.35f, at.Y - r * 0.35f), r * 0.22f, Colors.ToRaylib(ColorRgba.white, alpha * 0.9f * c.a));
             DrawnCount++;
         }
+    }
+
+    /// <summary>A world label: its anchor point of the text block at the object, drawn unlit, upright.</summary>
+    private void DrawTextMesh(TextMesh mesh, WorldView view)
+    {
+        if (string.IsNullOrEmpty(mesh.text) || mesh.color.a <= 0f) return;
+        Transform t = mesh.Transform;
+        float pixelsPerPoint = mesh.characterSize * TextMesh.WorldUnitsPerPoint * MathF.Abs(t.LossyScale.y) * view.PixelsPerUnit;
+        if (pixelsPerPoint <= 0f) return;
+        Vec3 p = t.Position;
+        Vector2 at = view.ToPixels(p.x, p.y);
+        var lines = RichText.Lines(mesh.text, mesh.fontSize * pixelsPerPoint, mesh.richText, _lineStarts);
+        Vec2 size = _textDrawer.MeasureBlock(lines, _lineStarts, mesh.lineSpacing);
+        if (!view.MayShow(at, size.x + size.y)) return;
+        int column = (int)mesh.anchor % 3, row = (int)mesh.anchor / 3;
+        float frameY = view.Height - at.Y;
+        float x = column switch { 0 => at.X, 1 => at.X - size.x / 2f, _ => at.X - size.x };
+        float y = row switch { 0 => frameY - size.y, 1 => frameY - size.y / 2f, _ => frameY };
+        _shader.Use(ColorRgba.white, 0f, false);
+        _textDrawer.DrawBlock(lines, _lineStarts, mesh.lineSpacing, new Rect(x, y, size.x, size.y), mesh.anchor, Colors.ToRaylib(mesh.color), view.Height);
+        DrawnCount++;
     }
 
     public void Dispose()

@@ -29,7 +29,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         FrameHeight = frameHeight;
         Fonts = fonts;
         Textures = new TextureCache(log, contentRoot);
-        World = new WorldRenderer(Textures, frameWidth, frameHeight);
+        World = new WorldRenderer(Textures, fonts, frameWidth, frameHeight);
         Ui = new UiRenderer(Textures, fonts);
         _frame = LoadRenderTexture(frameWidth, frameHeight);
         SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);

@@ -107,7 +107,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
 
     public Vec2 Measure(string text, float fontSize)
     {
-        string[] lines = text.Split('\n');
+        string[] lines = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
         float width = 0f;
         foreach (string line in lines) width = MathF.Max(width, LineWidth(line, fontSize));
         return new Vec2(width, lines.Length * fontSize * LineHeight);

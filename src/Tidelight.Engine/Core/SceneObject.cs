@@ -88,11 +88,16 @@ public sealed class SceneObject
         if (State != LifeState.Alive) throw new InvalidOperationException($"'{Name}' has been destroyed.");
         component.Attach(this);
         _components.Add(component);
+        if (component is UI.RectTransform rect && Transform.Rect == null) Transform.SetRect(rect);
         World.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        if (ReferenceEquals(Transform.Rect, component)) Transform.SetRect(GetComponent<UI.RectTransform>());
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidelight.Engine.UI;
 
 namespace Tidelight.Engine.Core;
 
@@ -6,6 +7,8 @@ namespace Tidelight.Engine.Core;
 /// Placement of a scene object: local position, rotation and scale relative to its parent, and the
 /// ordered children. World values are derived from the parent chain and cached until something changes.
 /// Euler angles follow the convention the game was authored with: degrees, applied z, then x, then y.
+/// On an object with a <see cref="RectTransform"/> the local position follows the UI layout (see there);
+/// such objects and everything beneath them work their world values out on every read.
 /// </summary>
 public sealed class Transform
 {
@@ -14,6 +17,7 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vec3 _localScale = Vec3.one;
     private Transform? _parent;
+    private bool _layoutDriven;
 
     private bool _worldDirty = true;
     private Vec3 _worldPosition;
@@ -31,9 +35,20 @@ public sealed class Transform
 
     public Vec3 LocalPosition
     {
-        get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        get => Rect == null ? _localPosition : Rect.LayoutLocalPosition(_localPosition.z);
+        set
+        {
+            _localPosition = value;
+            Rect?.ApplyLocalPosition(value);
+            MarkDirty();
+        }
     }
+
+    /// <summary>The UI rectangle of this object, when it has one.</summary>
+    internal RectTransform? Rect { get; private set; }
+
+    /// <summary>The parent whose space this one is placed in: none for the root of a screen canvas.</summary>
+    private Transform? PlacementParent => Rect != null && _parent != null && Rect.isScreenRoot ? null : _parent;
 
     public Quaternion LocalRotation
     {
@@ -56,13 +71,21 @@ public sealed class Transform
     public Vec3 Position
     {
         get { Refresh(); return _worldPosition; }
-        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            Transform? parent = PlacementParent;
+            LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        }
     }
 
     public Quaternion Rotation
     {
         get { Refresh(); return _worldRotation; }
-        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        set
+        {
+            Transform? parent = PlacementParent;
+            LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
+        }
     }
 
     public Vec3 EulerAngles
@@ -119,9 +142,11 @@ public sealed class Transform
         _parent = parent;
         parent?._children.Add(this);
 
+        UpdateLayoutDriven();
         if (worldPositionStays)
         {
             _localPosition = parent == null ? worldPos : parent.InverseTransformPoint(worldPos);
+            Rect?.ApplyLocalPosition(_localPosition);
             _localRotation = parent == null ? worldRot : Quaternion.Inverse(parent.Rotation) * worldRot;
             Vec3 ps = parent?.LossyScale ?? Vec3.one;
             _localScale = new Vec3(Div(worldScale.x, ps.x), Div(worldScale.y, ps.y), Div(worldScale.z, ps.z));
@@ -160,6 +185,21 @@ public sealed class Transform
 
     internal void DetachChildrenForDestroy() => _children.Clear();
 
+    /// <summary>A UI rectangle joined (or left) this object; a position already set becomes its anchored position.</summary>
+    internal void SetRect(RectTransform? rect)
+    {
+        Rect = rect;
+        if (rect != null && (_localPosition.x != 0f || _localPosition.y != 0f)) rect.ApplyLocalPosition(_localPosition);
+        UpdateLayoutDriven();
+        MarkDirty();
+    }
+
+    private void UpdateLayoutDriven()
+    {
+        _layoutDriven = Rect != null || (_parent != null && _parent._layoutDriven);
+        foreach (Transform child in _children) child.UpdateLayoutDriven();
+    }
+
     internal void RemoveFromParentForDestroy()
     {
         _parent?._children.Remove(this);
@@ -175,18 +215,21 @@ public sealed class Transform
 
     private void Refresh()
     {
-        if (!_worldDirty) return;
-        if (_parent == null)
+        // Layout values are plain fields that change without telling anyone, so UI objects never cache.
+        if (!_worldDirty && !_layoutDriven) return;
+        Transform? parent = PlacementParent;
+        Vec3 local = LocalPosition;
+        if (parent == null)
         {
-            _worldPosition = _localPosition;
+            _worldPosition = local;
             _worldRotation = _localRotation;
             _lossyScale = _localScale;
         }
         else
         {
-            _worldPosition = _parent.TransformPoint(_localPosition);
-            _worldRotation = _parent.Rotation * _localRotation;
-            _lossyScale = Vec3.Scale(_parent.LossyScale, _localScale);
+            _worldPosition = parent.TransformPoint(local);
+            _worldRotation = parent.Rotation * _localRotation;
+            _lossyScale = Vec3.Scale(parent.LossyScale, _localScale);
         }
         _worldDirty = false;
     }

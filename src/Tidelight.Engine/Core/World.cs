@@ -78,8 +78,8 @@ public sealed class World
     public UiEventSystem Ui { get; }
     public AudioSystem Audio { get; }
 
-    /// <summary>Measures text for preferred sizes; the desktop host sets one that uses its real font (null: none set).</summary>
-    public ITextMeasurer? TextMeasurer { get; set; }
+    /// <summary>Measures label text for preferred sizes: an estimate headless; the desktop backend sets its fonts' measurer.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = HeadlessTextMeasurer.Instance;
 
     /// <summary>Errors raised by hooks and routines, each also written to the log.</summary>
     public List<Exception> HookErrors { get; } = new();

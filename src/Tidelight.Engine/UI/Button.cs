@@ -2,9 +2,18 @@ using Tidelight.Engine.Core;
 
 namespace Tidelight.Engine.UI;
 
-/// <summary>A clickable element: runs <see cref="onClick"/> when pressed and released over it.</summary>
-public sealed class Button : Component
+/// <summary>
+/// A clickable element: runs <see cref="onClick"/> when a pointer presses and releases over it while it is
+/// <see cref="interactable"/>. It needs a graphic that receives pointer input on its object or a child.
+/// </summary>
+public sealed class Button : Component, IPointerClickHandler
 {
     public bool interactable = true;
     public CallbackList onClick = new();
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (!interactable || !IsActiveAndEnabled || eventData.button != PointerButton.Left) return;
+        onClick.Invoke();
+    }
 }

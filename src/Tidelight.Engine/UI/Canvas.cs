@@ -2,8 +2,45 @@ using Tidelight.Engine.Core;
 
 namespace Tidelight.Engine.UI;
 
-/// <summary>The root of a screen UI, scaled from the project's reference resolution to the frame.</summary>
+/// <summary>
+/// The root of a screen UI. A canvas with no canvas above it spans the whole game frame (the project's
+/// reference resolution, in frame pixels); its elements draw in hierarchy order, later siblings on top,
+/// and root canvases draw by <see cref="sortingOrder"/>, higher on top (equal orders: the one made later
+/// on top). A canvas inside another is part of that one's drawing.
+/// </summary>
 public sealed class Canvas : Component
 {
     public int sortingOrder;
+
+    /// <summary>True when no canvas lies above this one.</summary>
+    public bool isRootCanvas
+    {
+        get
+        {
+            for (Transform? t = Transform.Parent; t != null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() != null) return false;
+            return true;
+        }
+    }
+
+    /// <summary>The outermost canvas this one belongs to (itself when it is a root).</summary>
+    public Canvas rootCanvas
+    {
+        get
+        {
+            Canvas root = this;
+            for (Transform? t = Transform.Parent; t != null; t = t.Parent)
+            {
+                Canvas? c = t.GameObject.GetComponent<Canvas>();
+                if (c != null) root = c;
+            }
+            return root;
+        }
+    }
+
+    /// <summary>Frame pixels per UI unit: 1, since the frame is the reference resolution.</summary>
+    public float scaleFactor => 1f;
+
+    /// <summary>The ray caster of this canvas, added on first request when the scene did not place one.</summary>
+    public GraphicRaycaster GetRaycaster() => GameObject.GetComponent<GraphicRaycaster>() ?? GameObject.AddComponent<GraphicRaycaster>();
 }

@@ -2,12 +2,174 @@ using Tidelight.Engine.Core;
 
 namespace Tidelight.Engine.UI;
 
-/// <summary>A scroll view: a content rectangle moved inside a viewport by dragging or the wheel.</summary>
-public sealed class ScrollRect : Component
+/// <summary>
+/// A scroll view: a <see cref="content"/> rectangle moved inside a <see cref="viewport"/> (its own rectangle
+/// when none is set) by dragging with the left button or a finger, or by the mouse wheel. Moves by the
+/// player are clamped so that the content covers the viewport (content smaller than the viewport stays at
+/// its pivot's side). Whenever the content's anchored position has changed since the last frame, for any
+/// reason, <see cref="onValueChanged"/> is raised after Update with <see cref="normalizedPosition"/>.
+/// The content is expected to be a direct child of the viewport, neither scaled nor turned.
+/// </summary>
+public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public RectTransform? content;
     public RectTransform? viewport;
     public bool horizontal;
     public bool vertical = true;
+    /// <summary>UI units the content moves per wheel step.</summary>
+    public float scrollSensitivity = 40f;
     public CallbackList<Vec2> onValueChanged = new();
+
+    [NonSerialized] private bool _dragging;
+    [NonSerialized] private Vec2 _pointerStartLocal;
+    [NonSerialized] private Vec2 _contentStart;
+    [NonSerialized] private Vec2 _previousPosition;
+    [NonSerialized] private bool _hasPrevious;
+
+    /// <summary>The rectangle the content is seen through.</summary>
+    public RectTransform? viewRect => viewport.IsAlive() ? viewport : GameObject.GetComponent<RectTransform>();
+
+    /// <summary>True while a drag of the content is under way.</summary>
+    public bool isDragging => _dragging;
+
+    /// <summary>
+    /// Where the view stands, 0..1 on each axis: x 0 shows the content's left end, y 0 its bottom end
+    /// (1: right and top end). An axis along which the content does not exceed the view reads 0.
+    /// </summary>
+    public Vec2 normalizedPosition
+    {
+        get
+        {
+            if (!TryBounds(out Rect content, out Rect view)) return Vec2.zero;
+            return new Vec2(Normalized(content.xMin, content.width, view.xMin, view.width),
+                            Normalized(content.yMin, content.height, view.yMin, view.height));
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        RememberPosition();
+    }
+
+    protected override void OnDisable()
+    {
+        _dragging = false;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!content.IsAlive()) return;
+        if (!_hasPrevious)
+        {
+            RememberPosition(); // the content was set after enabling: start watching from here
+            return;
+        }
+        if (content!.anchoredPosition == _previousPosition) return;
+        RememberPosition();
+        onValueChanged.Invoke(normalizedPosition);
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        if (eventData.button != PointerButton.Left || !content.IsAlive() || viewRect == null) return;
+        // From the press point, so the content stays under the finger from the first pixel on.
+        if (!viewRect.ScreenPointToLocalPoint(eventData.pressPosition, eventData.pressEventCamera, out _pointerStartLocal)) return;
+        _contentStart = content!.anchoredPosition;
+        _dragging = true;
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (!_dragging || eventData.button != PointerButton.Left || !content.IsAlive() || viewRect == null) return;
+        if (!viewRect.ScreenPointToLocalPoint(eventData.position, eventData.pressEventCamera, out Vec2 local)) return;
+        MoveContentTo(_contentStart + (local - _pointerStartLocal));
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        if (eventData.button == PointerButton.Left) _dragging = false;
+    }
+
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (!content.IsAlive()) return;
+        Vec2 delta = eventData.scrollDelta;
+        delta.y = -delta.y; // the wheel turned away from the player brings the earlier (upper) part into view
+        if (vertical && !horizontal)
+        {
+            if (MathF.Abs(delta.x) > MathF.Abs(delta.y)) delta.y = delta.x;
+            delta.x = 0;
+        }
+        if (horizontal && !vertical)
+        {
+            if (MathF.Abs(delta.y) > MathF.Abs(delta.x)) delta.x = delta.y;
+            delta.y = 0;
+        }
+        MoveContentTo(content!.anchoredPosition + delta * scrollSensitivity);
+    }
+
+    /// <summary>Puts the content's anchored position as near <paramref name="position"/> as the clamp allows, on the axes that scroll.</summary>
+    public void MoveContentTo(Vec2 position)
+    {
+        if (!content.IsAlive()) return;
+        Vec2 old = content!.anchoredPosition;
+        if (!horizontal) position.x = old.x;
+        if (!vertical) position.y = old.y;
+        content.anchoredPosition = position;
+        if (!TryBounds(out Rect bounds, out Rect view)) return;
+        Vec2 pivot = content.pivot;
+        float dx = horizontal ? Offset(bounds.xMin, bounds.width, pivot.x, view.xMin, view.width) : 0f;
+        float dy = vertical ? Offset(bounds.yMin, bounds.height, pivot.y, view.yMin, view.height) : 0f;
+        content.anchoredPosition = position + new Vec2(dx, dy);
+    }
+
+    private void RememberPosition()
+    {
+        _hasPrevious = content.IsAlive();
+        if (_hasPrevious) _previousPosition = content!.anchoredPosition;
+    }
+
+    /// <summary>The content's bounds and the view's rectangle, both in the view's space.</summary>
+    private bool TryBounds(out Rect contentBounds, out Rect view)
+    {
+        contentBounds = default;
+        view = default;
+        RectTransform? v = viewRect;
+        if (!content.IsAlive() || v == null) return false;
+        view = v.rect;
+        Span<Vec3> corners = stackalloc Vec3[4];
+        content!.GetWorldCorners(corners);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (Vec3 c in corners)
+        {
+            Vec3 p = v.Transform.InverseTransformPoint(c);
+            x0 = MathF.Min(x0, p.x); y0 = MathF.Min(y0, p.y);
+            x1 = MathF.Max(x1, p.x); y1 = MathF.Max(y1, p.y);
+        }
+        contentBounds = Rect.MinMaxRect(x0, y0, x1, y1);
+        return true;
+    }
+
+    /// <summary>How far the content must move along one axis so that it covers the view.</summary>
+    private static float Offset(float min, float size, float pivot, float viewMin, float viewSize)
+    {
+        if (size < viewSize)
+        {
+            // Too small to fill the view: treat it as view-sized, grown away from its pivot.
+            min -= (viewSize - size) * pivot;
+            size = viewSize;
+        }
+        float max = min + size;
+        float minOffset = viewMin - min;
+        float maxOffset = viewMin + viewSize - max;
+        if (minOffset < -0.001f) return minOffset;
+        if (maxOffset > 0.001f) return maxOffset;
+        return 0f;
+    }
+
+    private static float Normalized(float min, float size, float viewMin, float viewSize)
+    {
+        if (size <= viewSize + 0.001f) return 0f;
+        return Math.Clamp((viewMin - min) / (size - viewSize), 0f, 1f);
+    }
 }

@@ -7,12 +7,11 @@ public enum TextAnchor
     LowerLeft, LowerCenter, LowerRight,
 }
 
-/// <summary>A UI text label; rich text understands &lt;size=N&gt;…&lt;/size&gt;.</summary>
-public sealed class Text : Graphic
+/// <summary>A UI text label drawn in its rectangle; rich text understands &lt;size=N&gt;…&lt;/size&gt;. Lines break only at line breaks.</summary>
+public sealed class Text : RichTextLabel
 {
-    public string text = "";
-    public int fontSize = 36;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
-    public bool richText = true;
-    public float lineSpacing = 1f;
+
+    /// <summary>Frame pixels per UI unit of the label's canvas (1: the frame is the reference resolution).</summary>
+    public float pixelsPerUnit => canvas?.scaleFactor ?? 1f;
 }

@@ -1,0 +1,67 @@
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Rendering;
+
+namespace Tidelight.Engine.UI;
+
+/// <summary>
+/// Conversions between frame points (pixels of the game frame, origin bottom-left, y up: where mouse and
+/// touches are reported) and UI rectangles. A null camera means a screen canvas, whose world space is the
+/// frame itself; with a camera the frame point is first carried into the world through its orthographic view.
+/// </summary>
+public static class RectGeometry
+{
+    /// <summary>The world point under a frame point: the frame itself without a camera, else through the camera's view.</summary>
+    public static Vec3 ScreenToWorld(World world, Vec2 screenPoint, Camera? camera)
+    {
+        if (camera == null) return new Vec3(screenPoint.x, screenPoint.y, 0);
+        float w = world.Settings.ReferenceWidth, h = world.Settings.ReferenceHeight;
+        float viewH = camera.orthographicSize * 2f;
+        float viewW = h > 0 ? viewH * w / h : 0f;
+        Vec3 c = camera.Transform.Position;
+        float fx = w > 0 ? screenPoint.x / w - 0.5f : 0f;
+        float fy = h > 0 ? screenPoint.y / h - 0.5f : 0f;
+        return new Vec3(c.x + fx * viewW, c.y + fy * viewH, c.z);
+    }
+
+    /// <summary>
+    /// Where the line of sight through <paramref name="screenPoint"/> meets the element's plane, in world
+    /// space. False when the element is turned edge-on to the view.
+    /// </summary>
+    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vec2 screenPoint, Camera? camera, out Vec3 worldPoint)
+    {
+        Vec3 origin = ScreenToWorld(rect.World, screenPoint, camera);
+        Vec3 normal = rect.Transform.Forward;
+        Vec3 planePoint = rect.Transform.Position;
+        float facing = normal.z; // the view looks along +z
+        if (MathF.Abs(facing) < 1e-6f)
+        {
+            worldPoint = default;
+            return false;
+        }
+        float t = Vec3.Dot(planePoint - origin, normal) / facing;
+        worldPoint = new Vec3(origin.x, origin.y, origin.z + t);
+        return true;
+    }
+
+    /// <summary>The frame point in the element's local space (origin at its pivot, y up, scale undone).</summary>
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vec2 screenPoint, Camera? camera, out Vec2 localPoint)
+    {
+        if (!ScreenPointToWorldPointInRectangle(rect, screenPoint, camera, out Vec3 world))
+        {
+            localPoint = default;
+            return false;
+        }
+        Vec3 local = rect.Transform.InverseTransformPoint(world);
+        localPoint = new Vec2(local.x, local.y);
+        return true;
+    }
+
+    /// <summary>True when the frame point falls inside the element's rectangle (or on its edge).</summary>
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vec2 screenPoint, Camera? camera = null)
+    {
+        if (!ScreenPointToLocalPointInRectangle(rect, screenPoint, camera, out Vec2 local)) return false;
+        Vec3 s = rect.Transform.LossyScale;
+        if (s.x == 0f || s.y == 0f) return false; // squashed flat: nothing to hit
+        return rect.rect.Contains(local);
+    }
+}

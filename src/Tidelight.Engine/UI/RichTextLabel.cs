@@ -1,0 +1,34 @@
+using Tidelight.Engine.Core;
+
+namespace Tidelight.Engine.UI;
+
+/// <summary>
+/// The common base of the game's text labels (the UI <see cref="Text"/> and the world <see cref="TextMesh"/>):
+/// the text, its font size, whether &lt;size=N&gt; tags are read (<see cref="RichText"/>), and the size the
+/// text needs as measured by <see cref="World.TextMeasurer"/>.
+/// </summary>
+public abstract class RichTextLabel : Graphic
+{
+    public string text = "";
+    public int fontSize = 36;
+    public bool richText = true;
+    public float lineSpacing = 1f;
+
+    /// <summary>The width the current text needs on one line per line break, in the label's own units.</summary>
+    public float preferredWidth => GetPreferredValues(text).x;
+
+    /// <summary>The height the current text needs, in the label's own units.</summary>
+    public float preferredHeight => GetPreferredValues(text).y;
+
+    /// <summary>The size <paramref name="value"/> would need with this label's settings.</summary>
+    public Vec2 GetPreferredValues(string value) => RichText.Measure(World.TextMeasurer, value ?? "", fontSize, richText, lineSpacing) * unitsPerPoint;
+
+    /// <summary>The text as shown, tags taken out when rich text is on.</summary>
+    public string displayedText => richText ? RichText.StripTags(text) : text;
+
+    /// <summary>Label units per point of font size (1 for UI text; the character size for a text mesh).</summary>
+    protected virtual float unitsPerPoint => 1f;
+
+    /// <summary>False for labels drawn in the world rather than in a canvas.</summary>
+    internal virtual bool drawsInCanvas => true;
+}

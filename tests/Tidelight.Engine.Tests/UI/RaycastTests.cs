@@ -1,0 +1,115 @@
+using Tidelight.Engine.Core;
+using Tidelight.Engine.UI;
+
+namespace Tidelight.Engine.Tests.UI;
+
+public class RaycastTests
+{
+    private static List<string> Hits(UiScene ui, Vec2 point)
+    {
+        var results = new List<RaycastResult>();
+        ui.World.Ui.Raycast(point, results);
+        return results.Select(r => r.gameObject!.Name).ToList();
+    }
+
+    [Fact]
+    public void Hits_come_topmost_first_by_canvas_order_then_hierarchy_order()
+    {
+        using var ui = new UiScene(sortingOrder: 0);
+        Image back = ui.Box("back", Vec2.zero, new Vec2(400, 400));
+        ui.Box("backChild", Vec2.zero, new Vec2(100, 100), back);
+        ui.Box("front", new Vec2(50, 0), new Vec2(200, 200));
+        Canvas high = ui.AddCanvas("High", sortingOrder: 5);
+        ui.Box("high", Vec2.zero, new Vec2(50, 50), high);
+        Canvas highLater = ui.AddCanvas("HighLater", sortingOrder: 5);
+        ui.Box("highLater", Vec2.zero, new Vec2(50, 50), highLater);
+        Canvas low = ui.AddCanvas("Low", sortingOrder: -1);
+        ui.Box("low", Vec2.zero, new Vec2(50, 50), low);
+
+        Assert.Equal(new[] { "highLater", "high", "front", "backChild", "back", "low" }, Hits(ui, UiScene.FromCentre(0, 0)));
+        Assert.Equal(new[] { "back" }, Hits(ui, UiScene.FromCentre(-180, 0)));
+        Assert.Empty(Hits(ui, UiScene.FromCentre(500, 0)));
+
+        // The drawing list is the same order, bottom first.
+        var draw = new List<UiDrawItem>();
+        ui.World.Ui.CollectDrawList(draw);
+        Assert.Equal(new[] { "low", "back", "backChild", "front", "high", "highLater" }, draw.Select(d => d.Graphic.Name));
+    }
+
+    [Fact]
+    public void Only_active_enabled_pointer_receiving_graphics_on_casting_canvases_are_hit()
+    {
+        using var ui = new UiScene();
+        ui.Box("plain", Vec2.zero, new Vec2(100, 100));
+        ui.Box("noInput", Vec2.zero, new Vec2(100, 100)).raycastTarget = false;
+        ui.Box("hidden", Vec2.zero, new Vec2(100, 100)).GameObject.SetActive(false);
+        ui.Box("disabled", Vec2.zero, new Vec2(100, 100)).Enabled = false;
+        RectTransform inactiveParent = ui.Element("inactiveParent", Vec2.zero, new Vec2(100, 100));
+        ui.Box("underInactive", Vec2.zero, new Vec2(100, 100), inactiveParent);
+        inactiveParent.GameObject.SetActive(false);
+        Canvas other = ui.AddCanvas("Other", 3);
+        ui.Box("otherBox", Vec2.zero, new Vec2(100, 100), other);
+        other.GetRaycaster().Enabled = false;
+        var label = ui.Element("label", Vec2.zero, new Vec2(100, 100)).GameObject.AddComponent<TextMesh>();
+
+        Assert.Equal(new[] { "plain" }, Hits(ui, UiScene.FromCentre(0, 0)));
+        Assert.False(label.raycastTarget);
+    }
+
+    [Fact]
+    public void A_full_screen_mask_on_top_takes_the_pointer_from_what_lies_beneath()
+    {
+        using var ui = new UiScene();
+        var journal = new List<string>();
+        PointerJournal button = ui.Box("button", Vec2.zero, new Vec2(200, 100)).GameObject.AddComponent<PointerJournal>();
+        button.journal = journal;
+        Image mask = ui.Box("mask", Vec2.zero, Vec2.zero);
+        mask.rectTransform!.anchorMin = Vec2.zero;
+        mask.rectTransform.anchorMax = Vec2.one;
+        mask.raycastTarget = false;
+
+        ui.Host.MouseMove(UiScene.FromCentre(0, 0));
+        ui.Host.Step();
+        Assert.Equal(new[] { "button.Enter" }, journal);
+
+        // The mask starts receiving input: the button is left and can no longer be pressed.
+        mask.raycastTarget = true;
+        ui.Host.Step();
+        ui.Host.MouseDown(UiScene.FromCentre(0, 0));
+        ui.Host.Step();
+        ui.Host.MouseUp(UiScene.FromCentre(0, 0));
+        ui.Host.Step();
+        Assert.Equal(new[] { "button.Enter", "button.Exit" }, journal);
+        Assert.Equal(new[] { "mask", "button" }, Hits(ui, UiScene.FromCentre(0, 0)));
+    }
+
+    [Fact]
+    public void A_rect_mask_clips_hits_to_its_rectangle()
+    {
+        using var ui = new UiScene();
+        RectTransform viewport = ui.Element("viewport", Vec2.zero, new Vec2(200, 200));
+        viewport.GameObject.AddComponent<RectMask2D>();
+        ui.Box("cell", new Vec2(0, 150), new Vec2(100, 200), viewport);
+
+        Assert.Equal(new[] { "cell" }, Hits(ui, UiScene.FromCentre(0, 90)));
+        Assert.Empty(Hits(ui, UiScene.FromCentre(0, 150))); // inside the cell, outside the viewport
+
+        var draw = new List<UiDrawItem>();
+        ui.World.Ui.CollectDrawList(draw);
+        UiDrawItem cell = Assert.Single(draw);
+        Assert.True(cell.Clipped);
+        Assert.Equal(new Rect(860, 440, 200, 200), cell.ClipRect);
+    }
+
+    [Fact]
+    public void Scaled_and_moved_elements_are_hit_where_they_are_drawn()
+    {
+        using var ui = new UiScene();
+        Image point = ui.Box("point", new Vec2(300, 0), new Vec2(80, 80));
+        point.Transform.LocalScale = new Vec3(0.5f, 0.5f, 1);
+        Assert.Equal(new[] { "point" }, Hits(ui, UiScene.FromCentre(315, 15)));
+        Assert.Empty(Hits(ui, UiScene.FromCentre(330, 0)));
+        point.Transform.LocalScale = Vec3.zero; // shrunk away
+        Assert.Empty(Hits(ui, UiScene.FromCentre(300, 0)));
+    }
+}
