@@ -70,7 +70,7 @@ internal sealed class UiRenderer : IDisposable
         if (error != null)
         {
             const float size = 22f;
-            _fonts.DrawLine(error, new Vector2(12f, frameHeight - size * FontLibrary.LineHeight - 8f), size, new Color(255, 70, 70, 255));
+            _fonts.DrawLine(error, 12f, frameHeight - size * FontLibrary.LineHeight * 0.5f - 8f, size, new Color(255, 70, 70, 255));
         }
     }
 

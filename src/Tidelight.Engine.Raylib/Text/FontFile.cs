@@ -39,6 +39,38 @@ internal static class FontFile
     }
 
     /// <summary>
+    /// The font's vertical metrics in em: ascender and descender (negative below the baseline) from its
+    /// horizontal header, the values the glyph rasteriser sizes its lines by. Null when the tables are missing.
+    /// </summary>
+    public static (float ascent, float descent)? VerticalMetrics(byte[] data)
+    {
+        int head = FindTable(data, 0x68656164); // "head"
+        int hhea = FindTable(data, 0x68686561); // "hhea"
+        if (head < 0 || hhea < 0 || head + 20 > data.Length || hhea + 8 > data.Length) return null;
+        int unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(head + 18));
+        if (unitsPerEm == 0) return null;
+        short ascender = BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(hhea + 4));
+        short descender = BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(hhea + 6));
+        if (ascender <= descender) return null;
+        return (ascender / (float)unitsPerEm, descender / (float)unitsPerEm);
+    }
+
+    private static int FindTable(byte[] data, uint tag)
+    {
+        if (data.Length < 12) return -1;
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(4));
+        for (int i = 0; i < tables; i++)
+        {
+            int record = 12 + 16 * i;
+            if (record + 16 > data.Length) return -1;
+            if (BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(record)) != tag) continue;
+            uint offset = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(record + 8));
+            return offset < data.Length ? (int)offset : -1;
+        }
+        return -1;
+    }
+
+    /// <summary>
     /// Table offsets inside a collection count from the start of the file, so copying the first font's
     /// table directory to offset 0 makes the data read as that single font, provided no table lies within
     /// the bytes the directory now covers.

@@ -12,6 +12,11 @@ namespace Tidelight.Engine.Raylib.Text;
 /// that have been shown at that size (plus printable ASCII). A text with a character the atlas lacks
 /// rebuilds that atlas once, so Chinese text costs only the glyphs it uses and stays sharp at every size.
 /// Also measures text for the UI's preferred sizes.
+/// <para>
+/// Sizes here are the game's font sizes: the em, as label font sizes mean everywhere (a Chinese glyph is
+/// one em wide). The rasteriser sizes fonts by their whole line (ascender to descender), so the em is
+/// converted with the font's own metrics before an atlas is made.
+/// </para>
 /// </summary>
 internal sealed class FontLibrary : ITextMeasurer, IDisposable
 {
@@ -47,7 +52,15 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
             }
         }
         _fileType = path != null && path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
+        if (_data != null && FontFile.VerticalMetrics(_data) is (float ascent, float descent))
+        {
+            _lineToEm = ascent - descent;
+            _ascent = ascent;
+        }
     }
+
+    private readonly float _lineToEm = 1f;
+    private readonly float _ascent = 0.8f;
 
     public string? Path { get; }
     public FontOrigin Origin { get; }
@@ -55,11 +68,14 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
     /// <summary>How many times an atlas was (re)built; a steady scene stops adding to it.</summary>
     public int AtlasBuilds { get; private set; }
 
-    /// <summary>The font at <paramref name="pixelSize"/>, with every character of <paramref name="text"/> in its atlas.</summary>
-    public Font Get(float pixelSize, string text)
+    /// <summary>The size the rasteriser is asked for to draw an em of <paramref name="em"/> pixels.</summary>
+    private int AtlasSize(float em) => Math.Clamp((int)MathF.Round(em * _lineToEm), MinSize, MaxSize);
+
+    /// <summary>The font for an em of <paramref name="em"/> pixels, with every character of <paramref name="text"/> in its atlas.</summary>
+    public Font Get(float em, string text)
     {
         if (_data == null) return GetFontDefault();
-        int size = Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
+        int size = AtlasSize(em);
         if (!_atlases.TryGetValue(size, out Atlas? atlas))
         {
             atlas = new Atlas();
@@ -86,24 +102,31 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         AtlasBuilds++;
     }
 
-    /// <summary>Width of one line (no line breaks) at <paramref name="size"/> pixels.</summary>
-    public float LineWidth(string line, float size)
+    /// <summary>Width of one line (no line breaks) with an em of <paramref name="em"/> pixels.</summary>
+    public float LineWidth(string line, float em)
     {
         if (line.Length == 0) return 0f;
-        Font font = Get(size, line);
-        return MeasureTextEx(font, line, size, Spacing(font, size)).X;
+        Font font = Get(em, line);
+        return MeasureTextEx(font, line, DrawSize(em), Spacing(em)).X;
     }
 
-    /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/> (pixels of the current target, y down).</summary>
-    public void DrawLine(string line, Vector2 topLeft, float size, Color color)
+    /// <summary>
+    /// Draws one line whose em box is centred on <paramref name="centerY"/>, starting at <paramref name="left"/>
+    /// (pixels of the current target, y down).
+    /// </summary>
+    public void DrawLine(string line, float left, float centerY, float em, Color color)
     {
         if (line.Length == 0) return;
-        Font font = Get(size, line);
-        DrawTextEx(font, line, topLeft, size, Spacing(font, size), color);
+        Font font = Get(em, line);
+        // Glyphs sit about 0.38 em above the baseline on average (a CJK glyph spans −0.88 … +0.12 em).
+        float top = centerY + 0.38f * em - _ascent * em;
+        DrawTextEx(font, line, new Vector2(MathF.Round(left), MathF.Round(top)), DrawSize(em), Spacing(em), color);
     }
 
+    private float DrawSize(float em) => _data == null ? em : em * _lineToEm;
+
     // The built-in font is tiny and drawn scaled; it needs a little room between letters.
-    private float Spacing(Font font, float size) => _data == null ? MathF.Max(1f, size / 10f) : 0f;
+    private float Spacing(float em) => _data == null ? MathF.Max(1f, em / 10f) : 0f;
 
     public Vec2 Measure(string text, float fontSize)
     {

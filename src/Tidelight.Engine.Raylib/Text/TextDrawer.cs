@@ -71,9 +71,10 @@ internal sealed class TextDrawer
             float lineBottom = top + _heights[l];
             foreach (RichTextRun run in lines[l])
             {
-                // Runs of different sizes share the line's bottom, close enough to a common baseline.
-                float runTop = lineBottom - run.FontSize * FontLibrary.LineHeight * lineSpacing + run.FontSize * (FontLibrary.LineHeight - 1f) * 0.5f;
-                _fonts.DrawLine(run.Text, new Vector2(MathF.Round(x), MathF.Round(runTop)), run.FontSize, color);
+                // Runs of different sizes share the line's bottom (close enough to a common baseline), each
+                // centred in a box of its own line height.
+                float runCenter = lineBottom - run.FontSize * FontLibrary.LineHeight * lineSpacing * 0.5f;
+                _fonts.DrawLine(run.Text, x, runCenter, run.FontSize, color);
                 x += _fonts.LineWidth(run.Text, run.FontSize);
             }
             top = lineBottom;

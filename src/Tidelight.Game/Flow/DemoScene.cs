@@ -1,3 +1,4 @@
+using Tidelight.Engine.Audio;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Rendering;
 using Tidelight.Engine.UI;
@@ -65,7 +66,7 @@ public static class DemoScene
         PointLight(world, "Cool Light", CoolLightPosition, CoolLightColor);
 
         // Unlit things keep their full colour in the dark.
-        SpriteRenderer orb = Sprite(world, "Orb", GlowTexture(), new Vec3(1.9f, 2.5f, 0), 100f, unlit, 2);
+        SpriteRenderer orb = Sprite(world, "Orb", GlowTexture(), new Vec3(3.0f, 1.2f, 0), 100f, unlit, 2);
         orb.color = new ColorRgba(1f, 0.86f, 0.35f, 1f);
         Light2D orbLight = orb.GameObject.AddComponent<Light2D>();
         orbLight.color = orb.color;
@@ -102,6 +103,13 @@ public static class DemoScene
         effect.emitterSize = new Vec2(1.4f, 0.2f);
         effect.sortingOrder = 5;
         effect.seed = 7;
+
+        // A quiet looping hum from the bubbles: heard with a sound device, silently timed without one.
+        AudioSource hum = bubbles.AddComponent<AudioSource>();
+        hum.clip = HumClip();
+        hum.volume = 0.15f;
+        hum.loop = true;
+        hum.playOnAwake = true;
 
         BuildUi(world, orb, orbLight);
     }
@@ -201,6 +209,19 @@ public static class DemoScene
     /// <summary>A texture the window draws from an SVG file at this pixel size (its pixels stay empty here).</summary>
     private static Texture2D SvgTexture(string path, int width, int height) =>
         new(width, height, name: Path.GetFileNameWithoutExtension(path)) { SourcePath = path };
+
+    private static AudioClip HumClip()
+    {
+        const int rate = 22050;
+        var samples = new float[rate * 2];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)rate;
+            float swell = 0.5f - 0.5f * MathF.Cos(t * MathF.PI); // 0 at both ends, so the loop has no click
+            samples[i] = swell * (0.6f * MathF.Sin(MathF.Tau * 110f * t) + 0.25f * MathF.Sin(MathF.Tau * 165f * t));
+        }
+        return new AudioClip("Demo Hum", samples, 1, rate);
+    }
 
     // ---- small textures made by code ----
 
