@@ -16,8 +16,7 @@ public static class SvgRasterizer
     public static (float width, float height) IntrinsicSize(string path)
     {
         using var svg = new SKSvg();
-        SKPicture picture = svg.Load(path) ?? throw new InvalidDataException($"'{path}' is not a readable SVG file.");
-        SKRect r = picture.CullRect;
+        SKRect r = Open(svg, path).CullRect;
         return (r.Width, r.Height);
     }
 
@@ -26,7 +25,7 @@ public static class SvgRasterizer
     {
         if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), "An image is at least 1 × 1.");
         using var svg = new SKSvg();
-        SKPicture picture = svg.Load(path) ?? throw new InvalidDataException($"'{path}' is not a readable SVG file.");
+        SKPicture picture = Open(svg, path);
         SKRect bounds = picture.CullRect;
 
         var drawInfo = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
@@ -73,6 +72,20 @@ public static class SvgRasterizer
     /// </summary>
     public static Sprite LoadSprite(string path, int width, int height, float pixelsPerUnit = 100f, Vec2? pivot = null) =>
         new(LoadTexture(path, width, height), Path.GetFileNameWithoutExtension(path), pixelsPerUnit, pivot);
+
+    /// <summary>The file's picture; a missing or malformed file is an <see cref="InvalidDataException"/> naming it.</summary>
+    private static SKPicture Open(SKSvg svg, string path)
+    {
+        if (!File.Exists(path)) throw new InvalidDataException($"The SVG file '{path}' does not exist.");
+        try
+        {
+            return svg.Load(path) ?? throw new InvalidDataException($"'{path}' is not a readable SVG file.");
+        }
+        catch (Exception e) when (e is System.Xml.XmlException or FormatException or ArgumentException or IOException)
+        {
+            throw new InvalidDataException($"'{path}' is not a readable SVG file: {e.Message}", e);
+        }
+    }
 
     internal static byte[] FlipRows(byte[] pixels, int width, int height)
     {

@@ -66,7 +66,7 @@ internal sealed class TextureCache : IDisposable
                 {
                     pixels = SvgRasterizer.Rasterize(key.Item1, texture.width, texture.height);
                 }
-                catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException or System.Xml.XmlException)
+                catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException or UnauthorizedAccessException)
                 {
                     if (_reported.Add(key.Item1)) _log($"Could not draw '{source}': {e.Message}");
                     pixels = texture.Pixels;
