@@ -95,6 +95,7 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         double last = 0;
         double firstFrameEnd = 0;
+        int untimed = Math.Max(1, _options.UntimedFrames);
         while (!WindowShouldClose() && !_platform.QuitRequested && !world.QuitRequested)
         {
             Pace(world.Time.targetFrameRate);
@@ -105,10 +106,10 @@ public sealed class DesktopHost : IDisposable
             _platform.Paused = minimised;
             world.RunFrame(minimised ? 0f : dt);
             FramesRun++;
-            if (FramesRun == 1) firstFrameEnd = clock.Elapsed.TotalSeconds;
+            if (FramesRun == untimed) firstFrameEnd = clock.Elapsed.TotalSeconds;
             if (_options.MaxFrames is int max && FramesRun >= max) break;
         }
-        if (FramesRun > 1) MeanFrameMilliseconds = (clock.Elapsed.TotalSeconds - firstFrameEnd) * 1000.0 / (FramesRun - 1);
+        if (FramesRun > untimed) MeanFrameMilliseconds = (clock.Elapsed.TotalSeconds - firstFrameEnd) * 1000.0 / (FramesRun - untimed);
         if (_options.ScreenshotPath != null && FramesRun > 0) _platform.SaveFrame(_options.ScreenshotPath);
         ShutDown();
     }

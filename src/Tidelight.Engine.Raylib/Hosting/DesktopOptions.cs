@@ -27,6 +27,9 @@ public sealed class DesktopOptions
     /// <summary>Do not open the sound device even if there is one.</summary>
     public bool NoSound { get; init; }
 
+    /// <summary>Frames left out of <see cref="DesktopHost.MeanFrameMilliseconds"/> at the start (loading, first uploads).</summary>
+    public int UntimedFrames { get; init; } = 1;
+
     /// <summary>Echo the game's log lines to standard error.</summary>
     public bool EchoLog { get; init; } = true;
 }
