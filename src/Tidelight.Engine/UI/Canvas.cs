@@ -12,6 +12,12 @@ public sealed class Canvas : Component
 {
     public int sortingOrder;
 
+    protected override void Awake()
+    {
+        // Every canvas needs a rectangle for its elements to be laid out in; a scene may leave it out.
+        if (GameObject.GetComponent<RectTransform>() == null) GameObject.AddComponent<RectTransform>();
+    }
+
     /// <summary>True when no canvas lies above this one.</summary>
     public bool isRootCanvas
     {
