@@ -29,6 +29,7 @@ public sealed class UiEventSystem
     private readonly PointerEventData[] _mouse = new PointerEventData[MouseButtons];
     private readonly List<RaycastResult> _hits = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _enabledCanvases = new();
     private readonly List<UiDrawItem> _items = new();
     private readonly List<Geometry> _geometry = new();
     private readonly List<int> _seenTouches = new();
@@ -63,15 +64,22 @@ public sealed class UiEventSystem
 
     // ---- drawing order and ray cast ----
 
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_enabledCanvases.Contains(canvas)) _enabledCanvases.Add(canvas);
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _enabledCanvases.Remove(canvas);
+
     /// <summary>
     /// Root canvases in drawing order: by <see cref="Canvas.sortingOrder"/>, and among equal orders the
-    /// canvas made first at the bottom.
+    /// canvas enabled first at the bottom.
     /// </summary>
     public void GetCanvasesInDrawOrder(List<Canvas> results)
     {
         results.Clear();
-        _world.FindActive(results);
-        results.RemoveAll(static c => !c.isRootCanvas);
+        foreach (Canvas c in _enabledCanvases)
+            if (c.IsActiveAndEnabled && c.isRootCanvas) results.Add(c);
         // Insertion sort: stable, so equal orders keep creation order; there are only a few canvases.
         for (int i = 1; i < results.Count; i++)
         {
