@@ -4,10 +4,36 @@ namespace Tidelight.Bench;
 
 public static class Program
 {
+    /// <summary>
+    /// Runs the benchmarks (BenchmarkDotNet's own switches, e.g. <c>--filter * --job short</c>); with
+    /// <c>--allocations</c> a quick count of the bytes one warm busy frame allocates; with
+    /// <c>window-frame-time [frames]</c> the measured frame time of the demonstration scene in a real window
+    /// beside an empty one (see <see cref="WindowFrameTime"/>).
+    /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "window-frame-time") return WindowFrameTime.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "--allocations")
+        {
+            CountAllocations();
+            return 0;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
+    }
+
+    private static void CountAllocations()
+    {
+        foreach (bool playing in new[] { false, true })
+        {
+            using var scenario = new FrameScenario(components: 1000, tasks: 200, playerAndSound: playing);
+            for (int i = 0; i < 300; i++) scenario.Frame();
+            const int frames = 1000;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) scenario.Frame();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            string what = playing ? "with input and sound" : "headless host";
+            Console.WriteLine($"{what}: {(after - before) / (double)frames:0.##} bytes allocated per warm frame ({frames} frames)");
+        }
     }
 }

@@ -1,12 +1,17 @@
 using System.Diagnostics;
+using Tidelight.Engine.Content;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Hosting;
 using Tidelight.Engine.Raylib.Hosting;
 using Tidelight.Engine.Storage;
+using Tidelight.Game.Sounds;
 
 namespace Tidelight;
 
-/// <summary>Starts the game: reads the command line, opens the window (or runs headless), registers the scenes and loads the first.</summary>
+/// <summary>
+/// Starts the game: reads the command line, finds the content folder and its settings, opens the window
+/// (or runs headless), registers the scenes and loads the first.
+/// </summary>
 public static class Program
 {
     /// <summary>The scene a run starts in unless --scene names another.</summary>
@@ -14,6 +19,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Contains("--check-content")) return CheckContent();
+
         (CommandLine? line, string? error) = CommandLine.Parse(args);
         if (line == null)
         {
@@ -27,12 +34,32 @@ public static class Program
             return 0;
         }
 
-        var settings = new ProjectSettings();
-        var store = FileKeyValueStore.InFolder(line.DataFolder ?? FileKeyValueStore.DefaultFolder());
-        return line.Headless ? RunHeadless(line, store, settings) : RunWindow(line, store, settings);
+        var early = new List<string>();
+        string? root = ContentLibrary.FindContentFolder();
+        ContentLibrary? content = root == null ? null : new ContentLibrary(root, ContentLibrary.GameAssemblies());
+        if (content == null) early.Add("No content folder found: only the scenes built by code are available.");
+        ProjectSettings settings = LoadSettings(content, early);
+        var store = new FileKeyValueStore(line.DataFolder ?? FileKeyValueStore.DefaultFolder());
+        return line.Headless
+            ? RunHeadless(line, store, settings, content, early)
+            : RunWindow(line, store, settings, content, early);
     }
 
-    private static int RunWindow(CommandLine line, FileKeyValueStore store, ProjectSettings settings)
+    private static ProjectSettings LoadSettings(ContentLibrary? content, List<string> early)
+    {
+        if (content == null) return new ProjectSettings();
+        try
+        {
+            return content.LoadProjectSettings();
+        }
+        catch (ContentException e)
+        {
+            early.Add($"The project settings could not be read; using the defaults. {e.Message}");
+            return new ProjectSettings();
+        }
+    }
+
+    private static int RunWindow(CommandLine line, FileKeyValueStore store, ProjectSettings settings, ContentLibrary? content, List<string> early)
     {
         var options = new DesktopOptions
         {
@@ -42,24 +69,24 @@ public static class Program
             MaxFrames = line.Frames,
             ScreenshotPath = line.Screenshot,
             FontPath = line.Font,
-            ContentRoot = ContentFolder.Find(),
+            ContentRoot = content?.Root,
             NoSound = line.NoSound,
         };
         using var host = new DesktopHost(options, store, settings);
         // A scene that fails to load leaves the window open with the reason drawn in red.
-        bool started = Start(host.World, line, store);
+        bool started = Start(host.World, line, store, content, early);
         host.Run();
         if (line.Frames != null)
             Console.WriteLine($"Ran {host.FramesRun} frames in scene '{host.World.Scenes.ActiveSceneName}', {host.MeanFrameMilliseconds:0.000} ms per frame.");
         return started ? 0 : 1;
     }
 
-    private static int RunHeadless(CommandLine line, FileKeyValueStore store, ProjectSettings settings)
+    private static int RunHeadless(CommandLine line, FileKeyValueStore store, ProjectSettings settings, ContentLibrary? content, List<string> early)
     {
         var platform = new HeadlessPlatform();
         var world = new World(new WorldOptions { Platform = platform, Store = store, Settings = settings, EchoLog = true });
         if (line.Screenshot != null) world.Log.Write("--screenshot needs a window: no screenshot in --headless mode.");
-        if (!Start(world, line, store)) return 1;
+        if (!Start(world, line, store, content, early)) return 1;
         var clock = Stopwatch.StartNew();
         int frames = 0;
         while (!platform.QuitCalled && (line.Frames == null || frames < line.Frames))
@@ -80,10 +107,16 @@ public static class Program
     }
 
     /// <summary>Registers the scenes and loads the first; false (with the reason in the log and on screen) when it could not be loaded.</summary>
-    private static bool Start(World world, CommandLine line, FileKeyValueStore store)
+    private static bool Start(World world, CommandLine line, FileKeyValueStore store, ContentLibrary? content, List<string> early)
     {
-        if (store.Problem != null) world.Log.Write(store.Problem);
+        foreach (string message in early) world.Log.Write(message);
+        store.AttachLog(world.Log.Write);
         GameScenes.Register(world);
+        if (content != null)
+        {
+            content.AddClipProvider(GameSounds.Get);
+            content.Attach(world);
+        }
         string scene = line.Scene ?? FirstScene;
         if (line.Scene == null && !world.Scenes.Exists(scene))
         {
@@ -91,5 +124,20 @@ public static class Program
             scene = GameScenes.Fallback;
         }
         return world.Scenes.LoadNow(scene);
+    }
+
+    /// <summary>Loads every content file and prints each mistake; exit code 1 when there is any.</summary>
+    private static int CheckContent()
+    {
+        string? root = ContentLibrary.FindContentFolder();
+        if (root == null)
+        {
+            Console.Error.WriteLine("No content folder found.");
+            return 1;
+        }
+        List<ContentError> errors = ContentChecker.Check(root, ContentLibrary.GameAssemblies(), GameSounds.Get);
+        foreach (ContentError e in errors) Console.WriteLine(e);
+        Console.WriteLine(errors.Count == 0 ? $"Content in {root}: no mistakes." : $"Content in {root}: {errors.Count} mistake(s).");
+        return errors.Count == 0 ? 0 : 1;
     }
 }

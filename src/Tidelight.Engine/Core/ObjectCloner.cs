@@ -11,18 +11,27 @@ namespace Tidelight.Engine.Core;
 /// </summary>
 internal static class ObjectCloner
 {
-    public static SceneObject Clone(World world, SceneObject original)
+    public static SceneObject Clone(World world, SceneObject original, bool asTemplate = false, Transform? templateParent = null) =>
+        CloneAll(world, new[] { original }, asTemplate, templateParent)[0];
+
+    /// <summary>
+    /// Clones several trees as one set: a reference from one tree into another points at the other's copy
+    /// (a scene's roots refer to each other). With <paramref name="asTemplate"/> the copies are templates.
+    /// </summary>
+    public static SceneObject[] CloneAll(World world, IReadOnlyList<SceneObject> originals, bool asTemplate = false, Transform? templateParent = null)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        SceneObject root = CopyObjects(world, original, null, map);
+        var roots = new SceneObject[originals.Count];
+        for (int i = 0; i < originals.Count; i++)
+            roots[i] = CopyObjects(world, originals[i], asTemplate ? templateParent : null, map, asTemplate);
         foreach (KeyValuePair<object, object> pair in map.ToArray())
             if (pair.Key is Component from) CopyFields(from, (Component)pair.Value, map);
-        return root;
+        return roots;
     }
 
-    private static SceneObject CopyObjects(World world, SceneObject from, Transform? parent, Dictionary<object, object> map)
+    private static SceneObject CopyObjects(World world, SceneObject from, Transform? parent, Dictionary<object, object> map, bool asTemplate)
     {
-        SceneObject to = world.CreateObject(from.Name, parent);
+        SceneObject to = asTemplate ? world.CreateTemplate(from.Name, parent) : world.CreateObject(from.Name, parent);
         to.Tag = from.Tag;
         to.Layer = from.Layer;
         to.Transform.LocalPosition = from.Transform.LocalPosition;
@@ -40,7 +49,7 @@ internal static class ObjectCloner
             map[c] = copy;
         }
         foreach (Transform child in from.Transform.Children)
-            CopyObjects(world, child.GameObject, to.Transform, map);
+            CopyObjects(world, child.GameObject, to.Transform, map, asTemplate);
         return to;
     }
 
@@ -81,6 +90,19 @@ internal static class ObjectCloner
             for (int i = 0; i < array.Length; i++)
                 if (TryCopyValue(array.GetValue(i), element, map, out object? e)) result.SetValue(e, i);
             copy = result;
+            return true;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            // Entries are the data; the dictionary's own fields are not (copying those would leave it empty).
+            Type[] args = type.GetGenericArguments();
+            var dict = (IDictionary)Activator.CreateInstance(type)!;
+            foreach (DictionaryEntry entry in (IDictionary)value)
+            {
+                object key = TryCopyValue(entry.Key, args[0], map, out object? k) && k != null ? k : entry.Key;
+                dict[key] = TryCopyValue(entry.Value, args[1], map, out object? v) ? v : null;
+            }
+            copy = dict;
             return true;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))

@@ -9,7 +9,7 @@ public sealed class ProjectSettings
     public string[] LayerNames { get; set; } = DefaultLayers();
 
     /// <summary>Bit j of entry i is set when layer i collides with layer j (kept symmetric).</summary>
-    public uint[] CollisionMatrix { get; set; } = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
+    public uint[] CollisionMatrix { get; set; } = DefaultMatrix();
     public List<string> Tags { get; set; } = new() { "Untagged", "Player", "MainCamera", "Camera" };
     public float FixedDeltaTime { get; set; } = 0.02f;
     public float ReferenceWidth { get; set; } = 1920;
@@ -48,6 +48,14 @@ public sealed class ProjectSettings
         return mask;
     }
 
+    /// <summary>
+    /// The game's layers: the character on "Player"; level geometry on "Wall" and "Floor" (items stop
+    /// their hop at these, and the character's sensors look for them); light-reactive objects on
+    /// "Interactor"; "Item" and "ItemTrigger" for pick-ups and their goals; creatures on "Biology", the
+    /// patrolling enemy on "Enemy"; the character's ground, ceiling and front sensors on "Sensor"; light
+    /// volumes (the character's light circle, a coral's light) on "Light"; camera limit volumes on
+    /// "CameraLimit".
+    /// </summary>
     private static string[] DefaultLayers()
     {
         var names = new string[32];
@@ -57,6 +65,42 @@ public sealed class ProjectSettings
         names[2] = "Ignore Raycast";
         names[4] = "Water";
         names[5] = "UI";
+        names[6] = "Player";
+        names[7] = "Wall";
+        names[8] = "Floor";
+        names[9] = "Interactor";
+        names[10] = "Item";
+        names[11] = "ItemTrigger";
+        names[12] = "Biology";
+        names[13] = "Enemy";
+        names[14] = "Sensor";
+        names[15] = "Light";
+        names[16] = "CameraLimit";
         return names;
+    }
+
+    /// <summary>
+    /// Everything collides with everything, except: UI only with UI; sensors and light volumes neither
+    /// with each other nor among themselves (they look at the level, not at each other); camera limit
+    /// volumes only with the character.
+    /// </summary>
+    private static uint[] DefaultMatrix()
+    {
+        uint[] m = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
+        void Apart(int a, int b)
+        {
+            m[a] &= ~(1u << b);
+            m[b] &= ~(1u << a);
+        }
+        const int ui = 5, player = 6, sensor = 14, light = 15, cameraLimit = 16;
+        for (int layer = 0; layer < 32; layer++)
+        {
+            if (layer != ui) Apart(ui, layer);
+            if (layer != player) Apart(cameraLimit, layer);
+        }
+        Apart(sensor, sensor);
+        Apart(sensor, light);
+        Apart(light, light);
+        return m;
     }
 }

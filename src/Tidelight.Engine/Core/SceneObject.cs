@@ -89,6 +89,7 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         if (component is UI.RectTransform rect && Transform.Rect == null) Transform.SetRect(rect);
+        if (component is UI.Canvas canvas && Transform.Canvas == null) Transform.Canvas = canvas;
         World.OnComponentAdded(component);
         return component;
     }
@@ -97,6 +98,7 @@ public sealed class SceneObject
     {
         _components.Remove(component);
         if (ReferenceEquals(Transform.Rect, component)) Transform.SetRect(GetComponent<UI.RectTransform>());
+        if (ReferenceEquals(Transform.Canvas, component)) Transform.Canvas = GetComponent<UI.Canvas>();
     }
 
     public T? GetComponent<T>() where T : class

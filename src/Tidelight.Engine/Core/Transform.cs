@@ -23,6 +23,12 @@ public sealed class Transform
     private Vec3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vec3 _lossyScale = Vec3.one;
+    // Local-to-world as a full matrix (row vectors, as System.Numerics has it): a mirrored or unevenly
+    // scaled ancestor must carry the turned children under it exactly, which scale-then-turn cannot do.
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _inverseDirty = true;
+    private bool _invertible = true;
 
     internal Transform(SceneObject owner) => GameObject = owner;
 
@@ -44,8 +50,40 @@ public sealed class Transform
         }
     }
 
+    /// <summary>World position, rotation and scale from one refresh (UI hit tests read all three at once).</summary>
+    internal void GetWorldPose(out Vec3 position, out Quaternion rotation, out Vec3 scale)
+    {
+        Refresh();
+        position = _worldPosition;
+        rotation = _worldRotation;
+        scale = _lossyScale;
+    }
+
+    /// <summary>Local-to-world as a matrix (row vectors), fresh.</summary>
+    internal Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return _localToWorld;
+        }
+    }
+
+    /// <summary>The stored local depth (for a UI element, the one coordinate its layout leaves alone).</summary>
+    internal float LocalZ => _localPosition.z;
+
+    /// <summary>Sets only the local depth (a UI element's x and y come from its layout).</summary>
+    internal void SetLocalZ(float z)
+    {
+        _localPosition = new Vec3(_localPosition.x, _localPosition.y, z);
+        MarkDirty();
+    }
+
     /// <summary>The UI rectangle of this object, when it has one.</summary>
     internal RectTransform? Rect { get; private set; }
+
+    /// <summary>The canvas on this object, when it has one (a root canvas spans the frame).</summary>
+    internal Canvas? Canvas { get; set; }
 
     /// <summary>The parent whose space this one is placed in: none for the root of a screen canvas.</summary>
     private Transform? PlacementParent => Rect != null && _parent != null && Rect.isScreenRoot ? null : _parent;
@@ -94,7 +132,7 @@ public sealed class Transform
         set => Rotation = EulerMath.FromEuler(value);
     }
 
-    /// <summary>World scale, exact while no ancestor combines rotation with uneven scale.</summary>
+    /// <summary>World scale: the product of the scales up the chain (exact while no turned object has an unevenly scaled ancestor).</summary>
     public Vec3 LossyScale
     {
         get { Refresh(); return _lossyScale; }
@@ -111,16 +149,23 @@ public sealed class Transform
 
     public Vec3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>A point given in this object's space (its position, turn and scale, and its parents'), in the world.</summary>
     public Vec3 TransformPoint(Vec3 local)
     {
         Refresh();
-        Vector3 scaled = Vec3.Scale(local, _lossyScale);
-        return _worldPosition + (Vec3)Vector3.Transform(scaled, _worldRotation);
+        return Vector3.Transform(local, _localToWorld);
     }
 
+    /// <summary>A world point in this object's space; along an axis scaled to 0 the result is 0.</summary>
     public Vec3 InverseTransformPoint(Vec3 world)
     {
         Refresh();
+        if (_inverseDirty)
+        {
+            _invertible = Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+            _inverseDirty = false;
+        }
+        if (_invertible) return Vector3.Transform(world, _worldToLocal);
         Vec3 unrotated = Vector3.Transform(world - _worldPosition, Quaternion.Inverse(_worldRotation));
         return new Vec3(Div(unrotated.x, _lossyScale.x), Div(unrotated.y, _lossyScale.y), Div(unrotated.z, _lossyScale.z));
     }
@@ -218,19 +263,25 @@ public sealed class Transform
         // Layout values are plain fields that change without telling anyone, so UI objects never cache.
         if (!_worldDirty && !_layoutDriven) return;
         Transform? parent = PlacementParent;
-        Vec3 local = LocalPosition;
+        Vec3 localPosition = LocalPosition;
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
+            * Matrix4x4.CreateTranslation(localPosition);
         if (parent == null)
         {
-            _worldPosition = local;
+            _localToWorld = local;
+            _worldPosition = localPosition;
             _worldRotation = _localRotation;
             _lossyScale = _localScale;
         }
         else
         {
-            _worldPosition = parent.TransformPoint(local);
-            _worldRotation = parent.Rotation * _localRotation;
-            _lossyScale = Vec3.Scale(parent.LossyScale, _localScale);
+            parent.Refresh();
+            _localToWorld = local * parent._localToWorld;
+            _worldPosition = _localToWorld.Translation;
+            _worldRotation = parent._worldRotation * _localRotation;
+            _lossyScale = Vec3.Scale(parent._lossyScale, _localScale);
         }
+        _inverseDirty = true;
         _worldDirty = false;
     }
 

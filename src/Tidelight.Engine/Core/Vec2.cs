@@ -16,6 +16,8 @@ public struct Vec2 : IEquatable<Vec2>
     public static Vec2 one => new(1, 1);
     public static Vec2 up => new(0, 1);
     public static Vec2 right => new(1, 0);
+    public static Vec2 down => new(0, -1);
+    public static Vec2 left => new(-1, 0);
 
     public readonly float magnitude => MathF.Sqrt(x * x + y * y);
     public readonly float sqrMagnitude => x * x + y * y;

@@ -54,6 +54,7 @@ public sealed class World
         Input = new InputState();
         Log = new GameLog();
         if (options.EchoLog) Log.AddSink(line => Console.Error.WriteLine(line));
+        Store.AttachLog(Log.Write);
         Routines = new RoutineScheduler(this);
         Resources = new ResourceLibrary(this);
         Scenes = new SceneManager(this);
@@ -136,6 +137,30 @@ public sealed class World
         {
             EndDeferredHooks();
         }
+    }
+
+    /// <summary>
+    /// Clones several trees as one set (a scene's roots): references between them point at the copies.
+    /// Creation and enable hooks run after every clone exists, in creation order.
+    /// </summary>
+    public SceneObject[] InstantiateAll(IReadOnlyList<SceneObject> originals)
+    {
+        BeginDeferredHooks();
+        try
+        {
+            return ObjectCloner.CloneAll(this, originals);
+        }
+        finally
+        {
+            EndDeferredHooks();
+        }
+    }
+
+    /// <summary>Copies a tree into new template objects (under <paramref name="parent"/>, itself a template); no hooks run.</summary>
+    public SceneObject CopyAsTemplate(SceneObject original, Transform? parent = null)
+    {
+        if (parent != null && !parent.GameObject.IsTemplate) throw new InvalidOperationException("A template's parent must be a template.");
+        return ObjectCloner.Clone(this, original, asTemplate: true, templateParent: parent);
     }
 
     public T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false) where T : Component
@@ -348,6 +373,7 @@ public sealed class World
     internal void OnParentChanged(SceneObject obj)
     {
         if (obj.IsTemplate) return;
+        Physics.HierarchyChanged();
         bool isRoot = obj.Transform.Parent == null;
         int index = _roots.IndexOf(obj);
         if (isRoot && index < 0) _roots.Add(obj);

@@ -10,13 +10,15 @@ namespace Tidelight.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(IKeyValueStore? store = null, ProjectSettings? settings = null, bool throwHookErrors = true)
+    /// <param name="store">The key-value store; by default one in memory, or a file store in <paramref name="storeFolder"/>.</param>
+    /// <param name="storeFolder">A folder (a test's temporary one) for a <see cref="FileKeyValueStore"/>, used when no store is given.</param>
+    public HeadlessHost(IKeyValueStore? store = null, ProjectSettings? settings = null, bool throwHookErrors = true, string? storeFolder = null)
     {
         Platform = new HeadlessPlatform();
         World = new World(new WorldOptions
         {
             Platform = Platform,
-            Store = store ?? new MemoryKeyValueStore(),
+            Store = store ?? (storeFolder != null ? new FileKeyValueStore(storeFolder) : new MemoryKeyValueStore()),
             Settings = settings,
             ThrowHookErrors = throwHookErrors,
         });

@@ -69,7 +69,14 @@ public sealed class InputState
 
     public void SetTouch(int fingerId, Vec2 position, bool down)
     {
-        int index = _touches.FindIndex(t => t.FingerId == fingerId);
+        // A plain loop: a capturing lambda here would allocate for every finger of every frame.
+        int index = -1;
+        for (int i = 0; i < _touches.Count; i++)
+        {
+            if (_touches[i].FingerId != fingerId) continue;
+            index = i;
+            break;
+        }
         if (index < 0)
         {
             if (down) _touches.Add(new Touch(fingerId, position, TouchPhase.Began));

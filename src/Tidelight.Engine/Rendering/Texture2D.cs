@@ -18,6 +18,23 @@ public sealed class Texture2D : IAsset
         this.name = name;
     }
 
+    /// <summary>
+    /// A texture the backend makes from a source file (an SVG drawn at <paramref name="width"/> ×
+    /// <paramref name="height"/> pixels); its pixels stay empty until then.
+    /// </summary>
+    public static Texture2D FromSource(string sourcePath, int width, int height, string name = "")
+    {
+        var texture = new Texture2D(1, 1, name: name) { SourcePath = sourcePath };
+        if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), "A texture is at least 1 × 1.");
+        texture.width = width;
+        texture.height = height;
+        texture.Pixels = Array.Empty<byte>();
+        return texture;
+    }
+
+    /// <summary>False for a texture whose pixels the backend has yet to make from its source.</summary>
+    public bool HasPixels => Pixels.Length > 0;
+
     public string name { get; set; }
     public int width { get; private set; }
     public int height { get; private set; }

@@ -47,6 +47,13 @@ public sealed class ResourceLibrary
         return null;
     }
 
+    /// <summary>Forgets templates loaded from providers so the next look-up reads them again (a content reload).</summary>
+    public void ForgetLoadedTemplates(Func<string, bool>? which = null)
+    {
+        foreach (string path in _templates.Keys.ToArray())
+            if (which == null || which(path)) _templates.Remove(path);
+    }
+
     public string? LoadText(string path)
     {
         if (_texts.TryGetValue(path, out string? s)) return s;

@@ -1,89 +1,97 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Tidelight.Engine.Storage;
 
 /// <summary>
-/// The persistent store: one JSON file, written whole to a temporary file and moved over the old one on
-/// every change, so a crash leaves either the old or the new contents, never half of one. A file that
-/// cannot be read is kept aside (renamed with ".damaged"), reported once through <see cref="Problem"/>, and
-/// the store starts from defaults.
+/// The store of integers and strings kept between runs, as one readable JSON file
+/// (<c>store.json</c> in <see cref="DefaultFolder()"/> unless a folder is given). Every change rewrites the
+/// whole file atomically: a temporary file in the same folder is written and flushed to disk, then renamed
+/// over the old one, so a crash leaves either the old file or the new one, never half of either.
+/// A damaged file (unreadable text, not our format, a value of the wrong type) loses nothing else: it is
+/// moved aside as <c>store.json.damaged-&lt;UTC time&gt;</c>, reported once in the log, and the store starts
+/// empty, so every setting reads its default.
 /// </summary>
 public sealed class FileKeyValueStore : IKeyValueStore
 {
-    private const string FileName = "store.json";
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
-    private bool _writeFailedReported;
+    public const string FileName = "store.json";
+    public const string AppFolderName = "Tidelight";
+    private const int FormatVersion = 1;
 
-    private sealed class Contents
+    private static readonly JsonWriterOptions WriterOptions = new()
     {
-        public Dictionary<string, int>? Ints { get; set; }
-        public Dictionary<string, string>? Strings { get; set; }
-    }
+        Indented = true,
+        // The file is for people too: keep non-Latin values (the language names) readable.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
 
-    public FileKeyValueStore(string path)
+    private readonly SortedDictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly List<string> _pendingReports = new();
+    private Action<string>? _log;
+    private bool _dirty;
+    private bool _writeFailing;
+
+    /// <summary>Opens (or prepares to create) <c>store.json</c> in <paramref name="folder"/>; the folder is made on the first write.</summary>
+    public FileKeyValueStore(string folder, Action<string>? log = null)
     {
-        FilePath = Path.GetFullPath(path);
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, FileName);
+        _log = log;
         Load();
     }
 
+    /// <summary>The store of this user on this machine.</summary>
+    public static FileKeyValueStore OpenDefault(Action<string>? log = null) => new(DefaultFolder(), log);
+
+    public string Folder { get; }
     public string FilePath { get; }
 
-    /// <summary>What went wrong reading or writing the file, for the host to log; null while all is well.</summary>
-    public string? Problem { get; private set; }
+    /// <summary>What was wrong with the file found at start-up, or null when it was sound (or absent).</summary>
+    public string? DamageFound { get; private set; }
 
-    /// <summary>The user's data folder for the game: XDG data home on Linux, roaming application data on Windows, Application Support on macOS.</summary>
-    public static string DefaultFolder(string game = "Tidelight")
+    /// <summary>Where the damaged file was moved, or null.</summary>
+    public string? DamagedCopyPath { get; private set; }
+
+    /// <summary>The error of the last write that failed, or null once a write has succeeded.</summary>
+    public Exception? LastWriteError { get; private set; }
+
+    /// <summary>Called between the steps of a write (after "written" and "flushed"); tests throw here to break a write.</summary>
+    internal Action<string>? WriteFault { get; set; }
+
+    /// <summary>
+    /// The user's data folder for the game: <c>$XDG_DATA_HOME/Tidelight</c> (or <c>~/.local/share/Tidelight</c>)
+    /// on Linux, the roaming application data folder on Windows, <c>~/Library/Application Support</c> on macOS.
+    /// </summary>
+    public static string DefaultFolder() => DefaultFolder(
+        Environment.GetEnvironmentVariable,
+        OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux);
+
+    internal static string DefaultFolder(Func<string, string?> environment, OSPlatform os)
     {
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), game);
-        if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", game);
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string data = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-        return Path.Combine(data, game);
+        if (os == OSPlatform.Windows)
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolderName);
+        string home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (os == OSPlatform.OSX)
+            return Path.Combine(home, "Library", "Application Support", AppFolderName);
+        // A relative XDG_DATA_HOME is invalid and is to be ignored.
+        string? xdg = environment("XDG_DATA_HOME");
+        string dataHome = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
+        return Path.Combine(dataHome, AppFolderName);
     }
 
-    /// <summary>The store file inside <paramref name="folder"/>.</summary>
-    public static FileKeyValueStore InFolder(string folder) => new(Path.Combine(folder, FileName));
-
-    private void Load()
-    {
-        if (!File.Exists(FilePath)) return;
-        try
-        {
-            string json = File.ReadAllText(FilePath);
-            Contents? c = JsonSerializer.Deserialize<Contents>(json);
-            if (c == null) throw new JsonException("The file holds no object.");
-            foreach (var (k, v) in c.Ints ?? new()) _ints[k] = v;
-            foreach (var (k, v) in c.Strings ?? new())
-                if (!_ints.ContainsKey(k) && v != null) _strings[k] = v;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            _ints.Clear();
-            _strings.Clear();
-            string aside = FilePath + ".damaged";
-            try
-            {
-                File.Move(FilePath, aside, overwrite: true);
-                Problem = $"The saved data '{FilePath}' could not be read ({e.Message}); it was kept as '{aside}' and the game starts from defaults.";
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                Problem = $"The saved data '{FilePath}' could not be read ({e.Message}) nor moved aside; the game starts from defaults.";
-            }
-        }
-    }
+    // ---- the store ----
 
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out int v) ? v : defaultValue;
 
     public void SetInt(string key, int value)
     {
+        if (_ints.TryGetValue(key, out int old) && old == value) return;
         _strings.Remove(key);
         _ints[key] = value;
-        Save();
+        Changed();
     }
 
     public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out string? v) ? v : defaultValue;
@@ -91,9 +99,10 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        if (_strings.TryGetValue(key, out string? old) && old == value) return;
         _ints.Remove(key);
         _strings[key] = value;
-        Save();
+        Changed();
     }
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
@@ -101,36 +110,213 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public void DeleteKey(string key)
     {
         bool removed = _ints.Remove(key) | _strings.Remove(key);
-        if (removed) Save();
+        if (removed) Changed();
     }
 
-    /// <summary>Every change is already on disk; this writes again only if the last write failed.</summary>
+    /// <summary>Retries a write that failed earlier; a store whose last write succeeded has nothing to do.</summary>
     public void Flush()
     {
-        if (_writeFailedReported) Save();
+        if (_dirty) Save();
     }
 
-    private void Save()
+    /// <summary>Sends the start-up report (if any) and later write failures to <paramref name="write"/>; the report goes out once.</summary>
+    public void AttachLog(Action<string> write)
     {
-        string temp = FilePath + ".tmp";
+        _log = write;
+        foreach (string line in _pendingReports) write(line);
+        _pendingReports.Clear();
+    }
+
+    private void Changed()
+    {
+        _dirty = true;
+        Save();
+    }
+
+    private void Report(string line)
+    {
+        if (_log != null) _log(line);
+        else _pendingReports.Add(line);
+    }
+
+    // ---- reading ----
+
+    private void Load()
+    {
+        byte[] bytes;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            string json = JsonSerializer.Serialize(new Contents { Ints = new(_ints), Strings = new(_strings) }, new JsonSerializerOptions { WriteIndented = true });
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream))
-            {
-                writer.Write(json);
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
-            _writeFailedReported = false;
+            if (!File.Exists(FilePath)) return;
+            bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_writeFailedReported) Problem = $"The saved data could not be written to '{FilePath}': {e.Message}";
-            _writeFailedReported = true;
+            // Maybe sound, only unreadable now: set it aside all the same, so the next save cannot overwrite it.
+            DamageFound = $"it could not be read ({e.Message})";
+            Report($"Settings file '{FilePath}' could not be read ({e.Message}). {SetDamagedFileAside()} Starting from default settings.");
+            return;
+        }
+
+        string? problem = Parse(bytes, out var ints, out var strings);
+        if (problem == null)
+        {
+            foreach (var (k, v) in ints) _ints[k] = v;
+            foreach (var (k, v) in strings) _strings[k] = v;
+            return;
+        }
+
+        DamageFound = problem;
+        string kept = SetDamagedFileAside();
+        Report($"Settings file '{FilePath}' is damaged: {problem}. {kept} Starting from default settings.");
+    }
+
+    /// <summary>Reads the file's bytes; returns what is wrong with them, or null with the values read.</summary>
+    private static string? Parse(byte[] bytes, out Dictionary<string, int> ints, out Dictionary<string, string> strings)
+    {
+        ints = new Dictionary<string, int>(StringComparer.Ordinal);
+        strings = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (bytes.Length == 0) return "the file is empty";
+
+        try
+        {
+            new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            return "it is not UTF-8 text";
+        }
+
+        // An editor may have saved it with a byte-order mark; that is still our text.
+        ReadOnlyMemory<byte> text = bytes.AsMemory();
+        if (text.Span.StartsWith(Encoding.UTF8.Preamble)) text = text[Encoding.UTF8.Preamble.Length..];
+
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            return $"it is not complete JSON ({e.Message})";
+        }
+
+        using (doc)
+        {
+            JsonElement root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return $"the top level is {Describe(root)}, not an object";
+            if (!root.TryGetProperty("version", out JsonElement version) || version.ValueKind != JsonValueKind.Number
+                || !version.TryGetInt32(out int v))
+                return "it has no format version";
+            if (v != FormatVersion) return $"its format version is {version.GetRawText()}, this game reads {FormatVersion}";
+
+            if (root.TryGetProperty("ints", out JsonElement intSection))
+            {
+                if (intSection.ValueKind != JsonValueKind.Object) return $"\"ints\" is {Describe(intSection)}, not an object";
+                foreach (JsonProperty p in intSection.EnumerateObject())
+                {
+                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int value))
+                        return $"the integer \"{p.Name}\" holds {Describe(p.Value)}";
+                    if (!ints.TryAdd(p.Name, value)) return $"the integer \"{p.Name}\" is written twice";
+                }
+            }
+
+            if (root.TryGetProperty("strings", out JsonElement stringSection))
+            {
+                if (stringSection.ValueKind != JsonValueKind.Object) return $"\"strings\" is {Describe(stringSection)}, not an object";
+                foreach (JsonProperty p in stringSection.EnumerateObject())
+                {
+                    if (p.Value.ValueKind != JsonValueKind.String) return $"the string \"{p.Name}\" holds {Describe(p.Value)}";
+                    if (ints.ContainsKey(p.Name)) return $"\"{p.Name}\" is both an integer and a string";
+                    if (!strings.TryAdd(p.Name, p.Value.GetString()!)) return $"the string \"{p.Name}\" is written twice";
+                }
+            }
+        }
+        return null;
+    }
+
+    private static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.True or JsonValueKind.False => "a true/false value",
+        JsonValueKind.Null => "null",
+        _ => "nothing",
+    };
+
+    /// <summary>Moves the damaged file beside itself under a dated name; returns the sentence for the report.</summary>
+    private string SetDamagedFileAside()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        string target = FilePath + ".damaged-" + stamp;
+        for (int n = 2; File.Exists(target); n++) target = FilePath + ".damaged-" + stamp + "-" + n;
+        try
+        {
+            File.Move(FilePath, target);
+            DamagedCopyPath = target;
+            return $"It was kept as '{target}'.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"It could not be set aside ({e.Message}).";
+        }
+    }
+
+    // ---- writing ----
+
+    private void Save()
+    {
+        string temp = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.tmp");
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, WriterOptions)) Write(writer);
+                stream.WriteByte((byte)'\n');
+                WriteFault?.Invoke("written");
+                stream.Flush(flushToDisk: true);
+                WriteFault?.Invoke("flushed");
+            }
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            LastWriteError = e;
+            // Keep running on what is in memory; say so once, not on every change, and retry on the next one.
+            if (!_writeFailing) Report($"Settings could not be saved to '{FilePath}' ({e.Message}); the last saved settings are kept.");
+            _writeFailing = true;
+            return;
+        }
+        _dirty = false;
+        LastWriteError = null;
+        if (_writeFailing) Report($"Settings saved to '{FilePath}' again.");
+        _writeFailing = false;
+    }
+
+    private void Write(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("version", FormatVersion);
+        w.WriteStartObject("ints");
+        foreach (var (k, v) in _ints) w.WriteNumber(k, v);
+        w.WriteEndObject();
+        w.WriteStartObject("strings");
+        foreach (var (k, v) in _strings) w.WriteString(k, v);
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 }

@@ -12,4 +12,10 @@ public interface IKeyValueStore
 
     /// <summary>Makes sure everything set so far is on disk (a store that writes on every change has nothing left to do).</summary>
     void Flush();
+
+    /// <summary>
+    /// Called by the world it serves, when the world is made: the store writes what it has to report (a damaged
+    /// file found at start-up, a failed write) to <paramref name="write"/>. A store with nothing to say ignores it.
+    /// </summary>
+    void AttachLog(Action<string> write) { }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Rendering;
 
@@ -29,9 +30,31 @@ public static class RectGeometry
     /// </summary>
     public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vec2 screenPoint, Camera? camera, out Vec3 worldPoint)
     {
-        Vec3 origin = ScreenToWorld(rect.World, screenPoint, camera);
-        Vec3 normal = rect.Transform.Forward;
-        Vec3 planePoint = rect.Transform.Position;
+        rect.Transform.GetWorldPose(out Vec3 position, out Quaternion rotation, out _);
+        return MeetPlane(rect.World, screenPoint, camera, position, rotation, out worldPoint);
+    }
+
+    /// <summary>The frame point in the element's local space (origin at its pivot, y up, scale undone).</summary>
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vec2 screenPoint, Camera? camera, out Vec2 localPoint)
+        => ToLocal(rect, screenPoint, camera, out localPoint, out _);
+
+    private static bool ToLocal(RectTransform rect, Vec2 screenPoint, Camera? camera, out Vec2 localPoint, out Vec3 scale)
+    {
+        rect.Transform.GetWorldPose(out Vec3 position, out Quaternion rotation, out scale);
+        if (!MeetPlane(rect.World, screenPoint, camera, position, rotation, out Vec3 world))
+        {
+            localPoint = default;
+            return false;
+        }
+        Vec3 local = rect.Transform.InverseTransformPoint(world);
+        localPoint = new Vec2(local.x, local.y);
+        return true;
+    }
+
+    private static bool MeetPlane(World world, Vec2 screenPoint, Camera? camera, Vec3 planePoint, Quaternion rotation, out Vec3 worldPoint)
+    {
+        Vec3 origin = ScreenToWorld(world, screenPoint, camera);
+        Vec3 normal = Vector3.Transform(Vector3.UnitZ, rotation);
         float facing = normal.z; // the view looks along +z
         if (MathF.Abs(facing) < 1e-6f)
         {
@@ -43,24 +66,10 @@ public static class RectGeometry
         return true;
     }
 
-    /// <summary>The frame point in the element's local space (origin at its pivot, y up, scale undone).</summary>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vec2 screenPoint, Camera? camera, out Vec2 localPoint)
-    {
-        if (!ScreenPointToWorldPointInRectangle(rect, screenPoint, camera, out Vec3 world))
-        {
-            localPoint = default;
-            return false;
-        }
-        Vec3 local = rect.Transform.InverseTransformPoint(world);
-        localPoint = new Vec2(local.x, local.y);
-        return true;
-    }
-
     /// <summary>True when the frame point falls inside the element's rectangle (or on its edge).</summary>
     public static bool RectangleContainsScreenPoint(RectTransform rect, Vec2 screenPoint, Camera? camera = null)
     {
-        if (!ScreenPointToLocalPointInRectangle(rect, screenPoint, camera, out Vec2 local)) return false;
-        Vec3 s = rect.Transform.LossyScale;
+        if (!ToLocal(rect, screenPoint, camera, out Vec2 local, out Vec3 s)) return false;
         if (s.x == 0f || s.y == 0f) return false; // squashed flat: nothing to hit
         return rect.rect.Contains(local);
     }

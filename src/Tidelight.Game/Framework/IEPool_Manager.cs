@@ -20,6 +20,9 @@ public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
 
     public override bool isDontDestroy => true;
 
+    /// <summary>How many times <see cref="Clear"/> has run: a task started before the last clear no longer runs.</summary>
+    [NonSerialized] public int clearCount;
+
     protected override void Awake() => base.Awake();
 
     protected override void OnDestroy()
@@ -87,6 +90,7 @@ public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
     /// <summary>Stops every task (named, unnamed and handle tasks alike) without end actions.</summary>
     public void Clear()
     {
+        clearCount++;
         for (int i = keys.Count - 1; i >= 0; i--)
             if (iEPool.TryGetValue(keys[i], out IEnumerator? r)) StopRoutine(r);
         StopAllRoutines();

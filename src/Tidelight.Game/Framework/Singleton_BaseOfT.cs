@@ -14,6 +14,10 @@ public abstract class Singleton_Base<T> : Singleton_Base where T : Singleton_Bas
     protected static bool isApplictionQuit;
     protected static bool isMultipleDestory;
     private static T? _instance;
+    // Copies being destroyed as duplicates. Several can go in one frame (a scene that holds two copies), so
+    // each copy carries its own mark and the class-wide flag stays up until the last of them is gone.
+    private static int _duplicatesPending;
+    private bool _isDuplicate;
 
     static Singleton_Base()
     {
@@ -23,6 +27,7 @@ public abstract class Singleton_Base<T> : Singleton_Base where T : Singleton_Bas
             aliveObject = new Dictionary<string, SceneObject>();
             isApplictionQuit = false;
             isMultipleDestory = false;
+            _duplicatesPending = 0;
             _instance = null;
         };
     }
@@ -61,6 +66,11 @@ public abstract class Singleton_Base<T> : Singleton_Base where T : Singleton_Bas
     /// <summary>Destroys this manager's whole object as a duplicate: the real instance is untouched.</summary>
     public void MultipleDestory()
     {
+        if (!_isDuplicate)
+        {
+            _isDuplicate = true;
+            _duplicatesPending++;
+        }
         isMultipleDestory = true;
         Destroy(GameObject);
     }
@@ -82,9 +92,9 @@ public abstract class Singleton_Base<T> : Singleton_Base where T : Singleton_Bas
 
     protected override void OnDestroy()
     {
-        if (isMultipleDestory)
+        if (_isDuplicate)
         {
-            isMultipleDestory = false;
+            if (--_duplicatesPending == 0) isMultipleDestory = false;
             return;
         }
         Log.Write("-" + GameObject);

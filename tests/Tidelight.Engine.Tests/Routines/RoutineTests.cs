@@ -67,6 +67,30 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Deactivating_a_parent_stops_the_routines_of_its_children_for_good()
+    {
+        var (host, _) = Setup();
+        var log = new List<string>();
+        var parent = host.World.CreateObject("parent");
+        var child = host.World.CreateObject("child", parent.Transform).AddComponent<Probe>();
+        Routine? next = child.StartRoutine(child.Counting(log, null, 5));
+        Routine? end = child.StartRoutine(child.Counting(log, Wait.EndOfFrame, 5));
+        parent.SetActive(false);
+        host.Step();
+        parent.SetActive(true);
+        host.Step(2);
+        Assert.Equal(new[] { "step0@1", "step0@1" }, log);
+        Assert.False(next!.IsRunning);
+        Assert.False(end!.IsRunning);
+        Assert.Equal(0, host.World.Routines.WaitingCount);
+
+        // While inactive, nothing can be started on it; the log says so.
+        parent.SetActive(false);
+        Assert.Null(child.StartRoutine(child.Counting(log, null, 1)));
+        Assert.Contains(host.World.Log.Lines, l => l.Contains("'child' is not active"));
+    }
+
+    [Fact]
     public void Fixed_step_wait_resumes_at_each_physics_step()
     {
         var (host, probe) = Setup();

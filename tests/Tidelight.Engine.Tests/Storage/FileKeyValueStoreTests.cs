@@ -1,85 +1,212 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Tidelight.Engine.Hosting;
 using Tidelight.Engine.Storage;
 
 namespace Tidelight.Engine.Tests.Storage;
 
 public sealed class FileKeyValueStoreTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tidelight-store-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tidelight-store-tests", Guid.NewGuid().ToString("N"));
+    private readonly List<string> _log = new();
+
+    private string StorePath => Path.Combine(_folder, FileKeyValueStore.FileName);
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
-    private FileKeyValueStore Open() => FileKeyValueStore.InFolder(_dir);
+    private FileKeyValueStore Open() => new(_folder, _log.Add);
+
+    private string[] FilesInFolder() => Directory.GetFiles(_folder).Select(Path.GetFileName).Order().ToArray()!;
 
     [Fact]
-    public void Values_survive_a_restart_without_a_flush()
+    public void Values_set_in_one_run_are_read_back_by_the_next()
+    {
+        var first = Open();
+        first.SetInt("AgreePrivacyPolicy", 1);
+        first.SetInt("MapCount", 3);
+        first.SetString("Language", "简中");
+        first.SetString("Scratch", "gone soon");
+        first.DeleteKey("Scratch");
+        first.SetString("MapCount", "now a string"); // a key holds one type at a time
+        first.SetInt("MapCount", 5);
+
+        var second = Open();
+        Assert.Equal(1, second.GetInt("AgreePrivacyPolicy"));
+        Assert.Equal(5, second.GetInt("MapCount"));
+        Assert.Equal("", second.GetString("MapCount"));
+        Assert.Equal("简中", second.GetString("Language"));
+        Assert.False(second.HasKey("Scratch"));
+        Assert.Equal(7, second.GetInt("Missing", 7));
+        Assert.Equal("fallback", second.GetString("Missing", "fallback"));
+        Assert.Equal(0, second.GetInt("Language")); // a string is no integer
+        Assert.Empty(_log);
+
+        // The file is plain text a person can read and fix.
+        string text = File.ReadAllText(StorePath, Encoding.UTF8);
+        Assert.Contains("\"Language\": \"简中\"", text);
+        Assert.Contains("\"MapCount\": 5", text);
+    }
+
+    [Fact]
+    public void The_headless_host_keeps_its_store_in_the_folder_it_is_given()
+    {
+        using (var host = new HeadlessHost(storeFolder: _folder))
+        {
+            host.World.Store.SetInt("MapCount", 4);
+            host.Step();
+        }
+        using var again = new HeadlessHost(storeFolder: _folder);
+        Assert.Equal(4, again.World.Store.GetInt("MapCount"));
+        Assert.True(File.Exists(StorePath));
+    }
+
+    [Fact]
+    public void Every_change_is_on_disk_at_once_and_leaves_no_temporary_file()
     {
         var store = Open();
-        store.SetInt("MapCount", 3);
+        store.SetInt("MapCount", 1);
+        Assert.Equal(1, Open().GetInt("MapCount"));
         store.SetString("Language", "English");
-        store.SetInt("AgreePrivacyPolicy", 1);
-        store.DeleteKey("AgreePrivacyPolicy");
-
-        var again = Open();
-        Assert.Equal(3, again.GetInt("MapCount"));
-        Assert.Equal("English", again.GetString("Language"));
-        Assert.False(again.HasKey("AgreePrivacyPolicy"));
-        Assert.Equal(7, again.GetInt("AgreePrivacyPolicy", 7));
-        Assert.Null(again.Problem);
-    }
-
-    [Fact]
-    public void A_key_holds_one_kind_at_a_time()
-    {
-        var store = Open();
-        store.SetInt("k", 5);
-        store.SetString("k", "five");
-        var again = Open();
-        Assert.Equal("five", again.GetString("k"));
-        Assert.Equal(-1, again.GetInt("k", -1));
-    }
-
-    [Fact]
-    public void Writing_leaves_no_temporary_file_behind()
-    {
-        var store = Open();
-        for (int i = 0; i < 5; i++) store.SetInt("n", i);
-        Assert.Equal(new[] { "store.json" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Assert.Equal("English", Open().GetString("Language"));
+        store.DeleteKey("MapCount");
+        Assert.False(Open().HasKey("MapCount"));
+        Assert.Equal(new[] { FileKeyValueStore.FileName }, FilesInFolder());
     }
 
     [Theory]
-    [InlineData("{ this is not json")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("{\"Ints\": {\"MapCount\": \"many\"}}")]
-    [InlineData("null")]
-    public void A_damaged_file_is_kept_aside_reported_and_the_store_starts_empty(string damaged)
+    [InlineData("written")]
+    [InlineData("flushed")]
+    public void A_write_that_fails_leaves_the_old_file_whole_and_no_temporary_file(string failingStep)
     {
-        Directory.CreateDirectory(_dir);
-        string file = Path.Combine(_dir, "store.json");
-        File.WriteAllText(file, damaged);
+        var store = Open();
+        store.SetInt("MapCount", 2);
+        byte[] before = File.ReadAllBytes(StorePath);
+
+        store.WriteFault = step => { if (step == failingStep) throw new IOException("disk full"); };
+        store.SetInt("MapCount", 3);
+        store.SetString("Language", "English");
+
+        Assert.Equal(before, File.ReadAllBytes(StorePath));
+        Assert.Equal(new[] { FileKeyValueStore.FileName }, FilesInFolder());
+        Assert.Equal(2, Open().GetInt("MapCount"));
+        Assert.IsType<IOException>(store.LastWriteError);
+        Assert.Equal(3, store.GetInt("MapCount")); // the running game keeps what it set
+        string failure = Assert.Single(_log); // said once, not for each failed change
+        Assert.Contains(StorePath, failure);
+        Assert.Contains("disk full", failure);
+
+        // Once writing works again, the next save carries everything set meanwhile.
+        store.WriteFault = null;
+        store.Flush();
+        Assert.Null(store.LastWriteError);
+        var reread = Open();
+        Assert.Equal(3, reread.GetInt("MapCount"));
+        Assert.Equal("English", reread.GetString("Language"));
+        Assert.Equal(2, _log.Count);
+    }
+
+    public static TheoryData<string, byte[], string> DamagedFiles()
+    {
+        const string sound = "{\n  \"version\": 1,\n  \"ints\": { \"MapCount\": 3 },\n  \"strings\": { \"Language\": \"English\" }\n}\n";
+        byte[] Utf8(string s) => Encoding.UTF8.GetBytes(s);
+        return new TheoryData<string, byte[], string>
+        {
+            { "truncated", Utf8(sound[..(sound.Length / 2)]), "not complete JSON" },
+            { "empty", Array.Empty<byte>(), "empty" },
+            { "binary garbage", new byte[] { 0xFF, 0xFE, 0x00, 0x9C, 0x13, 0x80, 0xC3 }, "not UTF-8" },
+            { "text that is not JSON", Utf8("MapCount=3\nLanguage=English\n"), "not complete JSON" },
+            { "JSON with trailing garbage", Utf8(sound + "}}"), "not complete JSON" },
+            { "a list at the top", Utf8("[1, 2, 3]"), "top level is a list" },
+            { "no version", Utf8("{ \"ints\": { \"MapCount\": 3 } }"), "no format version" },
+            { "a newer version", Utf8("{ \"version\": 9, \"ints\": {} }"), "format version is 9" },
+            { "integer holding a string", Utf8("{ \"version\": 1, \"ints\": { \"MapCount\": \"3\" } }"), "\"MapCount\" holds a string" },
+            { "integer holding a fraction", Utf8("{ \"version\": 1, \"ints\": { \"MapCount\": 1.5 } }"), "holds the number 1.5" },
+            { "integer out of range", Utf8("{ \"version\": 1, \"ints\": { \"MapCount\": 3000000000 } }"), "holds the number 3000000000" },
+            { "string holding a number", Utf8("{ \"version\": 1, \"strings\": { \"Language\": 2 } }"), "\"Language\" holds the number 2" },
+            { "section that is not an object", Utf8("{ \"version\": 1, \"ints\": [3] }"), "\"ints\" is a list" },
+            { "key of two types", Utf8("{ \"version\": 1, \"ints\": { \"K\": 1 }, \"strings\": { \"K\": \"x\" } }"), "both an integer and a string" },
+            { "key written twice", Utf8("{ \"version\": 1, \"ints\": { \"K\": 1, \"K\": 2 } }"), "written twice" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_kept_aside_reported_once_and_the_game_starts_from_defaults(string kind, byte[] content, string problem)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllBytes(StorePath, content);
 
         var store = Open();
-        Assert.False(store.HasKey("MapCount"));
-        Assert.NotNull(store.Problem);
-        Assert.Equal(damaged, File.ReadAllText(file + ".damaged"));
 
-        store.SetInt("MapCount", 2);
-        Assert.Equal(2, Open().GetInt("MapCount"));
-        Assert.Null(Open().Problem);
+        Assert.False(store.HasKey("MapCount"), kind);
+        Assert.Equal("English", store.GetString("Language", "English"));
+        string line = Assert.Single(_log);
+        Assert.Contains(StorePath, line);
+        Assert.Contains(problem, line);
+        Assert.Contains(problem, store.DamageFound);
+
+        // The damaged copy is beside the file, byte for byte, and named in the report.
+        Assert.NotNull(store.DamagedCopyPath);
+        Assert.Equal(_folder, Path.GetDirectoryName(store.DamagedCopyPath));
+        Assert.StartsWith(FileKeyValueStore.FileName + ".damaged-", Path.GetFileName(store.DamagedCopyPath));
+        Assert.Contains(store.DamagedCopyPath!, line);
+        Assert.Equal(content, File.ReadAllBytes(store.DamagedCopyPath!));
+        Assert.False(File.Exists(StorePath));
+
+        // The next run starts clean and says nothing; new settings are saved as usual.
+        _log.Clear();
+        var next = Open();
+        Assert.Empty(_log);
+        next.SetInt("MapCount", 4);
+        Assert.Equal(4, Open().GetInt("MapCount"));
+        Assert.Equal(content, File.ReadAllBytes(store.DamagedCopyPath!));
     }
 
     [Fact]
-    public void The_data_folder_follows_the_platform_convention()
+    public void A_damaged_file_found_by_the_host_is_reported_once_in_the_world_log()
     {
-        string folder = FileKeyValueStore.DefaultFolder();
-        Assert.EndsWith("Tidelight", folder);
-        if (OperatingSystem.IsLinux())
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(StorePath, "{ \"version\": 1, \"ints\": { \"MapC");
+        var store = new FileKeyValueStore(_folder); // no log yet: the report waits for the world
+        using var host = new HeadlessHost(store);
+        using var second = new HeadlessHost(store);
+
+        Assert.Single(host.World.Log.Lines, l => l.Contains(StorePath) && l.Contains("damaged"));
+        Assert.DoesNotContain(second.World.Log.Lines, l => l.Contains(StorePath));
+    }
+
+    [Fact]
+    public void A_file_saved_with_a_byte_order_mark_is_still_read()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(StorePath, "{ \"version\": 1, \"ints\": { \"MapCount\": 6 } }", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(6, Open().GetInt("MapCount"));
+        Assert.Empty(_log);
+    }
+
+    public static TheoryData<string, string?, string, string> Folders() => new()
+    {
+        { "linux", "/data/xdg", "/home/ana", "/data/xdg/Tidelight" },
+        { "linux", null, "/home/ana", "/home/ana/.local/share/Tidelight" },
+        { "linux", "", "/home/ana", "/home/ana/.local/share/Tidelight" },
+        { "linux", "relative/dir", "/home/ana", "/home/ana/.local/share/Tidelight" },
+        { "osx", "/data/xdg", "/Users/ana", "/Users/ana/Library/Application Support/Tidelight" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Folders))]
+    public void The_default_folder_follows_the_platform_rules(string os, string? xdgDataHome, string home, string expected)
+    {
+        string? Env(string name) => name switch
         {
-            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            string expected = string.IsNullOrEmpty(xdg) ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share") : xdg;
-            Assert.Equal(Path.Combine(expected, "Tidelight"), folder);
-        }
+            "XDG_DATA_HOME" => xdgDataHome,
+            "HOME" => home,
+            _ => null,
+        };
+        OSPlatform platform = os == "osx" ? OSPlatform.OSX : OSPlatform.Linux;
+        Assert.Equal(expected, FileKeyValueStore.DefaultFolder(Env, platform));
     }
 }

@@ -1,0 +1,34 @@
+using Tidelight.Engine.Audio;
+using Tidelight.Engine.Core;
+
+namespace Tidelight.Game.Framework;
+
+/// <summary>
+/// Keeps a background track looping between two points: whenever the playing track reaches
+/// <see cref="loopBackTargetPointTime"/> (or the end of the clip) it jumps back to <see cref="loopBackInitPointTime"/>.
+/// </summary>
+public sealed class BGMLoop_Ctrl : Component
+{
+    public AudioSource? audioSource;
+    public float loopBackInitPointTime;
+    public float loopBackTargetPointTime;
+    public float pitch = 1f;
+
+    /// <summary>Where the play position stands between the two points, 0..1, for display only.</summary>
+    public float loopRange;
+
+    protected override void Update()
+    {
+        if (!audioSource.IsAlive() || !audioSource.isPlaying) return;
+        audioSource.pitch = pitch;
+
+        float position = audioSource.time;
+        float span = loopBackTargetPointTime - loopBackInitPointTime;
+        loopRange = span > 0f ? Math.Clamp((position - loopBackInitPointTime) / span, 0f, 1f) : 0f;
+
+        if (loopBackInitPointTime > loopBackTargetPointTime) return;
+        // The play position is measured in the clip's own seconds, so its end is the clip's length at any pitch.
+        bool atEnd = audioSource.clip != null && position >= audioSource.clip.length;
+        if (position >= loopBackTargetPointTime || atEnd) audioSource.time = loopBackInitPointTime;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Globalization;
+using Tidelight.Engine.Core;
+
+namespace Tidelight.Game.Framework.Language;
+
+/// <summary>
+/// The game's texts in three languages, from the comma-separated table "Txt/Localization" (one row per
+/// text id, one column per language). At creation it takes the stored language ("Language") and loads
+/// the table; before its first frame, and on every change, it refreshes every label and announces the
+/// language on the bus as "SetLanguage".
+/// </summary>
+public sealed class LocalizationManager : Singleton_Base<LocalizationManager>
+{
+    public enum LanguageType
+    {
+        简中 = 0,
+        繁中 = 1,
+        English = 2,
+    }
+
+    public const string setLanguage = "SetLanguage";
+
+    /// <summary>Path of the text table among the resources.</summary>
+    public const string tablePath = "Txt/Localization";
+
+    /// <summary>Key of the stored language, a <see cref="LanguageType"/> member name.</summary>
+    public const string languageKey = "Language";
+
+    public LanguageType languageType = LanguageType.简中;
+
+    /// <summary>Text id (trimmed) → the row's cells after the id cell, in column order.</summary>
+    [NonSerialized] public Dictionary<string, List<string>> text_Direction = new();
+
+    /// <summary>Language → position of its column in the cell lists.</summary>
+    [NonSerialized] public Dictionary<LanguageType, int> languageIndex_Dictionary = new();
+
+    private bool isDuplicate;
+
+    public override bool isDontDestroy => true;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // A later copy of the manager (a scene holding one, loaded again) is on its way out.
+        if (!ReferenceEquals(instance, this))
+        {
+            isDuplicate = true;
+            return;
+        }
+        string stored = World.Store.GetString(languageKey, "");
+        if (stored.Length > 0 && Enum.IsDefined(typeof(LanguageType), stored))
+            languageType = Enum.Parse<LanguageType>(stored);
+        string? table = World.Resources.LoadText(tablePath);
+        if (table != null) LoadAllLanguageText(table);
+    }
+
+    protected override void Start()
+    {
+        if (!isDuplicate) SetLanguage(languageType);
+    }
+
+    /// <summary>The cell of the id (trimmed) in the language's column, possibly empty; null when the table has none.</summary>
+    public string? GetText(string? id, LanguageType languageType)
+    {
+        if (id == null) return null;
+        if (!text_Direction.TryGetValue(id.Trim(), out List<string>? cells)) return null;
+        if (!languageIndex_Dictionary.TryGetValue(languageType, out int column)) return null;
+        return column < cells.Count ? cells[column] : null;
+    }
+
+    /// <summary>
+    /// The id's text in the current language, or <paramref name="initContent"/> when the table gives
+    /// nothing or an empty cell; the four characters \r\n in it become a line break.
+    /// </summary>
+    public string GetText(string? id, string? initContent)
+    {
+        string? text = GetText(id, languageType);
+        if (string.IsNullOrEmpty(text)) text = initContent;
+        if (text == null) return "";
+        return text.Replace("\\r\\n", "\r\n", StringComparison.Ordinal);
+    }
+
+    /// <summary>Makes <paramref name="languageType"/> current, refreshes every label and announces it (the stored key is left alone).</summary>
+    public void SetLanguage(LanguageType languageType)
+    {
+        this.languageType = languageType;
+        foreach (LocalizationItem_Base item in LocalizationItem_Base.items.ToArray())
+            if (item.IsAlive()) item.Init();
+        Log.Write(languageType.ToString());
+        EventManager.Instance.DispatchEvent(setLanguage, languageType);
+    }
+
+    public string GetLanguageHeader() => languageType switch
+    {
+        LanguageType.简中 => "zh-CN",
+        LanguageType.繁中 => "zh-HK",
+        _ => "en",
+    };
+
+    /// <summary>
+    /// Loads the table from its text: lines end at every CR and every LF; the first line names the
+    /// language columns, every further line with at least one comma is a row (id, then one cell per
+    /// column; no quoting). A language named twice loads nothing; a repeated id stops loading at its row.
+    /// Returns whether the whole text loaded.
+    /// </summary>
+    public bool LoadAllLanguageText(string csvData)
+    {
+        text_Direction = new Dictionary<string, List<string>>();
+        languageIndex_Dictionary = new Dictionary<LanguageType, int>();
+
+        string[] lines = csvData.Split('\r', '\n');
+        if (lines.Length < 2) return true;
+
+        string[] header = lines[0].Split(',');
+        for (int k = 1; k < header.Length; k++)
+        {
+            if (!TryParseLanguage(header[k], out LanguageType language)) continue;
+            if (!languageIndex_Dictionary.TryAdd(language, k - 1))
+            {
+                Log.Write($"{tablePath}: the language {language} has two columns; no text is loaded.");
+                return false;
+            }
+        }
+
+        for (int i = 1; i < lines.Length; i++)
+        {
+            string[] cells = lines[i].Split(',');
+            if (cells.Length < 2) continue;
+            string id = cells[0].Trim();
+            if (!text_Direction.TryAdd(id, new List<string>(cells[1..])))
+            {
+                Log.Write($"{tablePath}: the id '{id}' appears twice (line {i + 1}); the table is loaded up to that line.");
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>A member name, case-sensitive, or the member's decimal number.</summary>
+    private static bool TryParseLanguage(string cell, out LanguageType language)
+    {
+        language = default;
+        if (Enum.IsDefined(typeof(LanguageType), cell))
+        {
+            language = Enum.Parse<LanguageType>(cell);
+            return true;
+        }
+        if (cell.Length > 0 && cell.All(char.IsAsciiDigit)
+            && int.TryParse(cell, NumberStyles.None, CultureInfo.InvariantCulture, out int number)
+            && Enum.IsDefined(typeof(LanguageType), number))
+        {
+            language = (LanguageType)number;
+            return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,58 @@
+using Tidelight.Engine.UI;
+
+namespace Tidelight.Game.Framework.Language;
+
+/// <summary>
+/// A text label that shows the translation of its <see cref="LocalizationItem_Base.id"/> in the current
+/// language, or the text authored on it in the scene when the table has none. It writes to whichever label
+/// widgets its object carries: a UI text, a world text mesh, a rich-text label.
+/// </summary>
+public sealed class LocalizationTextItem_Ctrl : LocalizationItem_Base
+{
+    /// <summary>The fallback text; taken from the label the first time it is needed when left empty.</summary>
+    public string initContent = "";
+
+    private Text? _text;
+    private TextMesh? _textMesh;
+    private RichTextLabel? _richText;
+    private int lookedUp; // bit 1: UI text, bit 2: text mesh, bit 4: rich-text label
+    private bool initContentTaken;
+
+    private Text? text => Look(ref _text, 1);
+    private TextMesh? textMesh => Look(ref _textMesh, 2);
+    private RichTextLabel? richText => Look(ref _richText, 4);
+
+    protected override void OnEnable() => Init();
+
+    public override void Init()
+    {
+        if (initContent.Length == 0 && !initContentTaken)
+        {
+            // Taken once: later the label shows a translation, not what the scene gave it.
+            initContentTaken = true;
+            initContent = (text ?? richText)?.text ?? "";
+        }
+        LocalizationManager? manager = LocalizationManager.instance;
+        SetText(manager != null ? manager.GetText(id, initContent) : initContent);
+    }
+
+    /// <summary>Writes <paramref name="content"/> to every label widget on the object: the text mesh, the UI text, the rich-text label.</summary>
+    public void SetText(string content)
+    {
+        if (textMesh != null) textMesh.text = content;
+        if (text != null) text.text = content;
+        // The rich-text label is the common base, so it may be one of the two above.
+        RichTextLabel? rich = richText;
+        if (rich != null && !ReferenceEquals(rich, text) && !ReferenceEquals(rich, textMesh)) rich.text = content;
+    }
+
+    private T? Look<T>(ref T? cache, int bit) where T : class
+    {
+        if ((lookedUp & bit) == 0)
+        {
+            lookedUp |= bit;
+            cache = GetComponent<T>();
+        }
+        return cache;
+    }
+}

@@ -1,0 +1,163 @@
+using Tidelight.Engine.Core;
+
+namespace Tidelight.Game.Framework;
+
+/// <summary>
+/// Reuses scene objects under pool names: each name has a list of objects in use and a queue of idle
+/// (inactive) ones. Creating takes the oldest idle object, or clones a template; hiding puts an object
+/// back, at once or after a delay. The pool outlives scenes, but its objects go with their scene unless
+/// their parent survives.
+/// </summary>
+public sealed class ObjectPool_Manager : Singleton_Base<ObjectPool_Manager>
+{
+    [NonSerialized] public Dictionary<string, List<SceneObject>> activeObjectPool = new();
+    [NonSerialized] public Dictionary<string, Queue<SceneObject>> unactiveObjectPool = new();
+
+    /// <summary>One callback per object the pool ever made; each destroys its object if it still exists.</summary>
+    [NonSerialized] public Action? selfDestroyAction;
+
+    public override bool isDontDestroy => true;
+
+    /// <summary>The in-use list of a pool name, made empty first when the name has none.</summary>
+    public List<SceneObject> CreateAciveGroup(string name)
+    {
+        if (!activeObjectPool.TryGetValue(name, out List<SceneObject>? list))
+        {
+            list = new List<SceneObject>();
+            activeObjectPool.Add(name, list);
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// An active object of the pool name under <paramref name="parent"/>: an idle one when there is one,
+    /// else a clone of <paramref name="template"/> (kept where the template stands in the world), else a
+    /// new empty object. The object keeps its world placement when it is put under the parent.
+    /// </summary>
+    public SceneObject Create(string name, SceneObject? template, Transform? parent)
+    {
+        SceneObject? obj = TakeIdle(name);
+        if (obj == null)
+        {
+            if (template == null)
+            {
+                obj = World.CreateObject(name);
+            }
+            else
+            {
+                obj = World.Instantiate(template);
+                obj.Transform.Position = template.Transform.Position;
+                obj.Transform.Rotation = template.Transform.Rotation;
+            }
+            RememberMade(obj);
+        }
+        obj.Transform.SetParent(parent, worldPositionStays: true);
+        obj.SetActive(true);
+        CreateAciveGroup(name).Add(obj);
+        return obj;
+    }
+
+    /// <summary>
+    /// The component form: an idle object's <typeparamref name="T"/> (moved under the parent, keeping its
+    /// world placement), or a clone of <paramref name="template"/> made directly under the parent, the
+    /// template's placement taken relative to it. A template is required.
+    /// </summary>
+    public T Create<T>(string name, T template, Transform? parent) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        T? component = null;
+        while (component == null)
+        {
+            SceneObject? idle = TakeIdle(name);
+            if (idle == null) break;
+            component = idle.GetComponent<T>();
+        }
+
+        if (component != null)
+        {
+            component.Transform.SetParent(parent, worldPositionStays: true);
+        }
+        else
+        {
+            component = World.Instantiate(template, parent, worldPositionStays: false);
+            RememberMade(component.GameObject);
+        }
+        component.GameObject.SetActive(true);
+        CreateAciveGroup(name).Add(component.GameObject);
+        return component;
+    }
+
+    /// <summary>Returns an object to the idle queue of the name, now or after <paramref name="delay"/> seconds (a task a scene change may stop).</summary>
+    public void Hide(string name, SceneObject target, float delay = 0f)
+    {
+        if (delay <= 0f)
+        {
+            HideNow(name, target);
+            return;
+        }
+        IEPool_Manager.instance?.WaitTimeToDo((string?)null, delay, null, () => HideNow(name, target));
+    }
+
+    /// <summary>Returns every in-use object of the name to its queue, the last handed out first.</summary>
+    public void HideGroup(string name)
+    {
+        if (!activeObjectPool.TryGetValue(name, out List<SceneObject>? list)) return;
+        Queue<SceneObject> queue = QueueOf(name);
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            SceneObject obj = list[i];
+            list.RemoveAt(i);
+            if (!obj.IsAlive()) continue;
+            queue.Enqueue(obj);
+            obj.SetActive(false);
+        }
+    }
+
+    /// <summary>Destroys every object the pool made that still exists and forgets all pool names.</summary>
+    public void Reset()
+    {
+        selfDestroyAction?.Invoke();
+        selfDestroyAction = null;
+        activeObjectPool = new Dictionary<string, List<SceneObject>>();
+        unactiveObjectPool = new Dictionary<string, Queue<SceneObject>>();
+    }
+
+    private void HideNow(string name, SceneObject target)
+    {
+        if (activeObjectPool.TryGetValue(name, out List<SceneObject>? list)) list.Remove(target);
+        if (!target.IsAlive()) return;
+        Queue<SceneObject> queue = QueueOf(name);
+        if (!queue.Contains(target)) queue.Enqueue(target);
+        target.SetActive(false);
+    }
+
+    /// <summary>The oldest idle object of the name that still exists; destroyed ones are dropped on the way.</summary>
+    private SceneObject? TakeIdle(string name)
+    {
+        Queue<SceneObject> queue = QueueOf(name);
+        while (queue.Count > 0)
+        {
+            SceneObject obj = queue.Dequeue();
+            if (obj.IsAlive()) return obj;
+        }
+        return null;
+    }
+
+    private Queue<SceneObject> QueueOf(string name)
+    {
+        if (!unactiveObjectPool.TryGetValue(name, out Queue<SceneObject>? queue))
+        {
+            queue = new Queue<SceneObject>();
+            unactiveObjectPool.Add(name, queue);
+        }
+        return queue;
+    }
+
+    private void RememberMade(SceneObject obj)
+    {
+        selfDestroyAction += () =>
+        {
+            if (obj.IsAlive()) Destroy(obj);
+        };
+    }
+}

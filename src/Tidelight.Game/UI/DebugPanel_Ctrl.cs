@@ -1,0 +1,31 @@
+using Tidelight.Engine.Core;
+using Tidelight.Engine.UI;
+
+namespace Tidelight.Game.UI;
+
+/// <summary>An on-screen log for developers: newest line first, each line also written to the engine's log.</summary>
+public sealed class DebugPanel_Ctrl : Component
+{
+    /// <summary>The panel made last.</summary>
+    public static DebugPanel_Ctrl? instance;
+
+    static DebugPanel_Ctrl() => World.Starting += _ => instance = null;
+
+    public Text? content_Text;
+    private string content = "";
+
+    protected override void Awake() => instance = this;
+
+    /// <summary>Puts <paramref name="content"/> at the top of the panel's text (when there is a panel) and in the engine's log.</summary>
+    public static void Log(string content)
+    {
+        DebugPanel_Ctrl? panel = instance;
+        if (panel.IsAlive())
+        {
+            panel.content = content + "\r\n" + panel.content;
+            Text? text = panel.content_Text;
+            if (text.IsAlive() && text.GameObject.ActiveInHierarchy) text.text = panel.content;
+        }
+        Tidelight.Engine.Core.Log.Write(content);
+    }
+}

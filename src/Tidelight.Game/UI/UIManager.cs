@@ -1,0 +1,80 @@
+using Tidelight.Engine.Core;
+using Tidelight.Engine.UI;
+using Tidelight.Game.Framework;
+
+namespace Tidelight.Game.UI;
+
+/// <summary>
+/// The root of a scene's UI: its named panels and the full-screen black mask through which every scene
+/// change is faded. Only one fade runs at a time; a new one starts from wherever the last one left the mask.
+/// </summary>
+public sealed class UIManager : Singleton_Base<UIManager>
+{
+    [SerializeField] private Image? blackMask_Image;
+
+    /// <summary>The mask's running fade.</summary>
+    [NonSerialized] public RoutineHandle blackMaskIE = new();
+
+    /// <summary>The scene's named panels (the credits are "CreditList").</summary>
+    public ObjectGroup<string, SceneObject> panel_Group = new();
+
+    public override bool isDontDestroy => false;
+
+    /// <summary>The mask image, as the scene set it.</summary>
+    internal Image? blackMask
+    {
+        get => blackMask_Image;
+        set => blackMask_Image = value;
+    }
+
+    /// <summary>The <typeparamref name="T"/> on the panel registered under <paramref name="name"/>, or null.</summary>
+    public T? GetPanel<T>(string name) where T : class
+    {
+        SceneObject? panel = panel_Group[name];
+        return ObjectExtensions.IsAlive(panel) ? panel.GetComponent<T>() : null;
+    }
+
+    /// <summary>Deactivates every registered panel, first to last.</summary>
+    public void HideAllPanel()
+    {
+        for (int i = 0; i < panel_Group.Count; i++)
+        {
+            SceneObject? panel = panel_Group[i];
+            if (ObjectExtensions.IsAlive(panel)) panel.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// Fades the mask to opaque (<paramref name="isSwitch"/> true) or clear over <paramref name="time"/>
+    /// seconds, then runs <paramref name="finishAction"/>. A fade to opaque blocks pointer input from its start;
+    /// a fade to clear lets it through again once it is done. With time 0 all of it happens inside this call.
+    /// A fade still running is stopped, and its finish action never runs.
+    /// </summary>
+    public void SwtichMaskPerformance(bool isSwitch, float time, Action? finishAction)
+    {
+        Image? mask = blackMask_Image;
+        if (isSwitch && mask != null) mask.raycastTarget = true;
+        float start = mask?.color.a ?? 0f;
+        float target = isSwitch ? 1f : 0f;
+
+        IEPool_Manager? pool = IEPool_Manager.instance;
+        if (pool == null) return; // the run is ending
+        pool.KeepTimeToDo(blackMaskIE, time, null, remaining =>
+        {
+            float p = Math.Clamp(1f - remaining / time, 0f, 1f);
+            SetAlpha(mask, start + (target - start) * p);
+            return true;
+        }, () =>
+        {
+            SetAlpha(mask, target);
+            finishAction?.Invoke();
+            if (!isSwitch && mask != null) mask.raycastTarget = false;
+        });
+    }
+
+    private static void SetAlpha(Image? mask, float alpha)
+    {
+        if (!mask.IsAlive()) return;
+        mask.color = mask.color.WithAlpha(alpha);
+    }
+}

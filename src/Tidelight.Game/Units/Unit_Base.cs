@@ -1,0 +1,76 @@
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Physics;
+using Tidelight.Engine.Rendering;
+
+namespace Tidelight.Game.Units;
+
+/// <summary>
+/// Every object that takes part in play is a unit: it tells its kind (<see cref="unitType"/>), keeps the
+/// units whose trigger contact with it has begun and not ended (<see cref="innerUnits"/>), and turns the
+/// engine's trigger reports, which name a collider, into unit-level hooks that name the other unit.
+/// </summary>
+public abstract class Unit_Base : Component
+{
+    /// <summary>The kind of a unit; other units test this instead of asking for concrete classes.</summary>
+    public enum UnitType
+    {
+        Charactor = 0,
+        Interactor = 1,
+        Biology = 2,
+        Item = 3,
+        ItemTrigger = 4,
+    }
+
+    /// <summary>Whether the unit takes part now; the base never reads it (subclasses do).</summary>
+    public bool isActive = true;
+
+    [SerializeField] private SpriteRenderer? _renderer;
+
+    /// <summary>Units in trigger contact with this one, in order of arrival, each once.</summary>
+    public List<Unit_Base> innerUnits = new();
+
+    /// <summary>
+    /// The unit's sprite renderer: the one set in the scene, or else the first on the unit's object or its
+    /// descendants, looked up again on each read while there is none.
+    /// </summary>
+    public SpriteRenderer? renderer
+    {
+        get
+        {
+            if (!_renderer.IsAlive()) _renderer = GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>();
+            return _renderer;
+        }
+    }
+
+    public abstract UnitType unitType { get; }
+
+    /// <summary>A unit's trigger contact with this one has begun.</summary>
+    protected virtual void OnUnitTriggerEnter(Unit_Base unit_Base)
+    {
+        if (!innerUnits.Contains(unit_Base)) innerUnits.Add(unit_Base);
+    }
+
+    /// <summary>A unit's trigger contact with this one has ended.</summary>
+    protected virtual void OnUnitTriggerExit(Unit_Base unit_Base)
+    {
+        innerUnits.Remove(unit_Base);
+    }
+
+    public override void OnTriggerEnter2D(Collider2D collision)
+    {
+        Unit_Base? unit = OwnerOf(collision);
+        if (unit.IsAlive()) OnUnitTriggerEnter(unit!);
+    }
+
+    public override void OnTriggerExit2D(Collider2D collision)
+    {
+        Unit_Base? unit = OwnerOf(collision);
+        if (unit.IsAlive()) OnUnitTriggerExit(unit!);
+    }
+
+    /// <summary>
+    /// The unit on the collider's object or its nearest ancestor that has one. Inactive objects count: the
+    /// end of a contact arrives when the other unit has just been switched off, and it must still be found.
+    /// </summary>
+    private static Unit_Base? OwnerOf(Collider2D collider) => collider.GameObject.GetComponentInParent<Unit_Base>(includeInactive: true);
+}

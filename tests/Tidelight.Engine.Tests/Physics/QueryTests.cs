@@ -1,0 +1,174 @@
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Physics;
+
+namespace Tidelight.Engine.Tests.Physics;
+
+public class QueryTests
+{
+    /// <summary>Along +x from the origin: a wall box at x = 2, an item trigger circle at 4, a floor box at 6 (in reverse creation order).</summary>
+    private static PhysicsScene Row()
+    {
+        var s = new PhysicsScene();
+        ProjectSettings layers = s.World.Settings;
+        s.Box("floor", 6, 0, 1, 1).GameObject.Layer = layers.LayerFromName("Floor");
+        s.Circle("item", 4, 0, 0.5f, trigger: true).GameObject.Layer = layers.LayerFromName("Item");
+        s.Box("wall", 2, 0, 1, 1).GameObject.Layer = layers.LayerFromName("Wall");
+        return s;
+    }
+
+    [Fact]
+    public void A_ray_returns_every_hit_nearest_first_with_the_layer_of_each_hit_object()
+    {
+        using var s = Row();
+        RaycastHit2D[] hits = s.Physics.Raycast(Vec2.zero, new Vec2(3, 0)); // direction need not be unit length
+
+        Assert.Equal(new[] { "wall", "item", "floor" }, hits.Select(h => h.collider.Name));
+        Assert.Equal(new[] { 1.5f, 3.5f, 5.5f }, hits.Select(h => MathF.Round(h.distance, 4)));
+        Assert.Equal(new[] { "Wall", "Item", "Floor" }, hits.Select(h => s.World.Settings.LayerName(h.layer)));
+        Assert.All(hits, h => Assert.Equal(new Vec2(-1, 0), h.normal));
+        Assert.Equal(new Vec2(3.5f, 0), hits[1].point);
+    }
+
+    [Theory]
+    [InlineData(10f, -1, "wall,item,floor")]
+    [InlineData(4f, -1, "wall,item")]
+    [InlineData(1f, -1, "")]
+    [InlineData(10f, 1 << 10, "item")] // Item layer only
+    [InlineData(10f, ~(1 << 7), "item,floor")] // all but Wall
+    public void Ray_length_and_layer_mask_limit_the_hits(float length, int mask, string expected)
+    {
+        using var s = Row();
+        var hits = new List<RaycastHit2D>();
+        int n = s.Physics.Raycast(Vec2.zero, Vec2.right, hits, length, mask);
+        Assert.Equal(expected, string.Join(",", hits.Select(h => h.collider.Name)));
+        Assert.Equal(hits.Count, n);
+    }
+
+    [Fact]
+    public void A_ray_starting_inside_a_collider_hits_it_at_distance_zero_and_triggers_can_be_left_out()
+    {
+        using var s = Row();
+        RaycastHit2D[] fromItem = s.Physics.Raycast(new Vec2(4, 0), Vec2.left);
+        Assert.Equal(new[] { "item", "wall" }, fromItem.Select(h => h.collider.Name));
+        Assert.Equal(0f, fromItem[0].distance);
+
+        s.Physics.queriesHitTriggers = false;
+        Assert.Equal(new[] { "wall" }, s.Physics.Raycast(new Vec2(4, 0), Vec2.left).Select(h => h.collider.Name));
+    }
+
+    [Fact]
+    public void A_tile_set_is_hit_once_at_its_nearest_box()
+    {
+        using var s = new PhysicsScene();
+        s.TileSet("level", 0, 0, 5, 1);
+        RaycastHit2D[] hits = s.Physics.Raycast(new Vec2(-1, 0.5f), Vec2.right);
+        Assert.Single(hits);
+        Assert.Equal(1f, hits[0].distance, 1e-5f);
+    }
+
+    [Fact]
+    public void Queries_see_objects_where_scripts_put_them_since_the_last_step()
+    {
+        using var s = Row();
+        s.Steps(1);
+        s.World.AllObjects().First(o => o.Name == "wall").Transform.Position = new Vec3(8, 0, 0);
+        Assert.Equal(new[] { "item", "floor", "wall" }, s.Physics.Raycast(Vec2.zero, Vec2.right).Select(h => h.collider.Name));
+        Assert.Null(s.Physics.OverlapPoint(new Vec2(2, 0)));
+    }
+
+    [Theory]
+    [InlineData("point", 2.5f, 0f, 0f, "wall")] // on the wall's edge
+    [InlineData("point", 3f, 0f, 0f, "")]
+    [InlineData("point", 4.3f, 0.3f, 0f, "item")]
+    [InlineData("circle", 3f, 0f, 0.6f, "item,wall")]
+    [InlineData("circle", 3f, 1.3f, 0.6f, "")] // the box corner (2.5, 0.5) is 0.94 away; the circle's edge 1.16
+    [InlineData("box", 4f, 0f, 4.2f, "floor,item,wall")] // results in the order the colliders joined
+    [InlineData("box", 4f, 2f, 1f, "")]
+    public void Overlap_tests_find_the_colliders_under_a_point_circle_or_box(string shape, float x, float y, float size, string expected)
+    {
+        using var s = Row();
+        var found = new List<Collider2D>();
+        var at = new Vec2(x, y);
+        Collider2D? first;
+        switch (shape)
+        {
+            case "point":
+                s.Physics.OverlapPointAll(at, found);
+                first = s.Physics.OverlapPoint(at);
+                break;
+            case "circle":
+                s.Physics.OverlapCircleAll(at, size, found);
+                first = s.Physics.OverlapCircle(at, size);
+                break;
+            default:
+                s.Physics.OverlapBoxAll(at, new Vec2(size, size), found);
+                first = s.Physics.OverlapBox(at, new Vec2(size, size));
+                break;
+        }
+        Assert.Equal(expected, string.Join(",", found.Select(c => c.Name)));
+        Assert.Equal(found.FirstOrDefault(), first);
+    }
+
+    [Fact]
+    public void Collider_point_test_and_bounds_follow_offset_and_scale()
+    {
+        using var s = new PhysicsScene();
+        CircleCollider2D c = s.Circle("c", 1, 1, 0.5f);
+        c.offset = new Vec2(1, 0);
+        c.Transform.LocalScale = new Vec3(2, 1, 1); // the larger axis scales the radius
+        Assert.True(c.OverlapPoint(new Vec2(3.9f, 1)));
+        Assert.False(c.OverlapPoint(new Vec2(1.9f, 1)));
+        Assert.Equal(new Vec2(2, 0), c.bounds.min);
+        Assert.Equal(new Vec2(4, 2), c.bounds.max);
+    }
+}
+
+public class LayerTests
+{
+    [Fact]
+    public void The_default_settings_name_the_game_layers_and_keep_default_and_ui_in_place()
+    {
+        var settings = new ProjectSettings();
+        Assert.Equal(0, settings.LayerFromName("Default"));
+        Assert.Equal(5, settings.LayerFromName("UI"));
+        foreach (string name in new[] { "Player", "Wall", "Floor", "Interactor", "Item", "ItemTrigger", "Biology", "Enemy", "Sensor", "Light", "CameraLimit" })
+            Assert.InRange(settings.LayerFromName(name), 6, 31);
+        Assert.Equal(settings.LayerNames.Where(n => n != "").Count(), settings.LayerNames.Where(n => n != "").Distinct().Count());
+    }
+
+    [Fact]
+    public void The_default_matrix_is_symmetric_and_keeps_sensors_lights_ui_and_camera_limits_to_what_they_look_at()
+    {
+        var settings = new ProjectSettings();
+        int L(string n) => settings.LayerFromName(n);
+        for (int a = 0; a < 32; a++)
+            for (int b = 0; b < 32; b++)
+                Assert.Equal(settings.LayersCollide(a, b), settings.LayersCollide(b, a));
+
+        Assert.True(settings.LayersCollide(L("Player"), L("Wall")));
+        Assert.True(settings.LayersCollide(L("Sensor"), L("Floor")));
+        Assert.True(settings.LayersCollide(L("Light"), L("Interactor")));
+        Assert.True(settings.LayersCollide(L("CameraLimit"), L("Player")));
+        Assert.False(settings.LayersCollide(L("Sensor"), L("Light")));
+        Assert.False(settings.LayersCollide(L("Light"), L("Light")));
+        Assert.False(settings.LayersCollide(L("CameraLimit"), L("Light")));
+        Assert.False(settings.LayersCollide(L("UI"), L("Default")));
+        Assert.True(settings.LayersCollide(L("UI"), L("UI")));
+    }
+
+    [Fact]
+    public void Layer_masks_are_built_from_layer_names()
+    {
+        var settings = new ProjectSettings();
+        settings.LayerNames[20] = "Seaweed";
+        Assert.Equal((1 << 20) | (1 << 7), LayerMask.GetMask(settings, "Seaweed", "Wall", "NoSuchLayer"));
+        // Without settings at hand the running world's are used (every world here names "Wall" alike).
+        Assert.Equal(1 << 7, LayerMask.GetMask("Wall"));
+        Assert.Equal(8, LayerMask.NameToLayer("Floor"));
+        Assert.Equal("Floor", LayerMask.LayerToName(8));
+        LayerMask mask = 1 << 20;
+        Assert.True(mask.Contains(20));
+        Assert.False(mask.Contains(21));
+        Assert.True(LayerMask.Everything.Contains(31));
+    }
+}

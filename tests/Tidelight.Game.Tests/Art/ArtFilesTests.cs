@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using System.Xml.Linq;
+
+namespace Tidelight.Game.Tests.Art;
+
+/// <summary>The game's SVG art stays small, self-contained and drawable at the size it declares.</summary>
+public partial class ArtFilesTests
+{
+    private static readonly XNamespace Svg = "http://www.w3.org/2000/svg";
+
+    private static string ArtDir
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                string art = Path.Combine(dir.FullName, "content", "Art");
+                if (File.Exists(Path.Combine(dir.FullName, "Tidelight.sln")) && Directory.Exists(art)) return art;
+            }
+            throw new DirectoryNotFoundException("content/Art not found above " + AppContext.BaseDirectory);
+        }
+    }
+
+    public static TheoryData<string> AllFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (string path in Directory.EnumerateFiles(ArtDir, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            data.Add(Path.GetRelativePath(ArtDir, path).Replace('\\', '/'));
+        return data;
+    }
+
+    [Theory]
+    [InlineData("Character/idle_0.svg", 64, 64)]
+    [InlineData("Character/idle_3.svg", 64, 64)]
+    [InlineData("Character/run_0.svg", 64, 64)]
+    [InlineData("Character/run_5.svg", 64, 64)]
+    [InlineData("Character/glow.svg", 256, 256)]
+    [InlineData("Character/light_circle.svg", 128, 128)]
+    [InlineData("Tiles/rock_inner.svg", 64, 64)]
+    [InlineData("Tiles/rock_top.svg", 64, 64)]
+    [InlineData("Tiles/rock_bottom.svg", 64, 64)]
+    [InlineData("Tiles/rock_left.svg", 64, 64)]
+    [InlineData("Tiles/rock_right.svg", 64, 64)]
+    [InlineData("Tiles/rock_top_left.svg", 64, 64)]
+    [InlineData("Tiles/rock_top_right.svg", 64, 64)]
+    [InlineData("Tiles/rock_bottom_left.svg", 64, 64)]
+    [InlineData("Tiles/rock_bottom_right.svg", 64, 64)]
+    [InlineData("Tiles/rock_single.svg", 64, 64)]
+    [InlineData("Tiles/sand_top.svg", 64, 64)]
+    [InlineData("Tiles/coral.svg", 64, 64)]
+    [InlineData("Props/coral_lit.svg", 64, 64)]
+    [InlineData("Props/coral_dim.svg", 64, 64)]
+    [InlineData("Props/coral_glow.svg", 128, 128)]
+    [InlineData("Props/seagrass_door_closed.svg", 64, 192)]
+    [InlineData("Props/seagrass_door_open.svg", 64, 192)]
+    [InlineData("Props/seagrass_door_bulb_glow.svg", 64, 64)]
+    [InlineData("Props/vine.svg", 64, 128)]
+    [InlineData("Props/light_bulb.svg", 32, 32)]
+    [InlineData("Props/shell.svg", 32, 32)]
+    [InlineData("Props/key.svg", 32, 32)]
+    [InlineData("Props/bubble.svg", 32, 32)]
+    [InlineData("Props/anemone.svg", 128, 96)]
+    [InlineData("Props/anemone_closed.svg", 128, 96)]
+    [InlineData("UI/energy_point.svg", 64, 64)]
+    [InlineData("UI/button_left.svg", 160, 160)]
+    [InlineData("UI/button_right.svg", 160, 160)]
+    [InlineData("UI/button_jump.svg", 160, 160)]
+    [InlineData("UI/button_light.svg", 160, 160)]
+    [InlineData("UI/stick_pad.svg", 256, 256)]
+    [InlineData("UI/stick_knob.svg", 112, 112)]
+    [InlineData("UI/panel_frame.svg", 512, 320)]
+    [InlineData("UI/logo.svg", 620, 200)]
+    [InlineData("Background/deep_water.svg", 1920, 1080)]
+    [InlineData("Background/far_rocks.svg", 1920, 540)]
+    [InlineData("Background/light_rays.svg", 1024, 1024)]
+    public void Each_sprite_the_game_draws_exists_at_its_documented_size(string file, int width, int height)
+    {
+        XElement root = XDocument.Load(Path.Combine(ArtDir, file)).Root!;
+
+        Assert.Equal(width.ToString(CultureInfo.InvariantCulture), (string?)root.Attribute("width"));
+        Assert.Equal(height.ToString(CultureInfo.InvariantCulture), (string?)root.Attribute("height"));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllFiles))]
+    public void Every_svg_is_small_self_contained_and_declares_its_drawn_size(string file)
+    {
+        string path = Path.Combine(ArtDir, file);
+        string text = File.ReadAllText(path);
+        XElement root = XDocument.Parse(text).Root!;
+
+        Assert.Equal(Svg + "svg", root.Name);
+        Assert.True(new FileInfo(path).Length < 8 * 1024, $"{file} is {new FileInfo(path).Length} bytes");
+
+        // The view box starts at the origin and is exactly the drawn size, so rasterising at width x height
+        // is one SVG unit per pixel.
+        string[] box = ((string?)root.Attribute("viewBox") ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["0", "0", (string?)root.Attribute("width") ?? "", (string?)root.Attribute("height") ?? ""], box);
+
+        // Shapes and gradients only: no text, fonts, bitmaps, scripts, styles, filters or links to anything.
+        string[] banned = ["text", "tspan", "font", "image", "script", "style", "foreignObject", "filter", "use", "a"];
+        foreach (XElement e in root.DescendantsAndSelf())
+        {
+            Assert.Equal(Svg, e.Name.Namespace);
+            Assert.DoesNotContain(e.Name.LocalName, banned);
+            foreach (XAttribute a in e.Attributes())
+            {
+                Assert.NotEqual("href", a.Name.LocalName);
+                Assert.DoesNotContain("font", a.Name.LocalName);
+                Assert.DoesNotContain("data:", a.Value);
+            }
+        }
+
+        // Every url(#id) points at something defined in the same file.
+        var ids = root.DescendantsAndSelf().Select(e => (string?)e.Attribute("id")).Where(id => id is not null).ToHashSet();
+        foreach (Match m in UrlReference().Matches(text))
+            Assert.True(ids.Contains(m.Groups[1].Value), $"{file} refers to #{m.Groups[1].Value}, which it does not define");
+        Assert.DoesNotMatch(@"url\((?!#)", text);
+    }
+
+    [GeneratedRegex(@"url\(#([^)]+)\)")]
+    private static partial Regex UrlReference();
+}
