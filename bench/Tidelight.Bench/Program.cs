@@ -5,17 +5,21 @@ namespace Tidelight.Bench;
 public static class Program
 {
     /// <summary>
-    /// Runs the benchmarks (BenchmarkDotNet's own switches, e.g. <c>--filter * --job short</c>), or with
-    /// <c>--allocations</c> a quick count of the bytes one warm busy frame allocates.
+    /// Runs the benchmarks (BenchmarkDotNet's own switches, e.g. <c>--filter * --job short</c>); with
+    /// <c>--allocations</c> a quick count of the bytes one warm busy frame allocates; with
+    /// <c>window-frame-time [frames]</c> the measured frame time of the demonstration scene in a real window
+    /// beside an empty one (see <see cref="WindowFrameTime"/>).
     /// </summary>
-    public static void Main(string[] args)
+    public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "window-frame-time") return WindowFrameTime.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--allocations")
         {
             CountAllocations();
-            return;
+            return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 
     private static void CountAllocations()

@@ -59,6 +59,19 @@ public sealed class Transform
         scale = _lossyScale;
     }
 
+    /// <summary>Local-to-world as a matrix (row vectors), fresh.</summary>
+    internal Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return _localToWorld;
+        }
+    }
+
+    /// <summary>The stored local depth (for a UI element, the one coordinate its layout leaves alone).</summary>
+    internal float LocalZ => _localPosition.z;
+
     /// <summary>Sets only the local depth (a UI element's x and y come from its layout).</summary>
     internal void SetLocalZ(float z)
     {

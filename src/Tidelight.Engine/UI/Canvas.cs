@@ -5,12 +5,22 @@ namespace Tidelight.Engine.UI;
 /// <summary>
 /// The root of a screen UI. A canvas with no canvas above it spans the whole game frame (the project's
 /// reference resolution, in frame pixels); its elements draw in hierarchy order, later siblings on top,
-/// and root canvases draw by <see cref="sortingOrder"/>, higher on top (equal orders: the one made later
-/// on top). A canvas inside another is part of that one's drawing.
+/// and root canvases draw by <see cref="sortingOrder"/>, higher on top (equal orders: the one enabled
+/// later on top). A canvas inside another is part of that one's drawing.
 /// </summary>
 public sealed class Canvas : Component
 {
     public int sortingOrder;
+
+    protected override void Awake()
+    {
+        // Every canvas needs a rectangle for its elements to be laid out in; a scene may leave it out.
+        if (GameObject.GetComponent<RectTransform>() == null) GameObject.AddComponent<RectTransform>();
+    }
+
+    protected override void OnEnable() => World.Ui.AddCanvas(this);
+
+    protected override void OnDisable() => World.Ui.RemoveCanvas(this);
 
     /// <summary>True when no canvas lies above this one.</summary>
     public bool isRootCanvas

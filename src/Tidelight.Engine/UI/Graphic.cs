@@ -30,8 +30,8 @@ public abstract class Graphic : Component
     /// <summary>The nearest canvas at or above this object (active ones only), or null.</summary>
     public Canvas? canvas => GameObject.GetComponentInParent<Canvas>();
 
-    /// <summary>True when the frame point falls on this graphic's rectangle. Clipping is the ray cast's business.</summary>
-    public virtual bool Raycast(Vec2 screenPoint, Camera? eventCamera)
+    /// <summary>True when the frame point falls on this graphic's rectangle (a single test; the UI ray cast also clips to masks).</summary>
+    public bool Raycast(Vec2 screenPoint, Camera? eventCamera)
     {
         RectTransform? rt = rectTransform;
         return rt != null && RectGeometry.RectangleContainsScreenPoint(rt, screenPoint, eventCamera);

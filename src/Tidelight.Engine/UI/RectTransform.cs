@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Rendering;
 
@@ -120,10 +121,11 @@ public sealed class RectTransform : Component
     {
         if (corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
         Rect r = rect;
-        corners[0] = Transform.TransformPoint(new Vec3(r.xMin, r.yMin, 0));
-        corners[1] = Transform.TransformPoint(new Vec3(r.xMin, r.yMax, 0));
-        corners[2] = Transform.TransformPoint(new Vec3(r.xMax, r.yMax, 0));
-        corners[3] = Transform.TransformPoint(new Vec3(r.xMax, r.yMin, 0));
+        Matrix4x4 m = Transform.LocalToWorldMatrix;
+        corners[0] = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
     }
 
     /// <summary>The four world corners (see <see cref="GetWorldCorners(Span{Vec3})"/>) as a new array.</summary>
@@ -168,37 +170,55 @@ public sealed class RectTransform : Component
     internal Vec2 LayoutSize()
     {
         if (isScreenRoot) return frameSize;
-        Vec2 parentSize = ParentRect().size;
-        return Scale(parentSize, anchorMax - anchorMin) + sizeDelta;
+        return SizeIn(ParentRect());
     }
 
     /// <summary>The parent's rectangle in the parent's space; empty at the origin without a parent rectangle.</summary>
     internal Rect ParentRect() => parent?.rect ?? default;
 
+    /// <summary>The size this element takes inside a parent rectangle.</summary>
+    internal Vec2 SizeIn(Rect parentRect) => Scale(parentRect.size, anchorMax - anchorMin) + sizeDelta;
+
     /// <summary>Where the anchors put the pivot before <see cref="anchoredPosition"/>, in the parent's space.</summary>
-    private Vec2 AnchorReference()
+    private Vec2 AnchorReference(Rect parentRect)
     {
-        Rect p = ParentRect();
         Vec2 anchor = anchorMin + Scale(anchorMax - anchorMin, pivot);
-        return p.min + Scale(p.size, anchor);
+        return parentRect.min + Scale(parentRect.size, anchor);
+    }
+
+    /// <summary>
+    /// The element's own rectangle and its pivot's place (the local position) inside a parent rectangle;
+    /// a screen root spans the frame whatever the parent. The one place the layout is worked out.
+    /// </summary>
+    internal void LayoutIn(Rect parentRect, bool screenRoot, float z, out Rect ownRect, out Vec3 localPosition)
+    {
+        Vec2 size;
+        if (screenRoot)
+        {
+            size = frameSize;
+            localPosition = new Vec3(size.x * pivot.x, size.y * pivot.y, z);
+        }
+        else
+        {
+            size = SizeIn(parentRect);
+            Vec2 p = AnchorReference(parentRect) + anchoredPosition;
+            localPosition = new Vec3(p.x, p.y, z);
+        }
+        ownRect = new Rect(-pivot.x * size.x, -pivot.y * size.y, size.x, size.y);
     }
 
     internal Vec3 LayoutLocalPosition(float z)
     {
-        if (isScreenRoot)
-        {
-            Vec2 frame = frameSize;
-            return new Vec3(frame.x * pivot.x, frame.y * pivot.y, z);
-        }
-        Vec2 p = AnchorReference() + anchoredPosition;
-        return new Vec3(p.x, p.y, z);
+        bool root = isScreenRoot;
+        LayoutIn(root ? default : ParentRect(), root, z, out _, out Vec3 local);
+        return local;
     }
 
     /// <summary>The transform's local position was set: the pivot goes there.</summary>
     internal void ApplyLocalPosition(Vec3 local)
     {
         if (isScreenRoot) return;
-        anchoredPosition = new Vec2(local.x, local.y) - AnchorReference();
+        anchoredPosition = new Vec2(local.x, local.y) - AnchorReference(ParentRect());
     }
 
     internal static Vec2 Scale(Vec2 a, Vec2 b) => new(a.x * b.x, a.y * b.y);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Input;
 
@@ -28,7 +29,9 @@ public sealed class UiEventSystem
     private readonly PointerEventData[] _mouse = new PointerEventData[MouseButtons];
     private readonly List<RaycastResult> _hits = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _enabledCanvases = new();
     private readonly List<UiDrawItem> _items = new();
+    private readonly List<Geometry> _geometry = new();
     private readonly List<int> _seenTouches = new();
     private readonly List<int> _goneTouches = new();
     private bool _mouseSeen;
@@ -61,15 +64,22 @@ public sealed class UiEventSystem
 
     // ---- drawing order and ray cast ----
 
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_enabledCanvases.Contains(canvas)) _enabledCanvases.Add(canvas);
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _enabledCanvases.Remove(canvas);
+
     /// <summary>
     /// Root canvases in drawing order: by <see cref="Canvas.sortingOrder"/>, and among equal orders the
-    /// canvas made first at the bottom.
+    /// canvas enabled first at the bottom.
     /// </summary>
     public void GetCanvasesInDrawOrder(List<Canvas> results)
     {
         results.Clear();
-        _world.FindActive(results);
-        results.RemoveAll(static c => !c.isRootCanvas);
+        foreach (Canvas c in _enabledCanvases)
+            if (c.IsActiveAndEnabled && c.isRootCanvas) results.Add(c);
         // Insertion sort: stable, so equal orders keep creation order; there are only a few canvases.
         for (int i = 1; i < results.Count; i++)
         {
@@ -94,7 +104,7 @@ public sealed class UiEventSystem
     {
         results.Clear();
         GetCanvasesInDrawOrder(_canvases);
-        foreach (Canvas canvas in _canvases) CollectCanvas(canvas, results);
+        foreach (Canvas canvas in _canvases) CollectCanvas(canvas, results, null);
     }
 
     /// <summary>
@@ -120,14 +130,15 @@ public sealed class UiEventSystem
     {
         List<UiDrawItem> items = _items;
         items.Clear();
-        CollectCanvas(canvas, items);
+        _geometry.Clear();
+        CollectCanvas(canvas, items, _geometry);
         for (int i = items.Count - 1; i >= 0; i--)
         {
             UiDrawItem item = items[i];
             Graphic g = item.Graphic;
             if (!g.raycastTarget) continue;
             if (item.Clipped && !item.ClipRect.Contains(screenPoint)) continue;
-            if (!g.Raycast(screenPoint, null)) continue;
+            if (!Hits(_geometry[i], screenPoint)) continue;
             results.Add(new RaycastResult
             {
                 gameObject = g.GameObject,
@@ -141,33 +152,104 @@ public sealed class UiEventSystem
         }
     }
 
-    private static void CollectCanvas(Canvas canvas, List<UiDrawItem> results)
+    /// <summary>Where a graphic lies: its world matrix and turn, and its own rectangle (origin at the pivot).</summary>
+    private readonly record struct Geometry(Matrix4x4 World, Quaternion Rotation, Rect Rect);
+
+    /// <summary>The same test as <see cref="RectGeometry.RectangleContainsScreenPoint"/>, on geometry already worked out.</summary>
+    private static bool Hits(in Geometry g, Vec2 point)
     {
-        if (!canvas.GameObject.ActiveInHierarchy) return;
-        int depth = 0;
-        Walk(canvas.GameObject, canvas, canvas.sortingOrder, clipped: false, default, results, ref depth);
+        Vector3 normal = Vector3.Transform(Vector3.UnitZ, g.Rotation);
+        if (MathF.Abs(normal.Z) < 1e-6f) return false; // edge-on
+        var origin = new Vector3(point.x, point.y, 0);
+        float t = Vector3.Dot(g.World.Translation - origin, normal) / normal.Z;
+        if (!Matrix4x4.Invert(g.World, out Matrix4x4 inverse)) return false; // squashed flat
+        Vector3 local = Vector3.Transform(origin + new Vector3(0, 0, t), inverse);
+        return g.Rect.Contains(new Vec2(local.X, local.Y));
     }
 
-    // The caller has checked that obj is active in the hierarchy; children only need their own flag.
-    private static void Walk(SceneObject obj, Canvas canvas, int order, bool clipped, Rect clip, List<UiDrawItem> results, ref int depth)
+    /// <summary>
+    /// One walk over a canvas's objects, parents before children, working each rectangle and world matrix
+    /// out from its parent's (the same results a transform gives on its own, without climbing the chain
+    /// again for every element).
+    /// </summary>
+    private static void CollectCanvas(Canvas canvas, List<UiDrawItem> results, List<Geometry>? geometry)
     {
-        var components = obj.ComponentList;
-        for (int i = 0; i < components.Count; i++)
+        SceneObject obj = canvas.GameObject;
+        if (!obj.ActiveInHierarchy) return;
+        bool root = canvas.isRootCanvas;
+        Transform? parent = obj.Transform.Parent;
+        Matrix4x4 parentWorld = Matrix4x4.Identity;
+        Quaternion parentTurn = Quaternion.Identity;
+        Rect parentRect = default;
+        if (!root && parent != null)
         {
-            if (components[i] is RectMask2D mask && mask.IsActiveAndEnabled && obj.GetComponent<RectTransform>() is { } rt)
+            parentWorld = parent.LocalToWorldMatrix;
+            parentTurn = parent.Rotation;
+            parentRect = parent.Rect.IsAlive() ? parent.Rect!.rect : default;
+        }
+        var walk = new Walker(canvas, results, geometry);
+        walk.Visit(obj, root, clipped: false, default, parentWorld, parentTurn, parentRect);
+    }
+
+    private struct Walker
+    {
+        private readonly Canvas _canvas;
+        private readonly List<UiDrawItem> _results;
+        private readonly List<Geometry>? _geometry;
+        private int _depth;
+
+        public Walker(Canvas canvas, List<UiDrawItem> results, List<Geometry>? geometry)
+        {
+            _canvas = canvas;
+            _results = results;
+            _geometry = geometry;
+            _depth = 0;
+        }
+
+        // The caller has checked that obj is active in the hierarchy; children only need their own flag.
+        public void Visit(SceneObject obj, bool screenRoot, bool clipped, Rect clip, in Matrix4x4 parentWorld, Quaternion parentTurn, Rect parentRect)
+        {
+            Transform t = obj.Transform;
+            RectTransform? rt = t.Rect.IsAlive() ? t.Rect : null;
+            Rect own = default;
+            Vec3 localPosition;
+            if (rt != null) rt.LayoutIn(parentRect, screenRoot && rt.isScreenRoot, t.LocalZ, out own, out localPosition);
+            else localPosition = t.LocalPosition;
+            Matrix4x4 local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation)
+                * Matrix4x4.CreateTranslation(localPosition);
+            bool placedAlone = screenRoot && rt != null && rt.isScreenRoot;
+            Matrix4x4 world = placedAlone ? local : local * parentWorld;
+            Quaternion turn = placedAlone ? t.LocalRotation : parentTurn * t.LocalRotation;
+
+            var components = obj.ComponentList;
+            for (int i = 0; i < components.Count; i++)
             {
-                Rect own = rt.GetScreenRect();
-                clip = clipped ? Rect.Intersect(clip, own) : own;
+                if (rt == null || components[i] is not RectMask2D mask || !mask.IsActiveAndEnabled) continue;
+                Rect bounds = Bounds(own, world);
+                clip = clipped ? Rect.Intersect(clip, bounds) : bounds;
                 clipped = true;
             }
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Graphic g || !g.IsActiveAndEnabled || g is RichTextLabel { drawsInCanvas: false }) continue;
+                _results.Add(new UiDrawItem(g, _canvas, _canvas.sortingOrder, _depth++, clipped, clip));
+                _geometry?.Add(new Geometry(world, turn, own));
+            }
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                SceneObject child = t.GetChild(i).GameObject;
+                if (child.ActiveSelf && child.IsAlive()) Visit(child, false, clipped, clip, world, turn, own);
+            }
         }
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic g && g.IsActiveAndEnabled && !(g is RichTextLabel { drawsInCanvas: false }))
-                results.Add(new UiDrawItem(g, canvas, order, depth++, clipped, clip));
-        for (int i = 0; i < obj.Transform.ChildCount; i++)
+
+        private static Rect Bounds(Rect r, in Matrix4x4 m)
         {
-            SceneObject child = obj.Transform.GetChild(i).GameObject;
-            if (child.ActiveSelf && child.IsAlive()) Walk(child, canvas, order, clipped, clip, results, ref depth);
+            Vector3 a = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m);
+            Vector3 b = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m);
+            Vector3 c = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m);
+            Vector3 d = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
+            return Rect.MinMaxRect(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+                                   MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
         }
     }
 

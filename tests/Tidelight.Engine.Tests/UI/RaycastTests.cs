@@ -112,4 +112,61 @@ public class RaycastTests
         point.Transform.LocalScale = Vec3.zero; // shrunk away
         Assert.Empty(Hits(ui, UiScene.FromCentre(300, 0)));
     }
+
+    [Fact]
+    public void Ray_cast_agrees_with_the_rectangle_test_on_turned_scaled_nested_elements()
+    {
+        using var ui = new UiScene();
+        Image panel = ui.Box("panel", Vec2.zero, new Vec2(-600, -300));
+        panel.rectTransform!.anchorMin = Vec2.zero;
+        panel.rectTransform.anchorMax = Vec2.one;
+        panel.Transform.LocalScale = new Vec3(0.8f, 0.8f, 1);
+        panel.Transform.LocalEulerAngles = new Vec3(0, 0, 20);
+        Image corner = ui.Box("corner", new Vec2(40, -40), new Vec2(300, 200), panel);
+        corner.rectTransform!.anchorMin = corner.rectTransform.anchorMax = new Vec2(0, 1);
+        corner.rectTransform.pivot = new Vec2(0, 1);
+        corner.Transform.LocalScale = new Vec3(1.5f, 0.5f, 1);
+        corner.Transform.LocalEulerAngles = new Vec3(0, 0, -35);
+        Image inner = ui.Box("inner", Vec2.zero, Vec2.zero, corner);
+        inner.rectTransform!.anchorMin = new Vec2(0.2f, 0.1f);
+        inner.rectTransform.anchorMax = new Vec2(0.9f, 0.6f);
+        inner.rectTransform.offsetMin = new Vec2(5, 5);
+        Image mirrored = ui.Box("mirrored", new Vec2(-300, 100), new Vec2(250, 120), panel);
+        mirrored.Transform.LocalScale = new Vec3(-1, 1.2f, 1);
+        mirrored.rectTransform!.pivot = new Vec2(0.2f, 0.7f);
+
+        var order = new[] { mirrored, inner, corner, panel }; // topmost first: later in the hierarchy draws above
+        var results = new List<RaycastResult>();
+        int hits = 0;
+        for (float x = 0; x <= 1920; x += 37)
+        for (float y = 0; y <= 1080; y += 29)
+        {
+            var p = new Vec2(x, y);
+            var expected = order.Where(g => RectGeometry.RectangleContainsScreenPoint(g.rectTransform!, p)).Select(g => g.Name).ToList();
+            ui.World.Ui.Raycast(p, results);
+            Assert.Equal(expected, results.Select(r => r.gameObject!.Name).ToList());
+            hits += expected.Count;
+        }
+        Assert.True(hits > 500, $"only {hits} hits: the shapes should cover a good part of the frame");
+        Assert.Contains("inner", Hits(ui, new Vec2(
+            corner.rectTransform.GetWorldCorners().Average(c => c.x), corner.rectTransform.GetWorldCorners().Average(c => c.y))));
+    }
+
+    [Fact]
+    public void A_canvas_placed_without_a_rectangle_gets_one_and_still_spans_the_frame()
+    {
+        using var host = new Hosting.HeadlessHost();
+        var obj = host.World.CreateObject("Bare");
+        obj.AddComponent<Canvas>();
+        var box = host.World.CreateObject("box", obj.Transform);
+        RectTransform rt = box.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = rt.pivot = Vec2.one;
+        rt.sizeDelta = new Vec2(10, 10);
+        box.AddComponent<Image>();
+        Assert.NotNull(obj.GetComponent<RectTransform>());
+        Assert.Equal(new Rect(1910, 1070, 10, 10), rt.GetScreenRect());
+        var results = new List<RaycastResult>();
+        host.World.Ui.Raycast(new Vec2(1915, 1075), results);
+        Assert.Equal("box", Assert.Single(results).gameObject!.Name);
+    }
 }

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Raylib_cs;
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Raylib.Text;
+using Tidelight.Engine.Rendering;
+using Tidelight.Engine.UI;
+using static Raylib_cs.Raylib;
+using EngineTexture = Tidelight.Engine.Rendering.Texture2D;
+using GpuTexture = Raylib_cs.Texture2D;
+using Material = Tidelight.Engine.Rendering.Material;
+using Transform = Tidelight.Engine.Core.Transform;
+
+namespace Tidelight.Engine.Raylib.Drawing;
+
+/// <summary>
+/// Draws the world through the main camera: sprites, tile maps, lines and bubbles in sorting order
+/// (then the farther first, then in the order they were made), each through the sprite shader with its
+/// material's colour, blend and lighting.
+/// </summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    private readonly TextureCache _textures;
+    private readonly SpriteShader _shader;
+    private readonly LightMap _lightMap;
+    private readonly List<Drawable> _drawables = new();
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<Tilemap> _tilemaps = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<BubbleEffect> _bubbles = new();
+    private readonly List<TextMesh> _texts = new();
+    private readonly List<float> _lineStarts = new();
+    private readonly TextDrawer _textDrawer;
+
+    private readonly record struct Drawable(int Order, float Depth, int Sequence, Component Item);
+
+    public WorldRenderer(TextureCache textures, FontLibrary fonts, int frameWidth, int frameHeight)
+    {
+        _textures = textures;
+        _textDrawer = new TextDrawer(fonts);
+        _shader = new SpriteShader();
+        _lightMap = new LightMap(frameWidth / 2, frameHeight / 2);
+    }
+
+    public LightMap Lights => _lightMap;
+    public bool ShaderValid => _shader.IsValid;
+
+    /// <summary>How many things the last frame drew (sprites, tiles, line segments, bubbles).</summary>
+    public int DrawnCount { get; private set; }
+
+    /// <summary>Draws the light map; call before the frame's target is bound (targets do not nest).</summary>
+    public WorldView PrepareLights(World world, int frameWidth, int frameHeight)
+    {
+        WorldView view = WorldView.Of(Camera.Main(world), frameWidth, frameHeight);
+        _lightMap.Draw(world, view, _textures.White);
+        return view;
+    }
+
+    public void Draw(World world, WorldView view)
+    {
+        Camera? camera = Camera.Main(world);
+        ClearBackground(Colors.ToRaylib(camera?.backgroundColor ?? ColorRgba.black));
+        Collect(world);
+        DrawnCount = 0;
+        _shader.Begin(_lightMap.Texture, (int)view.Width, (int)view.Height);
+        foreach (Drawable d in _drawables)
+        {
+            switch (d.Item)
+            {
+                case SpriteRenderer r: DrawSpriteRenderer(r, view); break;
+                case Tilemap t: DrawTilemap(t, view); break;
+                case LineRenderer l: DrawLine(l, view); break;
+                case BubbleEffect b: DrawBubbles(b, view); break;
+                case TextMesh m: DrawTextMesh(m, view); break;
+            }
+        }
+        _shader.End();
+    }
+
+    private void Collect(World world)
+    {
+        _drawables.Clear();
+        _sprites.Clear();
+        _tilemaps.Clear();
+        _lines.Clear();
+        _bubbles.Clear();
+        _texts.Clear();
+        world.FindActive(_sprites);
+        world.FindActive(_texts);
+        world.FindActive(_tilemaps);
+        world.FindActive(_lines);
+        world.FindActive(_bubbles);
+        int seq = 0;
+        foreach (SpriteRenderer s in _sprites) _drawables.Add(new Drawable(s.sortingOrder, s.Transform.Position.z, seq++, s));
+        foreach (Tilemap t in _tilemaps) _drawables.Add(new Drawable(t.sortingOrder, t.Transform.Position.z, seq++, t));
+        foreach (LineRenderer l in _lines) _drawables.Add(new Drawable(l.sortingOrder, l.Transform.Position.z, seq++, l));
+        foreach (BubbleEffect b in _bubbles) _drawables.Add(new Drawable(b.sortingOrder, b.Transform.Position.z, seq++, b));
+        foreach (TextMesh m in _texts) _drawables.Add(new Drawable(0, m.Transform.Position.z, seq++, m));
+        _drawables.Sort(static (a, b) =>
+        {
+            int c = a.Order.CompareTo(b.Order);
+            if (c != 0) return c;
+            c = b.Depth.CompareTo(a.Depth);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        });
+    }
+
+    private void UseMaterial(Material? m, bool litWhenNone)
+    {
+        if (m == null) _shader.Use(ColorRgba.white, 0f, litWhenNone);
+        else _shader.Use(m.color, m.GetFloat("_Blend"), m.lit);
+    }
+
+    private void DrawSpriteRenderer(SpriteRenderer r, WorldView view)
+    {
+        Sprite? sprite = r.sprite;
+        if (sprite == null) return;
+        Transform t = r.Transform;
+        Vec3 p = t.Position;
+        Vec3 scale = t.LossyScale;
+        UseMaterial(r.DrawMaterial, litWhenNone: true);
+        DrawSprite(sprite, p.x, p.y, scale.x, scale.y, t.EulerAngles.z, r.flipX, r.color, view);
+    }
+
+    private void DrawSprite(Sprite sprite, float x, float y, float scaleX, float scaleY, float angle, bool flipX, ColorRgba color, WorldView view)
+    {
+        EngineTexture texture = sprite.texture;
+        float w = sprite.region.width / sprite.pixelsPerUnit * MathF.Abs(scaleX) * view.PixelsPerUnit;
+        float h = sprite.region.height / sprite.pixelsPerUnit * MathF.Abs(scaleY) * view.PixelsPerUnit;
+        if (w <= 0f || h <= 0f) return;
+        Vector2 at = view.ToPixels(x, y);
+        if (!view.MayShow(at, w + h)) return;
+
+        GpuTexture gpu = _textures.Get(texture);
+        bool mirrorX = flipX ^ (scaleX < 0f);
+        bool mirrorY = scaleY < 0f;
+        RectInt reg = sprite.region;
+        // Engine regions count rows from the bottom; the uploaded texture is the right way up.
+        var source = new Rectangle(reg.x, texture.height - reg.y - reg.height, reg.width * (mirrorX ? -1 : 1), reg.height * (mirrorY ? -1 : 1));
+        var origin = new Vector2((mirrorX ? 1f - sprite.pivot.x : sprite.pivot.x) * w, (mirrorY ? sprite.pivot.y : 1f - sprite.pivot.y) * h);
+        DrawTexturePro(gpu, source, new Rectangle(at.X, at.Y, w, h), origin, -angle, Colors.ToRaylib(color));
+        DrawnCount++;
+    }
+
+    private void DrawTilemap(Tilemap map, WorldView view)
+    {
+        Transform t = map.Transform;
+        Vec3 scale = t.LossyScale;
+        float angle = t.EulerAngles.z;
+        UseMaterial(map.material, litWhenNone: true);
+        foreach (var ((cx, cy), name) in map.Cells)
+        {
+            if (!map.tiles.TryGetValue(name, out Sprite? sprite)) continue;
+            Vec3 c = map.CellCenter(cx, cy);
+            DrawSprite(sprite, c.x, c.y, scale.x, scale.y, angle, false, map.color, view);
+        }
+    }
+
+    private void DrawLine(LineRenderer line, WorldView view)
+    {
+        int n = line.positions.Count;
+        if (n < 2) return;
+        UseMaterial(line.material, litWhenNone: true);
+        Transform t = line.Transform;
+        Vector2 prev = Point(line, t, 0, view);
+        for (int i = 1; i < n; i++)
+        {
+            Vector2 next = Point(line, t, i, view);
+            float mid = (i - 0.5f) / (n - 1);
+            float width = MathF.Max(1f, (line.startWidth + (line.endWidth - line.startWidth) * mid) * view.PixelsPerUnit);
+            Color color = Colors.ToRaylib(ColorRgba.Lerp(line.startColor, line.endColor, mid));
+            DrawLineEx(prev, next, width, color);
+            if (i < n - 1) DrawCircleV(next, width * 0.5f, color);
+            prev = next;
+            DrawnCount++;
+        }
+    }
+
+    private static Vector2 Point(LineRenderer line, Transform t, int i, WorldView view)
+    {
+        Vec3 p = line.useWorldSpace ? line.positions[i] : t.TransformPoint(line.positions[i]);
+        return view.ToPixels(p.x, p.y);
+    }
+
+    private void DrawBubbles(BubbleEffect effect, WorldView view)
+    {
+        if (effect.Bubbles.Count == 0) return;
+        UseMaterial(effect.material, litWhenNone: false);
+        ColorRgba c = effect.color;
+        foreach (BubbleEffect.Bubble b in effect.Bubbles)
+        {
+            Vec2 p = effect.PositionOf(b);
+            Vector2 at = view.ToPixels(p.x, p.y);
+            float r = MathF.Max(1.5f, b.Size * 0.5f * view.PixelsPerUnit);
+            if (!view.MayShow(at, r)) continue;
+            float alpha = BubbleEffect.OpacityOf(b);
+            if (alpha <= 0f) continue;
+            DrawCircleV(at, r, Colors.ToRaylib(c, alpha * 0.22f));
+            DrawRing(at, r * 0.8f, r, 0f, 360f, 28, Colors.ToRaylib(c, alpha));
+            DrawCircleV(new Vector2(at.X - r * 0.35f, at.Y - r * 0.35f), r * 0.22f, Colors.ToRaylib(ColorRgba.white, alpha * 0.9f * c.a));
+            DrawnCount++;
+        }
+    }
+
+    /// <summary>A world label: its anchor point of the text block at the object, drawn unlit, upright.</summary>
+    private void DrawTextMesh(TextMesh mesh, WorldView view)
+    {
+        if (string.IsNullOrEmpty(mesh.text) || mesh.color.a <= 0f) return;
+        Transform t = mesh.Transform;
+        float pixelsPerPoint = mesh.characterSize * TextMesh.WorldUnitsPerPoint * MathF.Abs(t.LossyScale.y) * view.PixelsPerUnit;
+        if (pixelsPerPoint <= 0f) return;
+        Vec3 p = t.Position;
+        Vector2 at = view.ToPixels(p.x, p.y);
+        var lines = RichText.Lines(mesh.text, mesh.fontSize * pixelsPerPoint, mesh.richText, _lineStarts);
+        Vec2 size = _textDrawer.MeasureBlock(lines, _lineStarts, mesh.lineSpacing);
+        if (!view.MayShow(at, size.x + size.y)) return;
+        int column = (int)mesh.anchor % 3, row = (int)mesh.anchor / 3;
+        float frameY = view.Height - at.Y;
+        float x = column switch { 0 => at.X, 1 => at.X - size.x / 2f, _ => at.X - size.x };
+        float y = row switch { 0 => frameY - size.y, 1 => frameY - size.y / 2f, _ => frameY };
+        _shader.Use(ColorRgba.white, 0f, false);
+        _textDrawer.DrawBlock(lines, _lineStarts, mesh.lineSpacing, new Rect(x, y, size.x, size.y), mesh.anchor, Colors.ToRaylib(mesh.color), view.Height);
+        DrawnCount++;
+    }
+
+    public void Dispose()
+    {
+        _shader.Dispose();
+        _lightMap.Dispose();
+    }
+}
