@@ -42,7 +42,7 @@ public static class DemoScene
         SceneObject cameraObject = world.CreateObject("Main Camera");
         cameraObject.Tag = "MainCamera";
         cameraObject.Transform.Position = new Vec3(0, 0, -10);
-        Camera camera = cameraObject.AddComponent<Camera>();
+        var camera = cameraObject.AddComponent<Tidelight.Engine.Rendering.Camera>();
         camera.orthographicSize = CameraSize;
         camera.backgroundColor = new ColorRgba(0.01f, 0.02f, 0.05f, 1f);
 
