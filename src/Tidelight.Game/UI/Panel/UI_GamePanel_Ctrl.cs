@@ -45,7 +45,6 @@ public sealed class UI_GamePanel_Ctrl : Component
         RectTransform point = World.Instantiate(mpStripPoint_Template!, mpStrip_Case);
         point.GameObject.SetActive(true);
         point.anchoredPosition = new Vec2(PointSpacing * mpStripPoint_list.Count, 0);
-        point.Transform.LocalPosition = new Vec3(PointSpacing * mpStripPoint_list.Count, 0, 0);
         if (!lit) point.GameObject.SetActive(false);
         mpStripPoint_list.Add(point);
         return point;

@@ -1,0 +1,167 @@
+using Tidelight.Engine.Content;
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Hosting;
+using Tidelight.Engine.Input;
+using Tidelight.Engine.Storage;
+using Tidelight.Game.Flow.Camera;
+using Tidelight.Game.Framework;
+using Tidelight.Game.Sounds;
+using Tidelight.Game.UI.Panel;
+using Tidelight.Game.Units.Charactor;
+using Tidelight.Game.Units.Control;
+
+namespace Tidelight.Game.Tests.Units;
+
+/// <summary>
+/// The test room from its scene file, played with keys on the headless host: the character and HUD
+/// templates, their sensor and button wiring, the tile colliders and the camera regions working together.
+/// </summary>
+public sealed class TestRoomTests : IDisposable
+{
+    private const float Floor = 0.64f; // top of the floor row
+    private const float BodyRadius = 0.14f;
+
+    private readonly HeadlessHost _host;
+
+    public TestRoomTests()
+    {
+        string root = ContentLibrary.FindContentFolder(AppContext.BaseDirectory)
+            ?? throw new InvalidOperationException("No content folder above " + AppContext.BaseDirectory);
+        var library = new ContentLibrary(root, new[] { typeof(EventPack_Ctrl).Assembly });
+        library.AddClipProvider(GameSounds.Get);
+        var store = new MemoryKeyValueStore();
+        store.SetInt("MapCount", 2);
+        _host = new HeadlessHost(store, library.LoadProjectSettings()) { DefaultStep = 1f / 60f };
+        library.Attach(_host.World);
+        Assert.True(_host.World.Scenes.LoadNow("TestRoom"), _host.World.Scenes.LastError);
+        _host.RunFor(1f); // the character drops onto the floor
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>Standing on a surface: the ground sensor reaches 0.02 below the body and stops the fall as it enters.</summary>
+    private static void AssertStandsOn(float surface, float y) => Assert.InRange(y, surface + BodyRadius - 0.005f, surface + BodyRadius + 0.025f);
+
+    private Unit_Charactor_Ctrl C => Player_Ctrl.instance!.charactor_Ctrl!;
+    private Vec3 P => C.Transform.Position;
+
+    private void Hold(Key key, float seconds)
+    {
+        _host.KeyDown(key);
+        _host.RunFor(seconds);
+        _host.KeyUp(key);
+        _host.Step();
+    }
+
+    private void Tap(Key key, float thenSeconds = 0f)
+    {
+        _host.TapKey(key);
+        _host.Step();
+        if (thenSeconds > 0) _host.RunFor(thenSeconds);
+    }
+
+    [Fact]
+    public void The_character_lands_on_the_floor_in_the_first_room_with_its_energy_and_the_strip_shows_it()
+    {
+        Assert.True(C.isGround);
+        AssertStandsOn(Floor, P.y);
+        Assert.Equal(0f, C.velocity.y);
+        Assert.Equal((2, C.jumpCount), (C.mp, C.jumpValue));
+        Assert.Equal("Camera Room A", Camera_Ctrl.instance!.limit_Ctrl!.Name);
+
+        var hud = _host.World.AllObjects().Select(o => o.GetComponent<UI_GamePanel_Ctrl>()).Single(h => h != null)!;
+        Assert.Equal(2, hud.mpStripPoint_list.Count(p => p.GameObject.ActiveSelf));
+        Assert.Empty(_host.World.HookErrors);
+    }
+
+    [Fact]
+    public void Keys_walk_both_ways_and_a_side_wall_stops_the_walk()
+    {
+        float x = P.x;
+        Hold(Key.D, 0.5f);
+        Assert.InRange(P.x - x, 0.45f, 0.55f);
+        Assert.Equal(1f, C.Transform.LocalScale.x);
+
+        Hold(Key.A, 3f);
+        Assert.Equal(-1f, C.Transform.LocalScale.x);
+        Assert.True(C.isTouchLeftWall);
+        Assert.InRange(P.x, 0.32f + BodyRadius - 0.03f, 0.32f + BodyRadius + 0.03f); // against the left wall
+        Assert.True(C.isGround);
+
+        Hold(Key.D, 0.3f);
+        Assert.False(C.isTouchLeftWall);
+    }
+
+    [Fact]
+    public void Space_jumps_the_air_jumps_run_out_and_the_ground_gives_them_back()
+    {
+        Tap(Key.Space, 0.1f);
+        Assert.False(C.isGround);
+        Assert.True(C.velocity.y > 0);
+        Assert.Equal(2, C.jumpValue); // leaving the floor restored them
+        Tap(Key.Space);
+        Tap(Key.Space);
+        Tap(Key.Space);
+        Assert.Equal(0, C.jumpValue);
+        _host.RunFor(3f);
+        Assert.True(C.isGround);
+        AssertStandsOn(Floor, P.y);
+        Assert.Equal(C.jumpCount, C.jumpValue);
+    }
+
+    [Fact]
+    public void A_jump_under_the_ledge_stops_at_its_underside_and_a_jump_and_air_jump_reach_its_top()
+    {
+        // Under the ledge (x 2.56 .. 4.48, underside at 1.28): the head meets it on the way up.
+        _host.KeyDown(Key.D);
+        _host.RunFor(1.6f);
+        _host.KeyUp(Key.D);
+        _host.Step();
+        Assert.InRange(P.x, 2.8f, 3.4f);
+        Tap(Key.Space, 0.25f);
+        // Unchecked, the jump would still be rising now; the ceiling sensor took the upward speed away.
+        Assert.True(C.velocity.y <= 0f, $"still rising at {C.velocity.y}");
+        Assert.True(P.y < 1.28f - BodyRadius + 0.03f);
+        _host.RunFor(2f);
+        Assert.True(C.isGround);
+
+        // Back to the left of the ledge, then up and over: a jump, an air jump near the top, and right.
+        Hold(Key.A, 1f);
+        Assert.True(P.x < 2.4f);
+        Tap(Key.Space, 0.45f);
+        Tap(Key.Space);
+        Hold(Key.D, 0.6f);
+        _host.RunFor(1.5f);
+        Assert.True(C.isGround);
+        AssertStandsOn(1.6f, P.y); // on the ledge
+    }
+
+    [Fact]
+    public void L_sends_a_pulse_that_lights_the_coral_beside_the_character_and_spends_a_point()
+    {
+        Hold(Key.D, 0.55f); // next to Coral A
+        Tap(Key.L);
+        Assert.True(C.isEmitingLight);
+        Assert.Equal(1, C.mp);
+        _host.RunFor(1.5f);
+        Assert.False(C.isEmitingLight);
+        Assert.Contains(_host.World.Log.Lines, l => l.StartsWith("[Coral A] light at"));
+        Assert.DoesNotContain(_host.World.Log.Lines, l => l.StartsWith("[Coral B]") || l.StartsWith("[Coral C]"));
+
+        var hud = _host.World.AllObjects().Select(o => o.GetComponent<UI_GamePanel_Ctrl>()).Single(h => h != null)!;
+        Assert.Equal(1, hud.mpStripPoint_list.Count(p => p.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Walking_under_the_hanging_wall_into_the_second_room_moves_the_camera_into_its_bounds()
+    {
+        Camera_Ctrl camera = Camera_Ctrl.instance!;
+        Assert.InRange(camera.Transform.Position.x, 2.83f, 6.13f);
+        Hold(Key.D, 9f);
+        Assert.True(P.x > 9.2f);
+        Assert.Equal("Camera Room B", camera.limit_Ctrl!.Name);
+        _host.RunFor(1f);
+        Assert.InRange(camera.Transform.Position.x, 11.47f, 15.09f);
+        Assert.Equal(-10f, camera.Transform.Position.z);
+    }
+}
