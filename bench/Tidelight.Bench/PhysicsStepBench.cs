@@ -51,7 +51,7 @@ public class PhysicsStepBench
         if (Level == Layout.TileSet)
         {
             var set = world.CreateObject("level").AddComponent<BoxSetCollider2D>();
-            foreach (var (x, y) in tiles) set.AddBox(new Rect2D(x * Tile, y * Tile, Tile, Tile));
+            foreach (var (x, y) in tiles) set.AddBox(new Rect(x * Tile, y * Tile, Tile, Tile));
         }
         else
         {

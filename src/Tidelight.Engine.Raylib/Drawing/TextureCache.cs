@@ -10,6 +10,7 @@ namespace Tidelight.Engine.Raylib.Drawing;
 /// The graphics-card copies of the engine's textures, uploaded when first drawn and again when their
 /// pixels change. A texture that only names an SVG file (its pixels still empty) is rasterised at its own
 /// size; those are shared by path and size, so every sprite of the same art uses one upload.
+/// Uploads not drawn for a while (the art of scenes left behind) are let go by <see cref="Sweep"/>.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -23,7 +24,10 @@ internal sealed class TextureCache : IDisposable
         public GpuTexture Gpu;
         public int Version;
         public bool Shared;
+        public long LastUsed;
     }
+
+    private long _frame;
 
     private readonly string? _contentRoot;
 
@@ -43,14 +47,47 @@ internal sealed class TextureCache : IDisposable
     {
         if (_byTexture.TryGetValue(texture, out Entry? entry))
         {
+            entry.LastUsed = _frame;
             if (entry.Version == texture.Version) return entry.Gpu;
             if (!entry.Shared) UnloadTexture(entry.Gpu);
             _byTexture.Remove(texture);
         }
         entry = Load(texture);
+        entry.LastUsed = _frame;
         _byTexture[texture] = entry;
         return entry.Gpu;
     }
+
+    /// <summary>Counts a drawn frame (for <see cref="Sweep"/>).</summary>
+    public void NextFrame() => _frame++;
+
+    /// <summary>Unloads what has not been drawn in the last <paramref name="unusedFrames"/> frames; it is uploaded again if it is drawn later.</summary>
+    public int Sweep(long unusedFrames)
+    {
+        int released = 0;
+        var liveSvg = new HashSet<(string, int, int)>();
+        foreach (var (texture, e) in _byTexture.ToArray())
+        {
+            if (_frame - e.LastUsed <= unusedFrames)
+            {
+                if (e.Shared) liveSvg.Add(SvgKey(texture));
+                continue;
+            }
+            if (!e.Shared) UnloadTexture(e.Gpu);
+            _byTexture.Remove(texture);
+            released++;
+        }
+        foreach (var key in _svg.Keys.ToArray())
+        {
+            if (liveSvg.Contains(key)) continue;
+            UnloadTexture(_svg[key]);
+            _svg.Remove(key);
+            released++;
+        }
+        return released;
+    }
+
+    private (string, int, int) SvgKey(EngineTexture texture) => (ResolvePath(texture.SourcePath!), texture.width, texture.height);
 
     private Entry Load(EngineTexture texture)
     {
@@ -58,7 +95,7 @@ internal sealed class TextureCache : IDisposable
         bool svgSource = source != null && source.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
         if (svgSource && texture.Version == 0 && IsEmpty(texture.Pixels))
         {
-            var key = (ResolvePath(source!), texture.width, texture.height);
+            var key = SvgKey(texture);
             if (!_svg.TryGetValue(key, out GpuTexture gpu))
             {
                 byte[] pixels;

@@ -65,6 +65,9 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
             EndDrawing();
             return;
         }
+        Textures.NextFrame();
+        // About every ten seconds, let go of the art no frame has drawn for as long (scenes left behind).
+        if (world.Time.frameCount % 600 == 0) Textures.Sweep(600);
         WorldView view = World.PrepareLights(world, FrameWidth, FrameHeight);
         BeginTextureMode(_frame);
         World.Draw(world, view);

@@ -371,10 +371,10 @@ internal sealed class ContentFileLoader
         }
         if (type == typeof(CurveKey)) return TryCurveKey(node, ctx, out result);
         if (type == typeof(LayerMask)) return TryLayerMask(node, ctx, out result);
-        if (type == typeof(Rect2D) && node.Kind == ContentNodeKind.Array)
+        if (type == typeof(Rect) && node.Kind == ContentNodeKind.Array)
         {
             if (node.Items.Count != 4 || node.Items.Any(i => i.Kind != ContentNodeKind.Number)) return Fail(ctx, node, "a rectangle is [x, y, width, height]");
-            result = new Rect2D((float)node.Items[0].NumberValue, (float)node.Items[1].NumberValue, (float)node.Items[2].NumberValue, (float)node.Items[3].NumberValue);
+            result = new Rect((float)node.Items[0].NumberValue, (float)node.Items[1].NumberValue, (float)node.Items[2].NumberValue, (float)node.Items[3].NumberValue);
             return true;
         }
         if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))

@@ -93,7 +93,7 @@ public sealed class TileMapLayout : Component, IContentCheck
                 if (layer >= 0) holder.Layer = layer;
             }
             BoxSetCollider2D collider = holder.GetComponent<BoxSetCollider2D>() ?? holder.AddComponent<BoxSetCollider2D>();
-            collider.SetBoxes(group.Select(b => new Rect2D(b.x * cell.x, b.y * cell.y, b.width * cell.x, b.height * cell.y)));
+            collider.SetBoxes(group.Select(b => new Rect(b.x * cell.x, b.y * cell.y, b.width * cell.x, b.height * cell.y)));
         }
     }
 

@@ -9,18 +9,18 @@ namespace Tidelight.Engine.Physics;
 /// </summary>
 public sealed class BoxSetCollider2D : Collider2D
 {
-    [SerializeField] private List<Rect2D> _boxes = new();
+    [SerializeField] private List<Rect> _boxes = new();
 
     /// <summary>The local rectangles; after changing the list in place, call <see cref="SetBoxes"/> or <see cref="MarkChanged"/>.</summary>
-    public IReadOnlyList<Rect2D> boxes => _boxes;
+    public IReadOnlyList<Rect> boxes => _boxes;
 
-    public void SetBoxes(IEnumerable<Rect2D> rects)
+    public void SetBoxes(IEnumerable<Rect> rects)
     {
-        _boxes = new List<Rect2D>(rects);
+        _boxes = new List<Rect>(rects);
         Changed();
     }
 
-    public void AddBox(Rect2D rect)
+    public void AddBox(Rect rect)
     {
         _boxes.Add(rect);
         Changed();
@@ -41,7 +41,7 @@ public sealed class BoxSetCollider2D : Collider2D
         float ox = offset.x, oy = offset.y;
         for (int i = 0; i < _boxes.Count; i++)
         {
-            Rect2D r = _boxes[i];
+            Rect r = _boxes[i];
             float ax = position.x + (r.x + ox) * scale.x;
             float bx = position.x + (r.x + r.width + ox) * scale.x;
             float ay = position.y + (r.y + oy) * scale.y;

@@ -1,3 +1,5 @@
+using Tidelight.Engine.Core;
+
 namespace Tidelight.Engine.UI;
 
 /// <summary>One graphic of the UI drawing list, in the order the drawer paints them (first at the bottom).</summary>

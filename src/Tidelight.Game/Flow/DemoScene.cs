@@ -7,7 +7,7 @@ namespace Tidelight.Game.Flow;
 
 /// <summary>
 /// The scene "Demo": a dark underwater room that shows what the drawing can do. Lit rock and coral under
-/// two coloured point lights, an unlit glowing orb, a fish drawn from SVG twice (plain, and tinted through
+/// two coloured point lights, a ledge of rock tiles, an unlit glowing orb, a fish drawn from SVG twice (plain, and tinted through
 /// "_Blend"), a kelp line, rising bubbles, an English and a Chinese label, fill images and a button that
 /// changes the orb. Built by code on engine types only; its layout numbers are public for the window tests.
 /// </summary>
@@ -62,6 +62,20 @@ public static class DemoScene
         Sprite(world, "Rock Small", RockTexture(new ColorRgba(0.5f, 0.52f, 0.58f, 1f)), new Vec3(-2.6f, -3.5f, 0), 110f, lit, 0);
         Sprite(world, "Coral", SvgTexture("Art/Demo/coral.svg", 180, 210), new Vec3(-4.6f, -2.1f, 0), 100f, lit, 1);
 
+        // A lit rock ledge from the tile art, top row and inner row.
+        SceneObject ledge = world.CreateObject("Ledge");
+        ledge.Transform.Position = new Vec3(3.9f, 1.75f, 0);
+        Tilemap tiles = ledge.AddComponent<Tilemap>();
+        tiles.cellSize = new Vec2(0.5f, 0.5f);
+        tiles.material = lit;
+        tiles.tiles["rock_top"] = new Sprite(SvgTexture("Art/Tiles/rock_top.svg", 64, 64), "rock_top", 128f);
+        tiles.tiles["rock_inner"] = new Sprite(SvgTexture("Art/Tiles/rock_inner.svg", 64, 64), "rock_inner", 128f);
+        for (int x = 0; x < 6; x++)
+        {
+            tiles.SetTile(x, 1, "rock_top");
+            tiles.SetTile(x, 0, "rock_inner");
+        }
+
         PointLight(world, "Warm Light", WarmLightPosition, WarmLightColor);
         PointLight(world, "Cool Light", CoolLightPosition, CoolLightColor);
 
@@ -70,8 +84,8 @@ public static class DemoScene
         orb.color = new ColorRgba(1f, 0.86f, 0.35f, 1f);
         Light2D orbLight = orb.GameObject.AddComponent<Light2D>();
         orbLight.color = orb.color;
-        orbLight.intensity = 0.5f;
-        orbLight.pointLightOuterRadius = 1.4f;
+        orbLight.intensity = 0.8f;
+        orbLight.pointLightOuterRadius = 2.4f;
 
         Texture2D fish = SvgTexture("Art/Demo/fish.svg", 240, 150);
         Sprite(world, "Fish", fish, new Vec3(-1.4f, -1.7f, 0), 100f, unlit, 3);

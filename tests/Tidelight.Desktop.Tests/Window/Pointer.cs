@@ -46,6 +46,17 @@ public static partial class Pointer
         Thread.Sleep(100);
     }
 
+    /// <summary>Points at the window (the key focus follows the pointer without a window manager) and presses a chord, e.g. "alt+Return".</summary>
+    public static void PressKeys(string window, params string[] keys)
+    {
+        Xdotool("mousemove", "--window", window, "20", "20");
+        Thread.Sleep(150);
+        foreach (string k in keys) Xdotool("keydown", k);
+        Thread.Sleep(150);
+        for (int i = keys.Length - 1; i >= 0; i--) Xdotool("keyup", keys[i]);
+        Thread.Sleep(100);
+    }
+
     private static (int code, string output) Xdotool(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

@@ -87,7 +87,7 @@ public sealed class Everything : Component
     public int? maybe;
     public Engine.Physics.LayerMask mask;
     public Engine.Physics.LayerMask allMask;
-    public Engine.Physics.Rect2D area;
+    public Engine.Core.Rect area;
 
     public int Secret => _secret;
     public int Hidden => _hidden;

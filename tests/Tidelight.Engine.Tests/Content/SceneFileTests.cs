@@ -71,7 +71,7 @@ public class SceneFileTests
         Assert.Equal(42, e.Secret);
         Assert.Null(e.maybe);
         Assert.Equal(((1 << 8) | (1 << 9), -1), (e.mask.value, e.allMask.value));
-        Assert.Equal(new Engine.Physics.Rect2D(0, 1, 2, 3), e.area);
+        Assert.Equal(new Engine.Core.Rect(0, 1, 2, 3), e.area);
 
         // References point at the live objects of this scene, never at the templates they were cloned from.
         Assert.Same(enemy, e.other);

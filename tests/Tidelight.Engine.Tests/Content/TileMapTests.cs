@@ -64,7 +64,7 @@ public class TileMapTests
         Assert.Equal(new[] { "coral", "rock", "rock_top" }, map.tiles.Keys.Order());
         Assert.Equal(new[] { new TileBox("Wall", 0, 0, 6, 1), new TileBox("Wall", 0, 1, 4, 1) }, layout.SolidBoxes);
         var collider = c.Find("Map").GetComponent<BoxSetCollider2D>()!;
-        Assert.Equal(new[] { new Rect2D(0, 0, 3, 0.5f), new Rect2D(0, 0.5f, 2, 0.5f) }, collider.boxes);
+        Assert.Equal(new[] { new Rect(0, 0, 3, 0.5f), new Rect(0, 0.5f, 2, 0.5f) }, collider.boxes);
     }
 
     [Fact]
@@ -84,10 +84,10 @@ public class TileMapTests
               { "$type": "BoxCollider2D", "size": [0.5, 0.5] } ] }
             """);
         SceneObject map = c.Load("Level", "Map");
-        Assert.Equal(new Rect2D(0, 0, 4, 1), Assert.Single(map.GetComponent<BoxSetCollider2D>()!.boxes));
+        Assert.Equal(new Rect(0, 0, 4, 1), Assert.Single(map.GetComponent<BoxSetCollider2D>()!.boxes));
         SceneObject plates = map.FindChild("Colliders (Player)")!;
         Assert.Equal(8, plates.Layer);
-        Assert.Equal(new Rect2D(0, 1, 4, 1), Assert.Single(plates.GetComponent<BoxSetCollider2D>()!.boxes));
+        Assert.Equal(new Rect(0, 1, 4, 1), Assert.Single(plates.GetComponent<BoxSetCollider2D>()!.boxes));
 
         c.Host.RunFor(3f);
         // The crate comes to rest on the top of the plate row: the map's top edge is at y = -1 + 2.

@@ -74,7 +74,7 @@ public sealed class PhysicsScene : IDisposable
         BoxSetCollider2D set = Object(name, x, y).AddComponent<BoxSetCollider2D>();
         for (int j = 0; j < rows; j++)
             for (int i = 0; i < columns; i++)
-                set.AddBox(new Rect2D(i * tile, j * tile, tile, tile));
+                set.AddBox(new Rect(i * tile, j * tile, tile, tile));
         return set;
     }
 

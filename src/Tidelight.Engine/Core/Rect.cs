@@ -1,6 +1,5 @@
-using Tidelight.Engine.Core;
 
-namespace Tidelight.Engine.UI;
+namespace Tidelight.Engine.Core;
 
 /// <summary>An axis-aligned rectangle: its lower-left corner (x, y) and its size, y up.</summary>
 public struct Rect : IEquatable<Rect>
