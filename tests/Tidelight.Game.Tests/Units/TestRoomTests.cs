@@ -164,4 +164,64 @@ public sealed class TestRoomTests : IDisposable
         Assert.InRange(camera.Transform.Position.x, 11.47f, 15.09f);
         Assert.Equal(-10f, camera.Transform.Position.z);
     }
+
+    // On-screen controls, pressed with the mouse at their places in the 1920 × 1080 frame.
+    private static readonly Vec2 LeftButton = new(150, 150), RightButton = new(350, 150);
+    private static readonly Vec2 LightButton = new(1920 - 350, 150), JumpButton = new(1920 - 150, 150);
+    private static readonly Vec2 MoveStick = new(250, 420);
+
+    private void Press(Vec2 at, float holdSeconds)
+    {
+        _host.MouseDown(at);
+        _host.RunFor(holdSeconds);
+        _host.MouseUp(at);
+        _host.Step();
+    }
+
+    [Fact]
+    public void The_on_screen_buttons_walk_jump_and_send_light()
+    {
+        float x = P.x;
+        Press(RightButton, 0.5f);
+        Assert.InRange(P.x - x, 0.4f, 0.55f);
+        _host.Step();
+        Assert.Equal(0f, C.moveDirection); // released: idle again
+
+        Press(LeftButton, 0.3f);
+        Assert.Equal(-1f, C.Transform.LocalScale.x);
+
+        Press(LightButton, 0.05f);
+        Assert.True(C.isEmitingLight);
+        Assert.Equal(1, C.mp);
+
+        Press(JumpButton, 0.05f);
+        Assert.False(C.isGround);
+        Assert.True(C.velocity.y > 0);
+        Assert.Empty(_host.World.HookErrors);
+    }
+
+    [Fact]
+    public void The_movement_stick_walks_at_the_speed_it_is_pushed_and_an_upward_push_jumps_once()
+    {
+        _host.MouseDown(MoveStick);
+        _host.Step();
+        _host.MouseMove(MoveStick + new Vec2(128, 0)); // the pad's rim: full speed right
+        _host.Step();
+        float x = P.x;
+        _host.RunFor(0.5f);
+        Assert.InRange(P.x - x, 0.45f, 0.55f);
+        Assert.True(C.isGround);
+
+        _host.MouseMove(MoveStick + new Vec2(0, 100)); // pushed up: one jump
+        _host.RunFor(0.1f);
+        Assert.False(C.isGround);
+        Assert.Equal(C.jumpCount, C.jumpValue);
+        _host.RunFor(0.3f);
+        Assert.Equal(C.jumpCount, C.jumpValue); // held up: no air jump
+
+        _host.MouseUp(MoveStick + new Vec2(0, 100));
+        _host.RunFor(2f);
+        Assert.True(C.isGround);
+        Assert.Equal(Vec2.zero, Player_Ctrl.instance!.moveStick);
+    }
 }
