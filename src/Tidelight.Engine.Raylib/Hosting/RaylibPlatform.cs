@@ -17,6 +17,9 @@ namespace Tidelight.Engine.Raylib.Hosting;
 /// </summary>
 internal sealed class RaylibPlatform : IPlatform, IDisposable
 {
+    // OpenGL blend factors and equation for copying the frame to the window unblended.
+    private const int GlZero = 0, GlOne = 1, GlFuncAdd = 0x8006;
+
     private readonly InputReader _input = new();
     private readonly Action<string> _log;
     private RenderTexture2D _frame;
@@ -78,8 +81,13 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         ClearBackground(Color.Black);
         Letterbox box = Box;
         // Render targets are stored upside down: a negative source height turns the frame the right way up.
+        // The frame is copied as it is, not blended: translucent UI (a half-faded mask) leaves the frame's
+        // alpha below 1, and blending would darken those places a second time against the black bars.
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        BeginBlendMode(BlendMode.Custom);
         DrawTexturePro(_frame.Texture, new Rectangle(0, 0, FrameWidth, -FrameHeight),
             new Rectangle(box.OffsetX, box.OffsetY, box.DrawnWidth, box.DrawnHeight), Vector2.Zero, 0f, Color.White);
+        EndBlendMode();
         EndDrawing();
     }
 
@@ -88,6 +96,8 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     {
         Image image = LoadImageFromTexture(_frame.Texture);
         ImageFlipVertical(ref image);
+        // The picture is opaque: drop the alpha that translucent UI leaves in the frame (see Render).
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder != null) Directory.CreateDirectory(folder);
         bool ok = ExportImage(image, path);

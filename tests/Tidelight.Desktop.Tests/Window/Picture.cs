@@ -32,6 +32,9 @@ public sealed class Picture
         return (_rgba[i], _rgba[i + 1], _rgba[i + 2]);
     }
 
+    /// <summary>The opacity at frame pixel (x, y), y counted from the bottom; 0..255.</summary>
+    public int Alpha(int x, int y) => _rgba[((Height - 1 - y) * Width + x) * 4 + 3];
+
     public static double Luma((int r, int g, int b) c) => 0.2126 * c.r + 0.7152 * c.g + 0.0722 * c.b;
 
     /// <summary>The mean colour of the square of half-size <paramref name="radius"/> around (x, y).</summary>
