@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Tidelight.Engine.Content;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Raylib.Hosting;
 using Tidelight.Engine.Storage;
-using Tidelight.Game.Flow;
+using Tidelight.Game.Sounds;
 using static Raylib_cs.Raylib;
 
 namespace Tidelight.Bench;
@@ -19,6 +20,7 @@ public static class WindowFrameTime
 {
     private const int Width = 1920;
     private const int Height = 1080;
+    private const string DemoScene = "Demo";
 
     public static int Run(string[] args)
     {
@@ -68,9 +70,12 @@ public static class WindowFrameTime
             EchoLog = false,
             ContentRoot = FindContent(),
         };
-        using var host = new DesktopHost(options, new MemoryKeyValueStore(), new ProjectSettings());
-        host.World.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        if (!host.World.Scenes.LoadNow(DemoScene.Name)) throw new InvalidOperationException(host.World.Scenes.LastError);
+        string root = options.ContentRoot ?? throw new InvalidOperationException("No content folder: the demonstration scene is a scene file.");
+        var content = new ContentLibrary(root, ContentLibrary.GameAssemblies());
+        content.AddClipProvider(GameSounds.Get);
+        using var host = new DesktopHost(options, new MemoryKeyValueStore(), content.LoadProjectSettings());
+        content.Attach(host.World);
+        if (!host.World.Scenes.LoadNow(DemoScene)) throw new InvalidOperationException(host.World.Scenes.LastError);
         host.World.Time.targetFrameRate = 0;
         host.Run();
         return host.MeanFrameMilliseconds;

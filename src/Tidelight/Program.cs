@@ -10,7 +10,7 @@ namespace Tidelight;
 
 /// <summary>
 /// Starts the game: reads the command line, finds the content folder and its settings, opens the window
-/// (or runs headless), registers the scenes and loads the first.
+/// (or runs headless), attaches the content's scenes and loads the first.
 /// </summary>
 public static class Program
 {
@@ -37,7 +37,7 @@ public static class Program
         var early = new List<string>();
         string? root = ContentLibrary.FindContentFolder();
         ContentLibrary? content = root == null ? null : new ContentLibrary(root, ContentLibrary.GameAssemblies());
-        if (content == null) early.Add("No content folder found: only the scenes built by code are available.");
+        if (content == null) early.Add("No content folder found: there are no scenes to load.");
         ProjectSettings settings = LoadSettings(content, early);
         var store = new FileKeyValueStore(line.DataFolder ?? FileKeyValueStore.DefaultFolder());
         return line.Headless
@@ -106,12 +106,11 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Registers the scenes and loads the first; false (with the reason in the log and on screen) when it could not be loaded.</summary>
+    /// <summary>Attaches the content folder's scenes and loads the first; false (with the reason in the log and on screen) when it could not be loaded.</summary>
     private static bool Start(World world, CommandLine line, FileKeyValueStore store, ContentLibrary? content, List<string> early)
     {
         foreach (string message in early) world.Log.Write(message);
         store.AttachLog(world.Log.Write);
-        GameScenes.Register(world);
         if (content != null)
         {
             content.AddClipProvider(GameSounds.Get);

@@ -16,7 +16,7 @@ public sealed class ClickTests
         string data = GameRun.NewScratchFolder();
         using GameRun game = GameRun.Start(new[]
         {
-            "--scene", DemoScene.Name, "--frames", "100000", "--windowed", $"{width}x{height}", "--data", data, "--no-sound",
+            "--scene", DemoLayout.Name, "--frames", "100000", "--windowed", $"{width}x{height}", "--data", data, "--no-sound",
         });
         string window = Pointer.FindWindow(game, TimeSpan.FromSeconds(60));
         (int w, int h) = Pointer.Size(window);
@@ -25,12 +25,12 @@ public sealed class ClickTests
 
         float scale = MathF.Min(w / 1920f, h / 1080f);
         float offsetX = (w - 1920f * scale) / 2f, offsetY = (h - 1080f * scale) / 2f;
-        int buttonX = (int)MathF.Round(offsetX + DemoScene.ButtonCenter.x * scale);
-        int buttonY = (int)MathF.Round(offsetY + (1080f - DemoScene.ButtonCenter.y) * scale);
+        int buttonX = (int)MathF.Round(offsetX + DemoLayout.ButtonCenter.x * scale);
+        int buttonY = (int)MathF.Round(offsetY + (1080f - DemoLayout.ButtonCenter.y) * scale);
 
         // Where the button would be if the frame were stretched over the whole window: off the frame here.
-        int stretchedX = (int)MathF.Round(DemoScene.ButtonCenter.x / 1920f * w);
-        int stretchedY = (int)MathF.Round((1080f - DemoScene.ButtonCenter.y) / 1080f * h);
+        int stretchedX = (int)MathF.Round(DemoLayout.ButtonCenter.x / 1920f * w);
+        int stretchedY = (int)MathF.Round((1080f - DemoLayout.ButtonCenter.y) / 1080f * h);
         Pointer.Click(window, stretchedX, stretchedY);
         Thread.Sleep(300);
         Assert.DoesNotContain(DemoLamp.ClickedLine, game.AllText);

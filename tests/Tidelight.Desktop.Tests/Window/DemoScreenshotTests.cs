@@ -1,5 +1,4 @@
 using Tidelight.Engine.Core;
-using Tidelight.Game.Flow;
 
 namespace Tidelight.Desktop.Tests.Window;
 
@@ -16,7 +15,7 @@ public sealed class DemoShot : IDisposable
             string png = Path.Combine(_folder, "demo.png");
             (int code, GameRun run) = GameRun.RunToEnd(new[]
             {
-                "--scene", DemoScene.Name, "--frames", "90", "--windowed", "1280x720", "--screenshot", png, "--data", _folder, "--no-sound",
+                "--scene", DemoLayout.Name, "--frames", "90", "--windowed", "1280x720", "--screenshot", png, "--data", _folder, "--no-sound",
             });
             using (run)
             {
@@ -38,7 +37,7 @@ public sealed class DemoShot : IDisposable
 
 public sealed class DemoScreenshotTests : IClassFixture<DemoShot>
 {
-    private const float PixelsPerUnit = 1080f / (2f * DemoScene.CameraSize);
+    private static readonly float PixelsPerUnit = 1080f / (2f * DemoLayout.CameraSize);
     private readonly DemoShot _shot;
 
     public DemoScreenshotTests(DemoShot shot) => _shot = shot;
@@ -73,9 +72,9 @@ public sealed class DemoScreenshotTests : IClassFixture<DemoShot>
     public void Point_lights_are_brighter_than_the_ambient_and_keep_their_colours()
     {
         Picture p = _shot.Picture;
-        var (ax, ay) = Frame(DemoScene.AmbientProbe);
-        var (wx, wy) = Frame(DemoScene.WarmLightPosition);
-        var (cx, cy) = Frame(DemoScene.CoolLightPosition);
+        var (ax, ay) = Frame(DemoLayout.AmbientProbe);
+        var (wx, wy) = Frame(DemoLayout.WarmLightPosition);
+        var (cx, cy) = Frame(DemoLayout.CoolLightPosition);
         var ambient = p.Mean(ax, ay, 6);
         var warm = p.Mean(wx, wy, 6);
         var cool = p.Mean(cx, cy, 6);
@@ -105,7 +104,7 @@ public sealed class DemoScreenshotTests : IClassFixture<DemoShot>
     public void The_chinese_label_shows_distinct_glyphs_not_boxes()
     {
         Picture p = _shot.Picture;
-        var (rx, ry, rw, rh) = DemoScene.ChineseLabelRect;
+        var (rx, ry, rw, rh) = DemoLayout.ChineseLabelRect;
         int x0 = (int)rx, y0 = (int)ry, x1 = (int)(rx + rw), y1 = (int)(ry + rh);
 
         // Background: the median brightness along the rectangle's border.
@@ -125,10 +124,10 @@ public sealed class DemoScreenshotTests : IClassFixture<DemoShot>
         }
         Assert.True(right > left && top > bottom, "No text was drawn where the Chinese label is.");
 
-        int glyphs = DemoScene.ChineseText.Length;
+        int glyphs = DemoLayout.ChineseText.Length;
         int width = right - left + 1, height = top - bottom + 1;
-        Assert.True(width > glyphs * DemoScene.ChineseFontSize * 0.7, $"The label is {width} px wide, too narrow for {glyphs} glyphs.");
-        Assert.True(height > DemoScene.ChineseFontSize * 0.6, $"The label is {height} px tall, too short for its size.");
+        Assert.True(width > glyphs * DemoLayout.ChineseFontSize * 0.7, $"The label is {width} px wide, too narrow for {glyphs} glyphs.");
+        Assert.True(height > DemoLayout.ChineseFontSize * 0.6, $"The label is {height} px tall, too short for its size.");
 
         // CJK glyphs are one em wide each: cut the text into equal cells, one per character.
         int cell = width / glyphs;

@@ -1,4 +1,3 @@
-using Tidelight.Game.Flow;
 
 namespace Tidelight.Desktop.Tests.Window;
 
@@ -10,7 +9,7 @@ public sealed class FullScreenTests
     public void The_key_toggles_borderless_full_screen_and_back(params string[] chord)
     {
         string data = GameRun.NewScratchFolder();
-        using GameRun game = GameRun.Start(new[] { "--scene", DemoScene.Name, "--frames", "100000", "--windowed", "1000x800", "--data", data, "--no-sound" });
+        using GameRun game = GameRun.Start(new[] { "--scene", DemoLayout.Name, "--frames", "100000", "--windowed", "1000x800", "--data", data, "--no-sound" });
         string window = Pointer.FindWindow(game, TimeSpan.FromSeconds(60));
         Thread.Sleep(1000);
         Assert.Equal((1000, 800), Pointer.Size(window));

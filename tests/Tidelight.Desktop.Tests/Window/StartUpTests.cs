@@ -1,5 +1,4 @@
 using Tidelight.Engine.Raylib.Hosting;
-using Tidelight.Game.Flow;
 
 namespace Tidelight.Desktop.Tests.Window;
 
@@ -19,13 +18,13 @@ public sealed class StartUpTests
             ["PULSE_SERVER"] = "unix:" + Path.Combine(data, "no-such-socket"),
             ["JACK_NO_START_SERVER"] = "1",
         };
-        (int code, GameRun run) = GameRun.RunToEnd(new[] { "--scene", DemoScene.Name, "--frames", "120", "--windowed", "800x450", "--data", data }, environment);
+        (int code, GameRun run) = GameRun.RunToEnd(new[] { "--scene", DemoLayout.Name, "--frames", "120", "--windowed", "800x450", "--data", data }, environment);
         using (run)
         {
             Assert.True(code == 0, $"Exit code {code}.\n{run.AllText}");
             int said = run.Error.Split('\n').Count(l => l.Trim() == DesktopHost.SilentLine);
             Assert.Equal(1, said);
-            Assert.Contains($"Ran 120 frames in scene '{DemoScene.Name}'", run.Output);
+            Assert.Contains($"Ran 120 frames in scene '{DemoLayout.Name}'", run.Output);
         }
     }
 
@@ -68,11 +67,11 @@ public sealed class StartUpTests
     {
         string data = GameRun.NewScratchFolder();
         var noDisplay = new Dictionary<string, string> { ["DISPLAY"] = "" };
-        (int code, GameRun run) = GameRun.RunToEnd(new[] { "--headless", "--scene", DemoScene.Name, "--frames", "30", "--data", data }, noDisplay, 60, window: false);
+        (int code, GameRun run) = GameRun.RunToEnd(new[] { "--headless", "--scene", DemoLayout.Name, "--frames", "30", "--data", data }, noDisplay, 60, window: false);
         using (run)
         {
             Assert.True(code == 0, $"Exit code {code}.\n{run.AllText}");
-            Assert.Contains($"Ran 30 frames headless in scene '{DemoScene.Name}'", run.Output);
+            Assert.Contains($"Ran 30 frames headless in scene '{DemoLayout.Name}'", run.Output);
         }
     }
 }

@@ -1,6 +1,7 @@
 using Tidelight.Engine.Content;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Hosting;
+using Tidelight.Engine.Rendering;
 using Tidelight.Game.Framework;
 using Tidelight.Game.Sounds;
 
@@ -56,11 +57,29 @@ public class ContentFilesTests
         Assert.True(Root("Lamp B").ActiveSelf);
         Assert.Same(GameSounds.Get("CoralChime"), Root("Lamp A").GetComponent<Engine.Audio.AudioSource>()!.clip);
 
+        // Each rock cell shows the piece whose outlined sides face the water; sand joins the rock under it.
         var ground = Root("Ground").GetComponent<TileMapLayout>()!;
-        Assert.Equal("rock_top", ground.Tilemap!.GetTile(0, 2));
-        Assert.Equal("rock", ground.Tilemap.GetTile(0, 1));
-        Assert.Equal(3, ground.SolidBoxes.Count);
-        Assert.Equal(3, Root("Ground").GetComponent<Engine.Physics.BoxSetCollider2D>()!.boxes.Count);
+        Tilemap map = ground.Tilemap!;
+        Assert.Equal("sand_top", map.GetTile(5, 3));
+        Assert.Equal("rock", map.GetTile(5, 2));
+        Assert.Equal("rock_right", map.GetTile(3, 6));
+        Assert.Equal("rock_left", map.GetTile(22, 6));
+        Assert.Equal("rock_top_left", map.GetTile(18, 4));
+        Assert.Equal("rock_top", map.GetTile(20, 4));
+        Assert.Equal("rock_bottom", map.GetTile(8, 12));
+        Assert.Equal(("rock_top_left", "rock_top", "rock_top_right"), (map.GetTile(15, 7), map.GetTile(17, 7), map.GetTile(19, 7)));
+        Assert.Equal(("rock_bottom_left", "rock_bottom", "rock_bottom_right"), (map.GetTile(15, 6), map.GetTile(17, 6), map.GetTile(19, 6)));
+        Assert.All(map.Cells.Keys, c => Assert.Equal(map.cellSize, map.GetSprite(c.x, c.y)!.size));
+
+        // The merged boxes cover every solid cell once, in far fewer boxes than cells.
+        var covered = new HashSet<(int, int)>();
+        foreach (TileBox b in ground.SolidBoxes)
+            for (int x = b.x; x < b.x + b.width; x++)
+            for (int y = b.y; y < b.y + b.height; y++)
+                Assert.True(covered.Add((x, y)), $"Cell ({x}, {y}) is in two boxes.");
+        Assert.Equal(map.Cells.Keys.ToHashSet(), covered);
+        Assert.True(ground.SolidBoxes.Count * 8 < covered.Count, $"{ground.SolidBoxes.Count} boxes for {covered.Count} cells.");
+        Assert.Equal(ground.SolidBoxes.Count, Root("Ground").GetComponent<Engine.Physics.BoxSetCollider2D>()!.boxes.Count);
     }
 
     [Fact]
