@@ -46,12 +46,12 @@ public class UiBench
         RectTransform strip = Add("Strip", new Vec2(-900, 480), new Vec2(10, 10), canvas.Transform);
         for (int i = 0; i < 20; i++) Add("Point" + i, new Vec2(80 * i, 0), new Vec2(60, 60), strip.Transform);
         RectTransform view = Add("View", new Vec2(0, 0), new Vec2(800, 600), canvas.Transform);
-        view.GameObject.AddComponent<RectMask2D>();
+        view.SceneObject.AddComponent<RectMask2D>();
         RectTransform content = Add("Content", Vec2.zero, new Vec2(800, 6000), view.Transform);
         for (int i = 0; i < 60; i++)
         {
             RectTransform row = Add("Row" + i, new Vec2(0, 2900 - 100 * i), new Vec2(700, 90), content.Transform);
-            row.GameObject.AddComponent<Text>().text = "Entry " + i;
+            row.SceneObject.AddComponent<Text>().text = "Entry " + i;
         }
         Image mask = Add("Mask", Vec2.zero, Vec2.zero, canvas.Transform).GetComponent<Image>()!;
         mask.rectTransform!.anchorMin = Vec2.zero;

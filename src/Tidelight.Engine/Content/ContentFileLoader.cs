@@ -222,7 +222,7 @@ internal sealed class ContentFileLoader
         foreach ((Component component, ContentNode node) in _fills)
         {
             Type type = component.GetType();
-            var ctx = new ValueContext(component.GameObject, PathOf(component.GameObject), type.Name);
+            var ctx = new ValueContext(component.SceneObject, PathOf(component.SceneObject), type.Name);
             foreach (KeyValuePair<string, ContentNode> m in node.Members)
             {
                 if (m.Key is "$type" or "$enabled" or "$comment") continue;
@@ -597,7 +597,7 @@ internal sealed class ContentFileLoader
                 return Fail(ctx, node, $"a {named.Name} is not a {FriendlyName(type)}");
             Component? c = obj.GetComponent(named);
             if (c == null) return Fail(ctx, node, $"'{PathOf(obj)}' has no {named.Name}");
-            result = type == typeof(SceneObject) ? c.GameObject : type == typeof(Transform) ? c.Transform : c;
+            result = type == typeof(SceneObject) ? c.SceneObject : type == typeof(Transform) ? c.Transform : c;
             return true;
         }
         if (type == typeof(SceneObject)) result = obj;
@@ -642,12 +642,12 @@ internal sealed class ContentFileLoader
                     error = $"\"{path}\" climbs above the top of the file";
                     return null;
                 }
-                current = current.Transform.Parent?.GameObject;
+                current = current.Transform.Parent?.SceneObject;
                 continue;
             }
             var matches = current == null
                 ? _roots.Where(r => r.Name == part).ToList()
-                : current.Transform.Children.Select(c => c.GameObject).Where(c => c.Name == part).ToList();
+                : current.Transform.Children.Select(c => c.SceneObject).Where(c => c.Name == part).ToList();
             current = Unique(matches, part, current == null ? "at the top of the file" : $"under '{PathOf(current)}'", out error);
             if (current == null)
             {
@@ -860,7 +860,7 @@ internal sealed class ContentFileLoader
     internal static string PathOf(SceneObject obj)
     {
         var names = new List<string>();
-        for (Transform? t = obj.Transform; t != null; t = t.Parent) names.Add(t.GameObject.Name);
+        for (Transform? t = obj.Transform; t != null; t = t.Parent) names.Add(t.SceneObject.Name);
         names.Reverse();
         return "/" + string.Join("/", names);
     }

@@ -47,7 +47,7 @@ public sealed class ContentReloadKey : Component
         ShownError = error;
         if (error == null)
         {
-            _message?.GameObject.SetActive(false);
+            _message?.SceneObject.SetActive(false);
             return;
         }
         if (_message == null)
@@ -66,6 +66,6 @@ public sealed class ContentReloadKey : Component
             _message.color = new ColorRgba(1f, 0.35f, 0.3f, 1f);
         }
         _message.text = error;
-        _message.GameObject.SetActive(true);
+        _message.SceneObject.SetActive(true);
     }
 }

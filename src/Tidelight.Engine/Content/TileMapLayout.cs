@@ -31,7 +31,7 @@ public sealed class TileMapLayout : Component, IContentCheck
     /// <summary>Lays the rows out into the tile map and recomputes the solid boxes.</summary>
     public void Apply()
     {
-        Tilemap = GetComponent<Tilemap>() ?? GameObject.AddComponent<Tilemap>();
+        Tilemap = GetComponent<Tilemap>() ?? SceneObject.AddComponent<Tilemap>();
         foreach ((int x, int y) cell in Tilemap.Cells.Keys.ToArray()) Tilemap.SetTile(cell.x, cell.y, null);
         _boxes.Clear();
 
@@ -81,14 +81,14 @@ public sealed class TileMapLayout : Component, IContentCheck
 
     private void BuildColliders(Vec2 cell)
     {
-        string ownLayer = World.Settings.LayerName(GameObject.Layer);
+        string ownLayer = World.Settings.LayerName(SceneObject.Layer);
         foreach (var group in _boxes.GroupBy(b => b.layer.Length == 0 ? ownLayer : b.layer))
         {
-            SceneObject holder = GameObject;
+            SceneObject holder = SceneObject;
             if (group.Key != ownLayer)
             {
                 string name = $"Colliders ({group.Key})";
-                holder = GameObject.FindChild(name) ?? World.CreateObject(name, Transform);
+                holder = SceneObject.FindChild(name) ?? World.CreateObject(name, Transform);
                 int layer = World.Settings.LayerFromName(group.Key);
                 if (layer >= 0) holder.Layer = layer;
             }

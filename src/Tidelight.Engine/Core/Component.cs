@@ -23,15 +23,15 @@ namespace Tidelight.Engine.Core;
 public abstract class Component
 {
     private bool _enabled = true;
-    private SceneObject? _gameObject;
+    private SceneObject? _sceneObject;
     internal List<Routine>? Routines;
 
-    public SceneObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
-    public Transform Transform => GameObject.Transform;
-    public World World => GameObject.World;
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public Transform Transform => SceneObject.Transform;
+    public World World => SceneObject.World;
     public Time Time => World.Time;
     public InputState Input => World.Input;
-    public string Name => GameObject.Name;
+    public string Name => SceneObject.Name;
     public int InstanceId { get; private set; }
 
     internal bool Awoken { get; set; }
@@ -39,7 +39,7 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool Destroyed { get; set; }
     internal bool PendingStart { get; set; }
-    internal bool IsAliveCore => !Destroyed && _gameObject != null && _gameObject.IsAlive();
+    internal bool IsAliveCore => !Destroyed && _sceneObject != null && _sceneObject.IsAlive();
 
     /// <summary>Whether the component takes part; changing it runs <see cref="OnEnable"/> or <see cref="OnDisable"/>.</summary>
     public bool Enabled
@@ -49,16 +49,16 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (_gameObject != null) World.OnComponentEnabledChanged(this);
+            if (_sceneObject != null) World.OnComponentEnabledChanged(this);
         }
     }
 
     /// <summary>Enabled, on an object that is active in the hierarchy, and not destroyed.</summary>
-    public bool IsActiveAndEnabled => _enabled && !Destroyed && _gameObject != null && _gameObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && !Destroyed && _sceneObject != null && _sceneObject.ActiveInHierarchy;
 
     internal void Attach(SceneObject owner)
     {
-        _gameObject = owner;
+        _sceneObject = owner;
         InstanceId = owner.World.NextInstanceId();
     }
 
@@ -89,9 +89,9 @@ public abstract class Component
     public virtual void OnCollisionStay2D(Collision2D collision) { }
     public virtual void OnCollisionExit2D(Collision2D collision) { }
 
-    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
-    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInParent<T>(includeInactive);
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInParent<T>(includeInactive);
 
     /// <summary>
     /// Starts a routine owned by this component. Its first step runs inside this call; it then resumes at
@@ -119,5 +119,5 @@ public abstract class Component
     public static void Destroy(SceneObject? obj) => obj?.World.Destroy(obj);
     public static void Destroy(Component? component) => component?.World.Destroy(component);
 
-    public override string ToString() => _gameObject == null ? GetType().Name : $"{_gameObject.Name} ({GetType().Name})";
+    public override string ToString() => _sceneObject == null ? GetType().Name : $"{_sceneObject.Name} ({GetType().Name})";
 }

@@ -49,7 +49,7 @@ internal static class ObjectCloner
             map[c] = copy;
         }
         foreach (Transform child in from.Transform.Children)
-            CopyObjects(world, child.GameObject, to.Transform, map, asTemplate);
+            CopyObjects(world, child.SceneObject, to.Transform, map, asTemplate);
         return to;
     }
 

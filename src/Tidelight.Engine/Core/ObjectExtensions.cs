@@ -11,5 +11,5 @@ public static class ObjectExtensions
     public static bool IsAlive([NotNullWhen(true)] this Component? component) => component != null && component.IsAliveCore;
 
     /// <summary>True for a transform whose object is alive; false for null.</summary>
-    public static bool IsAlive([NotNullWhen(true)] this Transform? transform) => transform != null && transform.GameObject.IsAlive();
+    public static bool IsAlive([NotNullWhen(true)] this Transform? transform) => transform != null && transform.SceneObject.IsAlive();
 }

@@ -53,7 +53,7 @@ public sealed class SceneObject
         {
             if (IsTemplate || State != LifeState.Alive) return false;
             for (Transform? t = Transform; t != null; t = t.Parent)
-                if (!t.GameObject._activeSelf) return false;
+                if (!t.SceneObject._activeSelf) return false;
             return true;
         }
     }
@@ -142,7 +142,7 @@ public sealed class SceneObject
         if (own != null) return own;
         foreach (Transform child in Transform.Children)
         {
-            T? found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            T? found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -160,7 +160,7 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(list);
         foreach (Transform child in Transform.Children)
-            child.GameObject.CollectInChildren(list, includeInactive);
+            child.SceneObject.CollectInChildren(list, includeInactive);
     }
 
     /// <summary>First <typeparamref name="T"/> on this object or its nearest ancestor that has one.</summary>
@@ -168,8 +168,8 @@ public sealed class SceneObject
     {
         for (Transform? t = Transform; t != null; t = t.Parent)
         {
-            if (!includeInactive && !t.GameObject.ActiveInHierarchy) continue;
-            T? found = t.GameObject.GetComponent<T>();
+            if (!includeInactive && !t.SceneObject.ActiveInHierarchy) continue;
+            T? found = t.SceneObject.GetComponent<T>();
             if (found != null) return found;
         }
         return null;
@@ -180,12 +180,12 @@ public sealed class SceneObject
     {
         var list = new List<T>();
         for (Transform? t = Transform; t != null; t = t.Parent)
-            if (includeInactive || t.GameObject.ActiveInHierarchy) t.GameObject.GetComponents(list);
+            if (includeInactive || t.SceneObject.ActiveInHierarchy) t.SceneObject.GetComponents(list);
         return list;
     }
 
     /// <summary>A direct child by name, or a descendant by a '/'-separated path.</summary>
-    public SceneObject? FindChild(string path) => Transform.Find(path)?.GameObject;
+    public SceneObject? FindChild(string path) => Transform.Find(path)?.SceneObject;
 
     internal void OnParentChanged() => World.OnParentChanged(this);
 

@@ -30,9 +30,9 @@ public sealed class Transform
     private bool _inverseDirty = true;
     private bool _invertible = true;
 
-    internal Transform(SceneObject owner) => GameObject = owner;
+    internal Transform(SceneObject owner) => SceneObject = owner;
 
-    public SceneObject GameObject { get; }
+    public SceneObject SceneObject { get; }
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
@@ -177,7 +177,7 @@ public sealed class Transform
     {
         if (parent == _parent) return;
         for (Transform? p = parent; p != null; p = p._parent)
-            if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant.");
+            if (p == this) throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of its own descendant.");
 
         Vec3 worldPos = Position;
         Quaternion worldRot = Rotation;
@@ -197,7 +197,7 @@ public sealed class Transform
             _localScale = new Vec3(Div(worldScale.x, ps.x), Div(worldScale.y, ps.y), Div(worldScale.z, ps.z));
         }
         MarkDirty();
-        GameObject.OnParentChanged();
+        SceneObject.OnParentChanged();
     }
 
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
@@ -220,7 +220,7 @@ public sealed class Transform
             Transform? next = null;
             foreach (Transform child in current._children)
             {
-                if (child.GameObject.IsAlive() && child.GameObject.Name == part) { next = child; break; }
+                if (child.SceneObject.IsAlive() && child.SceneObject.Name == part) { next = child; break; }
             }
             if (next == null) return null;
             current = next;
@@ -287,5 +287,5 @@ public sealed class Transform
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
 
-    public override string ToString() => $"{GameObject.Name} (Transform)";
+    public override string ToString() => $"{SceneObject.Name} (Transform)";
 }

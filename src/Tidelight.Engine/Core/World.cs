@@ -113,7 +113,7 @@ public sealed class World
         var obj = new SceneObject(this, name, isTemplate: true);
         if (parent != null)
         {
-            if (!parent.GameObject.IsTemplate) throw new InvalidOperationException("A template's parent must be a template.");
+            if (!parent.SceneObject.IsTemplate) throw new InvalidOperationException("A template's parent must be a template.");
             obj.Transform.SetParent(parent, worldPositionStays: false);
         }
         return obj;
@@ -159,20 +159,20 @@ public sealed class World
     /// <summary>Copies a tree into new template objects (under <paramref name="parent"/>, itself a template); no hooks run.</summary>
     public SceneObject CopyAsTemplate(SceneObject original, Transform? parent = null)
     {
-        if (parent != null && !parent.GameObject.IsTemplate) throw new InvalidOperationException("A template's parent must be a template.");
+        if (parent != null && !parent.SceneObject.IsTemplate) throw new InvalidOperationException("A template's parent must be a template.");
         return ObjectCloner.Clone(this, original, asTemplate: true, templateParent: parent);
     }
 
     public T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false) where T : Component
     {
         int index = IndexOfComponent(original);
-        SceneObject clone = Instantiate(original.GameObject, parent, worldPositionStays);
+        SceneObject clone = Instantiate(original.SceneObject, parent, worldPositionStays);
         return (T)clone.ComponentList[index];
     }
 
     private static int IndexOfComponent(Component c)
     {
-        var list = c.GameObject.ComponentList;
+        var list = c.SceneObject.ComponentList;
         for (int i = 0; i < list.Count; i++) if (list[i] == c) return i;
         throw new InvalidOperationException("The component is not on its object.");
     }
@@ -210,7 +210,7 @@ public sealed class World
     /// <summary>Keeps a root object (and its children) across scene loads.</summary>
     public void KeepAcrossScenes(SceneObject obj)
     {
-        obj.Transform.Root.GameObject.IsPersistent = true;
+        obj.Transform.Root.SceneObject.IsPersistent = true;
     }
 
     /// <summary>Asks the host to close the game at the end of this frame.</summary>
@@ -343,7 +343,7 @@ public sealed class World
 
     internal void OnComponentAdded(Component c)
     {
-        SceneObject obj = c.GameObject;
+        SceneObject obj = c.SceneObject;
         if (obj.IsTemplate) return;
         _components.Add(c);
         if (obj.HooksDeferred || !obj.ActiveInHierarchy) return;
@@ -352,7 +352,7 @@ public sealed class World
 
     internal void OnComponentEnabledChanged(Component c)
     {
-        SceneObject obj = c.GameObject;
+        SceneObject obj = c.SceneObject;
         if (obj.IsTemplate || obj.HooksDeferred || c.Destroyed) return;
         if (c.Enabled && c.Awoken && !c.EnableCalled && obj.ActiveInHierarchy) CallOnEnable(c);
         else if (!c.Enabled && c.EnableCalled)
@@ -390,7 +390,7 @@ public sealed class World
         ActivateOwnComponents(obj);
         for (int i = 0; i < obj.Transform.ChildCount; i++)
         {
-            SceneObject child = obj.Transform.GetChild(i).GameObject;
+            SceneObject child = obj.Transform.GetChild(i).SceneObject;
             if (child.ActiveSelf) ActivateTree(child);
         }
     }
@@ -413,7 +413,7 @@ public sealed class World
             c.Awoken = true;
             Invoke(c, static x => x.CallAwake(), "Awake");
         }
-        if (c.Enabled && !c.EnableCalled && !c.Destroyed && c.GameObject.ActiveInHierarchy) CallOnEnable(c);
+        if (c.Enabled && !c.EnableCalled && !c.Destroyed && c.SceneObject.ActiveInHierarchy) CallOnEnable(c);
     }
 
     private void CallOnEnable(Component c)
@@ -441,7 +441,7 @@ public sealed class World
         RoutineScheduler.StopAll(obj);
         for (int i = 0; i < obj.Transform.ChildCount; i++)
         {
-            SceneObject child = obj.Transform.GetChild(i).GameObject;
+            SceneObject child = obj.Transform.GetChild(i).SceneObject;
             if (child.ActiveSelf) DeactivateTree(child);
         }
     }
@@ -470,7 +470,7 @@ public sealed class World
         c.StopAllRoutines();
         if (c.Awoken) Invoke(c, static x => x.CallOnDestroy(), "OnDestroy");
         c.Destroyed = true;
-        c.GameObject.RemoveComponent(c);
+        c.SceneObject.RemoveComponent(c);
         _componentsDirty = true;
     }
 
@@ -493,7 +493,7 @@ public sealed class World
             c.Destroyed = true;
         }
         _componentsDirty = true;
-        for (int i = 0; i < obj.Transform.ChildCount; i++) DestroyTree(obj.Transform.GetChild(i).GameObject);
+        for (int i = 0; i < obj.Transform.ChildCount; i++) DestroyTree(obj.Transform.GetChild(i).SceneObject);
         obj.State = LifeState.Destroyed;
     }
 
@@ -527,7 +527,7 @@ public sealed class World
         if (!obj.IsAlive()) yield break;
         yield return obj;
         for (int i = 0; i < obj.Transform.ChildCount; i++)
-            foreach (SceneObject o in Walk(obj.Transform.GetChild(i).GameObject)) yield return o;
+            foreach (SceneObject o in Walk(obj.Transform.GetChild(i).SceneObject)) yield return o;
     }
 
     /// <summary>Every live, enabled component of type <typeparamref name="T"/> on active objects.</summary>

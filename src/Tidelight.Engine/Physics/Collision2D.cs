@@ -28,6 +28,6 @@ public sealed class Collision2D
     public Rigidbody2D? otherRigidbody { get; internal set; }
 
     /// <summary>The other collider's object.</summary>
-    public SceneObject gameObject => collider.GameObject;
+    public SceneObject sceneObject => collider.SceneObject;
     public Transform transform => collider.Transform;
 }

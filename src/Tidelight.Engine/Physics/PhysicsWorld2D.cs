@@ -161,7 +161,7 @@ public sealed class PhysicsWorld2D
 
     private static bool InSimulation(Collider2D c) => c.Registered && (c.Body == null || c.Body.simulated);
 
-    private bool LayersCollide(Collider2D a, Collider2D b) => _world.Settings.LayersCollide(a.GameObject.Layer, b.GameObject.Layer);
+    private bool LayersCollide(Collider2D a, Collider2D b) => _world.Settings.LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer);
 
     // ---- the step ----
 
@@ -679,9 +679,9 @@ public sealed class PhysicsWorld2D
 
     private void DeliverSide(Collider2D own, Rigidbody2D? body, Collider2D other, Collision2D record, bool trigger, ReportKind kind)
     {
-        SceneObject obj = own.GameObject;
+        SceneObject obj = own.SceneObject;
         SendTo(obj, other, record, trigger, kind);
-        if (body != null && body.GameObject != obj) SendTo(body.GameObject, other, record, trigger, kind);
+        if (body != null && body.SceneObject != obj) SendTo(body.SceneObject, other, record, trigger, kind);
     }
 
     /// <summary>
@@ -825,7 +825,7 @@ public sealed class PhysicsWorld2D
     }
 
     private bool Queryable(Collider2D c, int layerMask) =>
-        InSimulation(c) && (queriesHitTriggers || !c.isTrigger) && (layerMask & (1 << c.GameObject.Layer)) != 0;
+        InSimulation(c) && (queriesHitTriggers || !c.isTrigger) && (layerMask & (1 << c.SceneObject.Layer)) != 0;
 
     private static bool Touches(Collider2D c, in Shape2D query)
     {

@@ -28,10 +28,10 @@ public readonly struct RaycastHit2D
 
     public Rigidbody2D? rigidbody => collider.attachedRigidbody;
     public Transform transform => collider.Transform;
-    public SceneObject gameObject => collider.GameObject;
+    public SceneObject sceneObject => collider.SceneObject;
 
     /// <summary>The physics layer of the hit collider's object.</summary>
-    public int layer => collider.GameObject.Layer;
+    public int layer => collider.SceneObject.Layer;
 
     public override string ToString() => $"{collider.Name} at {distance:0.###}";
 }

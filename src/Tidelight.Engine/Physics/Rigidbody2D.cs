@@ -118,7 +118,7 @@ public sealed class Rigidbody2D : Component
     {
         for (Transform? t = collider.Transform; t != null; t = t.Parent)
         {
-            var list = t.GameObject.ComponentList;
+            var list = t.SceneObject.ComponentList;
             for (int i = 0; i < list.Count; i++)
                 if (list[i] is Rigidbody2D rb && rb.Registered && !rb.Destroyed) return rb;
         }

@@ -16,7 +16,7 @@ public sealed class Camera : Component
         world.FindActive(list);
         foreach (Camera c in list)
         {
-            if (c.GameObject.Tag == "MainCamera") return c;
+            if (c.SceneObject.Tag == "MainCamera") return c;
             any ??= c;
         }
         return any;

@@ -22,9 +22,9 @@ public sealed class RoutineScheduler
 
     internal Routine? Start(Component owner, IEnumerator steps)
     {
-        if (!owner.IsAlive() || !owner.GameObject.ActiveInHierarchy)
+        if (!owner.IsAlive() || !owner.SceneObject.ActiveInHierarchy)
         {
-            _world.Log.Write($"Routine not started: '{owner.GameObject.Name}' is not active.");
+            _world.Log.Write($"Routine not started: '{owner.SceneObject.Name}' is not active.");
             return null;
         }
         var routine = new Routine(owner, steps);

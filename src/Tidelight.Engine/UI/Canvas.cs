@@ -15,7 +15,7 @@ public sealed class Canvas : Component
     protected override void Awake()
     {
         // Every canvas needs a rectangle for its elements to be laid out in; a scene may leave it out.
-        if (GameObject.GetComponent<RectTransform>() == null) GameObject.AddComponent<RectTransform>();
+        if (SceneObject.GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
     }
 
     protected override void OnEnable() => World.Ui.AddCanvas(this);
@@ -52,5 +52,5 @@ public sealed class Canvas : Component
     public float scaleFactor => 1f;
 
     /// <summary>The ray caster of this canvas, added on first request when the scene did not place one.</summary>
-    public GraphicRaycaster GetRaycaster() => GameObject.GetComponent<GraphicRaycaster>() ?? GameObject.AddComponent<GraphicRaycaster>();
+    public GraphicRaycaster GetRaycaster() => SceneObject.GetComponent<GraphicRaycaster>() ?? SceneObject.AddComponent<GraphicRaycaster>();
 }

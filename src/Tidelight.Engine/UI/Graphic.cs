@@ -28,7 +28,7 @@ public abstract class Graphic : Component
     }
 
     /// <summary>The nearest canvas at or above this object (active ones only), or null.</summary>
-    public Canvas? canvas => GameObject.GetComponentInParent<Canvas>();
+    public Canvas? canvas => SceneObject.GetComponentInParent<Canvas>();
 
     /// <summary>True when the frame point falls on this graphic's rectangle (a single test; the UI ray cast also clips to masks).</summary>
     public bool Raycast(Vec2 screenPoint, Camera? eventCamera)

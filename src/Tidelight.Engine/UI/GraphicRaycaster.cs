@@ -14,7 +14,7 @@ public sealed class GraphicRaycaster : Component
     /// <summary>Every graphic of this canvas that receives pointer input at <paramref name="screenPoint"/>, topmost first.</summary>
     public void Raycast(Vec2 screenPoint, List<RaycastResult> results)
     {
-        Canvas? canvas = GameObject.GetComponent<Canvas>();
+        Canvas? canvas = SceneObject.GetComponent<Canvas>();
         if (canvas == null || !canvas.IsActiveAndEnabled) return;
         World.Ui.RaycastCanvas(canvas.rootCanvas, screenPoint, results);
     }

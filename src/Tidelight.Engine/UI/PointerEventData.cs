@@ -68,7 +68,7 @@ public sealed class PointerEventData
 /// <summary>One graphic under a pointer position, as the UI ray cast reports it.</summary>
 public struct RaycastResult
 {
-    public SceneObject? gameObject;
+    public SceneObject? sceneObject;
     public Graphic? graphic;
     public Canvas? canvas;
     /// <summary>The camera the UI is seen through: null for a screen canvas.</summary>
@@ -78,7 +78,7 @@ public struct RaycastResult
     public int depth;
     public int sortingOrder;
 
-    public readonly bool isValid => gameObject != null;
+    public readonly bool isValid => sceneObject != null;
 
-    public override readonly string ToString() => isValid ? $"{gameObject!.Name} (depth {depth}, order {sortingOrder})" : "nothing";
+    public override readonly string ToString() => isValid ? $"{sceneObject!.Name} (depth {depth}, order {sortingOrder})" : "nothing";
 }

@@ -27,7 +27,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     [NonSerialized] private bool _hasPrevious;
 
     /// <summary>The rectangle the content is seen through.</summary>
-    public RectTransform? viewRect => viewport.IsAlive() ? viewport : GameObject.GetComponent<RectTransform>();
+    public RectTransform? viewRect => viewport.IsAlive() ? viewport : SceneObject.GetComponent<RectTransform>();
 
     /// <summary>True while a drag of the content is under way.</summary>
     public bool isDragging => _dragging;

@@ -119,7 +119,7 @@ public sealed class UiEventSystem
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
             Canvas canvas = _canvases[i];
-            GraphicRaycaster? caster = canvas.GameObject.GetComponent<GraphicRaycaster>();
+            GraphicRaycaster? caster = canvas.SceneObject.GetComponent<GraphicRaycaster>();
             if (caster != null && !caster.Enabled) continue;
             RaycastCanvas(canvas, screenPoint, results);
         }
@@ -141,7 +141,7 @@ public sealed class UiEventSystem
             if (!Hits(_geometry[i], screenPoint)) continue;
             results.Add(new RaycastResult
             {
-                gameObject = g.GameObject,
+                sceneObject = g.SceneObject,
                 graphic = g,
                 canvas = item.Canvas,
                 camera = null,
@@ -174,7 +174,7 @@ public sealed class UiEventSystem
     /// </summary>
     private static void CollectCanvas(Canvas canvas, List<UiDrawItem> results, List<Geometry>? geometry)
     {
-        SceneObject obj = canvas.GameObject;
+        SceneObject obj = canvas.SceneObject;
         if (!obj.ActiveInHierarchy) return;
         bool root = canvas.isRootCanvas;
         Transform? parent = obj.Transform.Parent;
@@ -237,7 +237,7 @@ public sealed class UiEventSystem
             }
             for (int i = 0; i < t.ChildCount; i++)
             {
-                SceneObject child = t.GetChild(i).GameObject;
+                SceneObject child = t.GetChild(i).SceneObject;
                 if (child.ActiveSelf && child.IsAlive()) Visit(child, false, clipped, clip, world, turn, own);
             }
         }
@@ -335,7 +335,7 @@ public sealed class UiEventSystem
 
         if (left.IsScrolling())
         {
-            SceneObject? over = left.pointerCurrentRaycast.gameObject;
+            SceneObject? over = left.pointerCurrentRaycast.sceneObject;
             ExecuteHierarchy<IScrollHandler>(over, left, static (h, d) => h.OnScroll(d), "OnScroll");
         }
     }
@@ -350,7 +350,7 @@ public sealed class UiEventSystem
 
     private void ProcessPress(PointerEventData data, bool pressed, bool released, bool isTouch)
     {
-        SceneObject? current = data.pointerCurrentRaycast.gameObject;
+        SceneObject? current = data.pointerCurrentRaycast.sceneObject;
         if (pressed)
         {
             data.eligibleForClick = true;
@@ -399,7 +399,7 @@ public sealed class UiEventSystem
 
     private void ProcessMove(PointerEventData data)
     {
-        SceneObject? target = data.pointerCurrentRaycast.gameObject;
+        SceneObject? target = data.pointerCurrentRaycast.sceneObject;
         if (target != data.pointerEnter || (data.pointerEnter != null && !data.pointerEnter.IsAlive()))
             HandleEnterExit(data, target);
     }
@@ -444,17 +444,17 @@ public sealed class UiEventSystem
         SceneObject? commonRoot = CommonRoot(data.pointerEnter, newTarget);
         if (data.pointerEnter != null)
         {
-            for (Transform? t = data.pointerEnter.Transform; t != null && t.GameObject != commonRoot; t = t.Parent)
+            for (Transform? t = data.pointerEnter.Transform; t != null && t.SceneObject != commonRoot; t = t.Parent)
             {
-                Execute<IPointerExitHandler>(t.GameObject, data, static (h, d) => h.OnPointerExit(d), "OnPointerExit");
-                data.hovered.Remove(t.GameObject);
+                Execute<IPointerExitHandler>(t.SceneObject, data, static (h, d) => h.OnPointerExit(d), "OnPointerExit");
+                data.hovered.Remove(t.SceneObject);
             }
         }
         data.pointerEnter = newTarget;
-        for (Transform? t = newTarget.Transform; t != null && t.GameObject != commonRoot; t = t.Parent)
+        for (Transform? t = newTarget.Transform; t != null && t.SceneObject != commonRoot; t = t.Parent)
         {
-            Execute<IPointerEnterHandler>(t.GameObject, data, static (h, d) => h.OnPointerEnter(d), "OnPointerEnter");
-            data.hovered.Add(t.GameObject);
+            Execute<IPointerEnterHandler>(t.SceneObject, data, static (h, d) => h.OnPointerEnter(d), "OnPointerEnter");
+            data.hovered.Add(t.SceneObject);
         }
     }
 
@@ -463,7 +463,7 @@ public sealed class UiEventSystem
         if (a == null || b == null) return null;
         for (Transform? ta = a.Transform; ta != null; ta = ta.Parent)
             for (Transform? tb = b.Transform; tb != null; tb = tb.Parent)
-                if (ta == tb) return ta.GameObject;
+                if (ta == tb) return ta.SceneObject;
         return null;
     }
 
@@ -476,7 +476,7 @@ public sealed class UiEventSystem
     {
         for (Transform? t = start?.Transform; t != null; t = t.Parent)
         {
-            SceneObject obj = t.GameObject;
+            SceneObject obj = t.SceneObject;
             if (!obj.IsAlive()) return null;
             var list = obj.ComponentList;
             for (int i = 0; i < list.Count; i++)

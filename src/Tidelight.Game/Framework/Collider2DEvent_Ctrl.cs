@@ -168,7 +168,7 @@ public class Collider2DEvent_Ctrl : Component
     }
 
     /// <summary>Bit L of the mask, for the layer L of the other collider's object.</summary>
-    private bool LayerPasses(Collider2D other) => layer.Contains(other.GameObject.Layer);
+    private bool LayerPasses(Collider2D other) => layer.Contains(other.SceneObject.Layer);
 
     private float DistanceTo(Collider2D other) => Vec3.Distance(other.Transform.Position, Transform.Position);
 }

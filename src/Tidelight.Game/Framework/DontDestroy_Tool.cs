@@ -11,12 +11,12 @@ public sealed class DontDestroy_Tool : Component
 
     protected override void Awake()
     {
-        if (aliveObject.ContainsKey(GameObject.Name))
+        if (aliveObject.ContainsKey(SceneObject.Name))
         {
-            Destroy(GameObject);
+            Destroy(SceneObject);
             return;
         }
-        aliveObject.Add(GameObject.Name, GameObject);
-        World.KeepAcrossScenes(GameObject);
+        aliveObject.Add(SceneObject.Name, SceneObject);
+        World.KeepAcrossScenes(SceneObject);
     }
 }

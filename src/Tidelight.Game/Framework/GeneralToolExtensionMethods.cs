@@ -12,7 +12,7 @@ public static class GeneralToolExtensionMethods
     /// </summary>
     public static Transform? GetChild(this Transform parent, string name)
     {
-        if (string.Equals(parent.GameObject.Name, name, StringComparison.Ordinal) && parent.IsAlive()) return parent;
+        if (string.Equals(parent.SceneObject.Name, name, StringComparison.Ordinal) && parent.IsAlive()) return parent;
         foreach (Transform child in parent.Children)
         {
             if (!child.IsAlive()) continue;
@@ -29,13 +29,13 @@ public static class GeneralToolExtensionMethods
     /// </summary>
     public static T? GetChild<T>(this Transform parent, string? name) where T : Component
     {
-        if (name == null) return parent.GameObject.GetComponentInChildren<T>();
+        if (name == null) return parent.SceneObject.GetComponentInChildren<T>();
 
-        List<T> all = parent.GameObject.GetComponentsInChildren<T>(includeInactive: true);
+        List<T> all = parent.SceneObject.GetComponentsInChildren<T>(includeInactive: true);
         if (!name.Contains('/'))
         {
             foreach (T c in all)
-                if (string.Equals(c.GameObject.Name, name, StringComparison.Ordinal)) return c;
+                if (string.Equals(c.SceneObject.Name, name, StringComparison.Ordinal)) return c;
             return null;
         }
 
@@ -50,7 +50,7 @@ public static class GeneralToolExtensionMethods
         Transform? current = node;
         for (int i = segments.Length - 1; i >= 0; i--)
         {
-            if (current == null || !string.Equals(current.GameObject.Name, segments[i], StringComparison.Ordinal)) return false;
+            if (current == null || !string.Equals(current.SceneObject.Name, segments[i], StringComparison.Ordinal)) return false;
             current = current.Parent;
         }
         return true;

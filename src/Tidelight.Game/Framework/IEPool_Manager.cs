@@ -141,7 +141,7 @@ public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
     {
         StopIE(handle.routine);
         handle.routine = KeepTrue(null, action, TimeScaleState);
-        StartIE(GameObject.Name, handle.routine);
+        StartIE(SceneObject.Name, handle.routine);
     }
 
     // ---- the routines ----

@@ -80,10 +80,10 @@ public sealed class ObjectPool_Manager : Singleton_Base<ObjectPool_Manager>
         else
         {
             component = World.Instantiate(template, parent, worldPositionStays: false);
-            RememberMade(component.GameObject);
+            RememberMade(component.SceneObject);
         }
-        component.GameObject.SetActive(true);
-        CreateAciveGroup(name).Add(component.GameObject);
+        component.SceneObject.SetActive(true);
+        CreateAciveGroup(name).Add(component.SceneObject);
         return component;
     }
 

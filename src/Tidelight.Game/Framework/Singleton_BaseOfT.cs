@@ -72,7 +72,7 @@ public abstract class Singleton_Base<T> : Singleton_Base where T : Singleton_Bas
             _duplicatesPending++;
         }
         isMultipleDestory = true;
-        Destroy(GameObject);
+        Destroy(SceneObject);
     }
 
     protected override void Awake()
@@ -84,8 +84,8 @@ public abstract class Singleton_Base<T> : Singleton_Base where T : Singleton_Bas
         }
         if (isDontDestroy)
         {
-            aliveObject.Add(className, GameObject);
-            World.KeepAcrossScenes(GameObject);
+            aliveObject.Add(className, SceneObject);
+            World.KeepAcrossScenes(SceneObject);
         }
         if (!_instance.IsAlive()) _instance = (T)this;
     }
@@ -97,7 +97,7 @@ public abstract class Singleton_Base<T> : Singleton_Base where T : Singleton_Bas
             if (--_duplicatesPending == 0) isMultipleDestory = false;
             return;
         }
-        Log.Write("-" + GameObject);
+        Log.Write("-" + SceneObject);
         _instance = null;
         if (isDontDestroy) isApplictionQuit = true;
     }

@@ -24,7 +24,7 @@ public sealed class DebugPanel_Ctrl : Component
         {
             panel.content = content + "\r\n" + panel.content;
             Text? text = panel.content_Text;
-            if (text.IsAlive() && text.GameObject.ActiveInHierarchy) text.text = panel.content;
+            if (text.IsAlive() && text.SceneObject.ActiveInHierarchy) text.text = panel.content;
         }
         Tidelight.Engine.Core.Log.Write(content);
     }

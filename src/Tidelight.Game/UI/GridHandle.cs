@@ -30,7 +30,7 @@ public class GridHandle
         for (int i = 0; i < gridPacks.Count; i++)
         {
             GridPack? pack = gridPacks[i];
-            if (pack == null || !pack.item.IsAlive() || !pack.item!.GameObject.ActiveInHierarchy) continue;
+            if (pack == null || !pack.item.IsAlive() || !pack.item!.SceneObject.ActiveInHierarchy) continue;
             float d = Vec2.Distance(pack.pos, pos);
             if (d < bestDistance)
             {

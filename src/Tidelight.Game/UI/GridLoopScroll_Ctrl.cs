@@ -93,7 +93,7 @@ public class GridLoopScroll_Ctrl : Component
     public void Init(int count, int currentRow, Action<RectTransform>? itemAction)
     {
         _ = currentRow;
-        if (item_Template.IsAlive()) item_Template!.GameObject.SetActive(false);
+        if (item_Template.IsAlive()) item_Template!.SceneObject.SetActive(false);
         this.count = count;
 
         if (isKnownDirection)
@@ -257,6 +257,6 @@ public class GridLoopScroll_Ctrl : Component
 
     private static void Show(RectTransform cell, bool visible)
     {
-        if (cell.IsAlive()) cell.GameObject.SetActive(visible);
+        if (cell.IsAlive()) cell.SceneObject.SetActive(visible);
     }
 }

@@ -60,7 +60,7 @@ public class ImageHandle_Ctrl : Component,
     {
         downEvent.Invoke(eventData);
         downOrEnterEvent.Invoke(eventData);
-        down_HashSet.Add(GameObject.InstanceId);
+        down_HashSet.Add(SceneObject.InstanceId);
     }
 
     public void OnDrag(PointerEventData eventData) => moveEvent.Invoke(eventData);
@@ -75,7 +75,7 @@ public class ImageHandle_Ctrl : Component,
                 if (linked.IsAlive()) linked.OnPointerUp(eventData);
             upOrExitEvent.Invoke();
             upEvent.Invoke();
-            down_HashSet.Remove(GameObject.InstanceId);
+            down_HashSet.Remove(SceneObject.InstanceId);
         }
         finally
         {
@@ -104,7 +104,7 @@ public class ImageHandle_Ctrl : Component,
     protected override void OnDisable()
     {
         SendExitTriggers();
-        down_HashSet.Remove(GameObject.InstanceId);
+        down_HashSet.Remove(SceneObject.InstanceId);
         isChecked = false;
     }
 
@@ -134,7 +134,7 @@ public class ImageHandle_Ctrl : Component,
             {
                 var record = new PointerEventData { pointerId = touch.FingerId, position = touch.Position, pressPosition = touch.Position };
                 foreach (RaycastResult hit in Cast(record))
-                    if (hit.gameObject == GameObject) OnPointerDown(record);
+                    if (hit.sceneObject == SceneObject) OnPointerDown(record);
             }
             yield break;
         }
@@ -144,7 +144,7 @@ public class ImageHandle_Ctrl : Component,
         var mouse = new PointerEventData { pointerId = -1, position = Input.MousePosition, pressPosition = Input.MousePosition };
         foreach (RaycastResult hit in Cast(mouse))
         {
-            if (hit.gameObject != GameObject) continue;
+            if (hit.sceneObject != SceneObject) continue;
             OnPointerDown(mouse);
             yield break;
         }

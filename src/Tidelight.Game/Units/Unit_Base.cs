@@ -72,5 +72,5 @@ public abstract class Unit_Base : Component
     /// The unit on the collider's object or its nearest ancestor that has one. Inactive objects count: the
     /// end of a contact arrives when the other unit has just been switched off, and it must still be found.
     /// </summary>
-    private static Unit_Base? OwnerOf(Collider2D collider) => collider.GameObject.GetComponentInParent<Unit_Base>(includeInactive: true);
+    private static Unit_Base? OwnerOf(Collider2D collider) => collider.SceneObject.GetComponentInParent<Unit_Base>(includeInactive: true);
 }

@@ -59,14 +59,14 @@ public class SettingsAndReloadTests
         SceneObject thing = c.Find("Thing");
         Assert.Equal("second", thing.GetComponent<Everything>()!.label);
         Assert.Contains("Scenes/Edit.jsonc:2: /Thing Everything.label: expected a text, not the number 3", key.ShownError);
-        var shown = key.GameObject.GetComponentInChildren<Tidelight.Engine.UI.Text>()!;
+        var shown = key.SceneObject.GetComponentInChildren<Tidelight.Engine.UI.Text>()!;
         Assert.Equal(key.ShownError, shown.text);
 
         c.Scene("Edit", """{ "name": "Thing", "components": [{ "$type": "Everything", "label": "fixed" }] }""");
         c.Host.TapKey(Key.F5);
         c.Host.Step();
         Assert.Null(key.ShownError);
-        Assert.Null(key.GameObject.GetComponentInChildren<Tidelight.Engine.UI.Text>());
+        Assert.Null(key.SceneObject.GetComponentInChildren<Tidelight.Engine.UI.Text>());
         Assert.Equal("fixed", c.Find("Thing").GetComponent<Everything>()!.label);
     }
 }

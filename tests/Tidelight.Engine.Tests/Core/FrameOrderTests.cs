@@ -63,7 +63,7 @@ public class FrameOrderTests
         host.Step(0.02f);
 
         recorder.recording = true;
-        recorder.toDestroy = doomed.GameObject;
+        recorder.toDestroy = doomed.SceneObject;
         host.Step(0.02f); // exactly one physics step
 
         Assert.Equal(new[]

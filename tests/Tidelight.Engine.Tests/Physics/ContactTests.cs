@@ -12,8 +12,8 @@ public class ContactTests
         BoxCollider2D zone = s.Box("zone", 0, 0, 1, 1, trigger: zoneIsTrigger);
         BoxCollider2D probe = s.Box("probe", startX, 0, 0.5f, 0.5f, trigger: true);
         s.Body(probe, RigidbodyType2D.Kinematic).velocity = new Vec2(speed, 0);
-        s.Log(zone.GameObject);
-        s.Log(probe.GameObject);
+        s.Log(zone.SceneObject);
+        s.Log(probe.SceneObject);
         return (s, probe, zone);
     }
 
@@ -48,7 +48,7 @@ public class ContactTests
         s.Box("right", 1, 0, 1, 1, trigger: true);
         BoxCollider2D probe = s.Box("probe", 0, 0, 0.2f, 0.2f, trigger: true);
         Rigidbody2D body = s.Body(probe, RigidbodyType2D.Kinematic);
-        s.Log(probe.GameObject);
+        s.Log(probe.SceneObject);
         s.Steps(2);
         s.Journal.Clear();
 
@@ -65,8 +65,8 @@ public class ContactTests
         BoxCollider2D floor = s.Box("floor", 0, -0.5f, 10, 1);
         BoxCollider2D crate = s.Box("crate", 0, 0.6f, 0.5f, 0.5f);
         Rigidbody2D body = s.Body(crate);
-        s.Log(floor.GameObject);
-        s.Log(crate.GameObject);
+        s.Log(floor.SceneObject);
+        s.Log(crate.SceneObject);
 
         s.Host.RunFor(1f);
         Assert.Equal(1, s.Journal.Count(e => e == "crate:CollisionEnter(floor)"));
@@ -101,8 +101,8 @@ public class ContactTests
         switch (how)
         {
             case Removal.DisableCollider: zone.Enabled = false; break;
-            case Removal.DeactivateObject: zone.GameObject.SetActive(false); break;
-            case Removal.DestroyObject: Component.Destroy(zone.GameObject); break;
+            case Removal.DeactivateObject: zone.SceneObject.SetActive(false); break;
+            case Removal.DestroyObject: Component.Destroy(zone.SceneObject); break;
             case Removal.DestroyCollider: Component.Destroy(zone); break;
         }
         if (how is Removal.DestroyObject or Removal.DestroyCollider)
@@ -151,10 +151,10 @@ public class ContactTests
         SceneObject limb = s.Object("limb", 0, 0, unit.Transform);
         BoxCollider2D sensor = s.Box("sensor", 0, 0, 0.4f, 0.4f, trigger: true, parent: limb.Transform); // grandchild of the body
         s.Box("torso", 0, 0, 0.5f, 0.5f, parent: unit.Transform);
-        s.Log(sensor.GameObject);
+        s.Log(sensor.SceneObject);
         s.Log(limb); // the limb carries no collider of its own and no body: it hears nothing
         BoxCollider2D zone = s.Box("zone", 0, 0, 1, 1, trigger: true);
-        s.Log(zone.GameObject);
+        s.Log(zone.SceneObject);
 
         s.Steps(1);
         Assert.Empty(s.Journal); // sensor and torso overlap but share the body
@@ -178,8 +178,8 @@ public class ContactTests
         CircleCollider2D b = s.Circle("b", 1, 0, 0.3f, trigger: true);
         s.Body(a, RigidbodyType2D.Kinematic).velocity = new Vec2(5, 0);
         s.Body(b, gravityScale: 0f).velocity = new Vec2(-5, 0);
-        s.Log(a.GameObject);
-        s.Log(b.GameObject);
+        s.Log(a.SceneObject);
+        s.Log(b.SceneObject);
 
         s.Steps(10); // they meet after 7 steps and still overlap (passing through each other) at 10
 
@@ -209,8 +209,8 @@ public class ContactTests
         BoxCollider2D b = s.Box("b", 0.3f, 0.3f, 1, 1, trigger: secondTrigger);
         Make(s, a, first);
         Make(s, b, second);
-        s.Log(a.GameObject);
-        s.Log(b.GameObject);
+        s.Log(a.SceneObject);
+        s.Log(b.SceneObject);
 
         s.Steps(2);
 
@@ -243,11 +243,11 @@ public class ContactTests
         settings.SetLayersCollide(player, floor, false);
         using var s = new PhysicsScene(settings);
         BoxCollider2D ground = s.Box("ground", 0, -0.5f, 10, 1);
-        ground.GameObject.Layer = floor;
+        ground.SceneObject.Layer = floor;
         BoxCollider2D hero = s.Box("hero", 0, 0.25f, 0.5f, 0.5f);
-        hero.GameObject.Layer = player;
+        hero.SceneObject.Layer = player;
         s.Body(hero);
-        s.Log(hero.GameObject);
+        s.Log(hero.SceneObject);
 
         s.Host.RunFor(1f);
 

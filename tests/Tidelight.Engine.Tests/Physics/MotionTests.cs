@@ -39,7 +39,7 @@ public class MotionTests
         if (!byScript) body.velocity = new Vec2(0, startSpeed);
         float lowest = float.MaxValue;
         bool stepped = false;
-        var driver = crate.GameObject.AddComponent<Driver>();
+        var driver = crate.SceneObject.AddComponent<Driver>();
         driver.onFixedUpdate = () => stepped = true;
         driver.onUpdate = () =>
         {
@@ -72,7 +72,7 @@ public class MotionTests
         BoxSetCollider2D floor = s.TileSet("floor", 0, 0, 10, 1, Tile);
         BoxCollider2D crate = s.Box("crate", 5 * Tile, 2 * Tile, Tile, Tile);
         s.Body(crate);
-        s.Log(crate.GameObject);
+        s.Log(crate.SceneObject);
         s.Host.RunFor(1f);
         Assert.Equal(new[] { "crate:CollisionEnter(floor)" }, s.Journal.Where(e => !e.Contains("Stay")));
         Assert.True(crate.IsTouching(floor));
@@ -101,7 +101,7 @@ public class MotionTests
         Rigidbody2D body = s.Body(crate, gravityScale: onFloor ? 1f : 0f);
         float farthest = float.MinValue;
         bool stepped = false;
-        var driver = crate.GameObject.AddComponent<Driver>();
+        var driver = crate.SceneObject.AddComponent<Driver>();
         driver.onFixedUpdate = () =>
         {
             stepped = true;
@@ -203,7 +203,7 @@ public class MotionTests
         BoxCollider2D crate = s.Box("crate", 0, 0, 0.5f, 0.5f);
         Rigidbody2D body = s.Body(crate);
         body.simulated = false;
-        s.Log(crate.GameObject);
+        s.Log(crate.SceneObject);
 
         s.Steps(10);
 
@@ -227,7 +227,7 @@ public class MotionTests
         s.Host.RunFor(1f);
         Assert.Equal(Tile + 0.16f, ball.Transform.Position.y, Eps);
 
-        var driver = ball.GameObject.AddComponent<Driver>();
+        var driver = ball.SceneObject.AddComponent<Driver>();
         driver.onFixedUpdate = () => body.velocity = new Vec2(2f, body.velocity.y);
         s.Host.RunFor(1f);
         Assert.Equal(3 * Tile + 2f, ball.Transform.Position.x, 0.05f);

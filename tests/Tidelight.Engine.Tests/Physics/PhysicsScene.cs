@@ -43,7 +43,7 @@ public sealed class PhysicsScene : IDisposable
 
     public Rigidbody2D Body(Component collider, RigidbodyType2D type = RigidbodyType2D.Dynamic, float gravityScale = 1f)
     {
-        Rigidbody2D body = collider.GameObject.AddComponent<Rigidbody2D>();
+        Rigidbody2D body = collider.SceneObject.AddComponent<Rigidbody2D>();
         body.bodyType = type;
         body.gravityScale = gravityScale;
         return body;

@@ -10,9 +10,9 @@ public class QueryTests
     {
         var s = new PhysicsScene();
         ProjectSettings layers = s.World.Settings;
-        s.Box("floor", 6, 0, 1, 1).GameObject.Layer = layers.LayerFromName("Floor");
-        s.Circle("item", 4, 0, 0.5f, trigger: true).GameObject.Layer = layers.LayerFromName("Item");
-        s.Box("wall", 2, 0, 1, 1).GameObject.Layer = layers.LayerFromName("Wall");
+        s.Box("floor", 6, 0, 1, 1).SceneObject.Layer = layers.LayerFromName("Floor");
+        s.Circle("item", 4, 0, 0.5f, trigger: true).SceneObject.Layer = layers.LayerFromName("Item");
+        s.Box("wall", 2, 0, 1, 1).SceneObject.Layer = layers.LayerFromName("Wall");
         return s;
     }
 

@@ -119,9 +119,9 @@ public sealed class BubbleEffectTests
         using (host)
         {
             Assert.Empty(fx.Bubbles);
-            fx.GameObject.SetActive(true);
+            fx.SceneObject.SetActive(true);
             Assert.Equal(8, fx.Bubbles.Count);
-            fx.GameObject.SetActive(false);
+            fx.SceneObject.SetActive(false);
             Assert.Empty(fx.Bubbles);
             Assert.False(fx.isPlaying);
         }

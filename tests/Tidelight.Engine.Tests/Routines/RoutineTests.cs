@@ -59,7 +59,7 @@ public class RoutineTests
         var (host, probe) = Setup();
         var log = new List<string>();
         Routine? r = probe.StartRoutine(probe.Counting(log, null, 5));
-        probe.GameObject.SetActive(false);
+        probe.SceneObject.SetActive(false);
         host.Step(3);
         Assert.Equal(new[] { "step0@1" }, log);
         Assert.False(r!.IsRunning);

@@ -12,7 +12,7 @@ public class PointerEventTests
 
         public PointerJournal Handle(string name, Vec2 position, Vec2 size, Component? parent = null)
         {
-            PointerJournal j = Ui.Box(name, position, size, parent).GameObject.AddComponent<PointerJournal>();
+            PointerJournal j = Ui.Box(name, position, size, parent).SceneObject.AddComponent<PointerJournal>();
             j.journal = Journal;
             return j;
         }
@@ -49,7 +49,7 @@ public class PointerEventTests
         Assert.Equal(-1, press.pointerId);
         Assert.Equal(At(10, 0), press.pressPosition);
         Assert.Null(press.enterEventCamera);
-        Assert.Same(a.GameObject, press.pointerPress);
+        Assert.Same(a.SceneObject, press.pointerPress);
 
         f.Ui.Host.MouseUp(At(12, 0));
         f.Step();
@@ -160,7 +160,7 @@ public class PointerEventTests
     {
         using var f = new Fixture();
         PointerJournal list = f.Handle("list", Vec2.zero, new Vec2(400, 400));
-        var child = f.Ui.Box("item", Vec2.zero, new Vec2(100, 100), list).GameObject.AddComponent<PressOnly>();
+        var child = f.Ui.Box("item", Vec2.zero, new Vec2(100, 100), list).SceneObject.AddComponent<PressOnly>();
         child.journal = f.Journal;
 
         f.Ui.Host.MouseDown(At(0, 0));
@@ -214,10 +214,10 @@ public class PointerEventTests
         f.Ui.Host.Touch(3, At(0, 0), down: true);
         f.Step();
         f.Take();
-        a.GameObject.SetActive(false);
+        a.SceneObject.SetActive(false);
         f.Step();
         Assert.Empty(f.Take());
-        a.GameObject.SetActive(true);
+        a.SceneObject.SetActive(true);
         f.Ui.Host.Touch(3, At(0, 0), down: false);
         f.Step();
         Assert.Equal(new[] { "a.Up", "a.Click" }, f.Take());

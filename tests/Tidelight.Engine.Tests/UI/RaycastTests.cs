@@ -9,7 +9,7 @@ public class RaycastTests
     {
         var results = new List<RaycastResult>();
         ui.World.Ui.Raycast(point, results);
-        return results.Select(r => r.gameObject!.Name).ToList();
+        return results.Select(r => r.sceneObject!.Name).ToList();
     }
 
     [Fact]
@@ -42,15 +42,15 @@ public class RaycastTests
         using var ui = new UiScene();
         ui.Box("plain", Vec2.zero, new Vec2(100, 100));
         ui.Box("noInput", Vec2.zero, new Vec2(100, 100)).raycastTarget = false;
-        ui.Box("hidden", Vec2.zero, new Vec2(100, 100)).GameObject.SetActive(false);
+        ui.Box("hidden", Vec2.zero, new Vec2(100, 100)).SceneObject.SetActive(false);
         ui.Box("disabled", Vec2.zero, new Vec2(100, 100)).Enabled = false;
         RectTransform inactiveParent = ui.Element("inactiveParent", Vec2.zero, new Vec2(100, 100));
         ui.Box("underInactive", Vec2.zero, new Vec2(100, 100), inactiveParent);
-        inactiveParent.GameObject.SetActive(false);
+        inactiveParent.SceneObject.SetActive(false);
         Canvas other = ui.AddCanvas("Other", 3);
         ui.Box("otherBox", Vec2.zero, new Vec2(100, 100), other);
         other.GetRaycaster().Enabled = false;
-        var label = ui.Element("label", Vec2.zero, new Vec2(100, 100)).GameObject.AddComponent<TextMesh>();
+        var label = ui.Element("label", Vec2.zero, new Vec2(100, 100)).SceneObject.AddComponent<TextMesh>();
 
         Assert.Equal(new[] { "plain" }, Hits(ui, UiScene.FromCentre(0, 0)));
         Assert.False(label.raycastTarget);
@@ -61,7 +61,7 @@ public class RaycastTests
     {
         using var ui = new UiScene();
         var journal = new List<string>();
-        PointerJournal button = ui.Box("button", Vec2.zero, new Vec2(200, 100)).GameObject.AddComponent<PointerJournal>();
+        PointerJournal button = ui.Box("button", Vec2.zero, new Vec2(200, 100)).SceneObject.AddComponent<PointerJournal>();
         button.journal = journal;
         Image mask = ui.Box("mask", Vec2.zero, Vec2.zero);
         mask.rectTransform!.anchorMin = Vec2.zero;
@@ -88,7 +88,7 @@ public class RaycastTests
     {
         using var ui = new UiScene();
         RectTransform viewport = ui.Element("viewport", Vec2.zero, new Vec2(200, 200));
-        viewport.GameObject.AddComponent<RectMask2D>();
+        viewport.SceneObject.AddComponent<RectMask2D>();
         ui.Box("cell", new Vec2(0, 150), new Vec2(100, 200), viewport);
 
         Assert.Equal(new[] { "cell" }, Hits(ui, UiScene.FromCentre(0, 90)));
@@ -144,7 +144,7 @@ public class RaycastTests
             var p = new Vec2(x, y);
             var expected = order.Where(g => RectGeometry.RectangleContainsScreenPoint(g.rectTransform!, p)).Select(g => g.Name).ToList();
             ui.World.Ui.Raycast(p, results);
-            Assert.Equal(expected, results.Select(r => r.gameObject!.Name).ToList());
+            Assert.Equal(expected, results.Select(r => r.sceneObject!.Name).ToList());
             hits += expected.Count;
         }
         Assert.True(hits > 500, $"only {hits} hits: the shapes should cover a good part of the frame");
@@ -167,6 +167,6 @@ public class RaycastTests
         Assert.Equal(new Rect(1910, 1070, 10, 10), rt.GetScreenRect());
         var results = new List<RaycastResult>();
         host.World.Ui.Raycast(new Vec2(1915, 1075), results);
-        Assert.Equal("box", Assert.Single(results).gameObject!.Name);
+        Assert.Equal("box", Assert.Single(results).sceneObject!.Name);
     }
 }

@@ -38,7 +38,7 @@ public sealed class UiScene : IDisposable
 
     /// <summary>An element with an image that receives pointer input.</summary>
     public Image Box(string name, Vec2 position, Vec2 size, Component? parent = null)
-        => Element(name, position, size, parent).GameObject.AddComponent<Image>();
+        => Element(name, position, size, parent).SceneObject.AddComponent<Image>();
 
     /// <summary>Frame point of a position given from the frame's centre.</summary>
     public static Vec2 FromCentre(float x, float y) => new(960 + x, 540 + y);

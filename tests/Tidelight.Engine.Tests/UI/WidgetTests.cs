@@ -20,7 +20,7 @@ public class WidgetTests
     {
         using var ui = new UiScene();
         Image image = ui.Box("start", Vec2.zero, new Vec2(200, 80));
-        Button button = image.GameObject.AddComponent<Button>();
+        Button button = image.SceneObject.AddComponent<Button>();
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);
 
@@ -52,7 +52,7 @@ public class WidgetTests
         {
             // A 400 x 300 view onto a top-anchored list 1000 high.
             Image view = Ui.Box("view", Vec2.zero, new Vec2(400, 300));
-            Scroll = view.GameObject.AddComponent<ScrollRect>();
+            Scroll = view.SceneObject.AddComponent<ScrollRect>();
             Content = Ui.Element("content", Vec2.zero, new Vec2(0, 1000), view);
             Content.anchorMin = new Vec2(0, 1);
             Content.anchorMax = new Vec2(1, 1);
@@ -131,7 +131,7 @@ public class WidgetTests
     public void Headless_estimate_measures_latin_and_cjk_glyphs(string text, int size, float width, float height)
     {
         using var ui = new UiScene();
-        Text label = ui.Element("label", Vec2.zero, new Vec2(100, 100)).GameObject.AddComponent<Text>();
+        Text label = ui.Element("label", Vec2.zero, new Vec2(100, 100)).SceneObject.AddComponent<Text>();
         label.text = text;
         label.fontSize = size;
         Assert.Equal(width, label.preferredWidth, 3);
@@ -142,7 +142,7 @@ public class WidgetTests
     public void Rich_size_tags_change_the_size_of_their_runs_and_are_not_measured()
     {
         using var ui = new UiScene();
-        Text label = ui.Element("label", Vec2.zero, new Vec2(100, 100)).GameObject.AddComponent<Text>();
+        Text label = ui.Element("label", Vec2.zero, new Vec2(100, 100)).SceneObject.AddComponent<Text>();
         label.fontSize = 20;
         label.text = "制作人\r\n\r\n<size=48>Ann\r\nBo</size>";
         // Lines: 3 CJK at 20 | empty at 20 | "Ann" at 48 | "Bo" at 48.

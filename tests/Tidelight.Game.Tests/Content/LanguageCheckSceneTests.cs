@@ -64,7 +64,7 @@ public class LanguageCheckSceneTests
         Assert.Equal((0f, 0f, 0f, alpha), (mask.color.r, mask.color.g, mask.color.b, mask.color.a));
         Assert.Same(canvas.GetComponent<UIManager>(), UIManager.instance);
         // Drawn over everything else on the board, across the lower half of the frame.
-        Assert.Same(mask.GameObject, canvas.Transform.GetChild(canvas.Transform.ChildCount - 1).GameObject);
+        Assert.Same(mask.SceneObject, canvas.Transform.GetChild(canvas.Transform.ChildCount - 1).SceneObject);
         var r = mask.rectTransform!.GetScreenRect();
         Assert.Equal((0f, 0f, 1920f, 540f), (r.x, r.y, r.width, r.height));
 

@@ -118,7 +118,7 @@ public class CameraTests : IDisposable
     {
         _target.Position = new Vec3(4, 0, 0);
         _host.Step(10);
-        _host.World.Destroy(_target.GameObject);
+        _host.World.Destroy(_target.SceneObject);
         _host.Step(); // the object goes at the end of this frame
         Vec3 before = _camera.Transform.Position;
         _host.Step(10);
@@ -129,7 +129,7 @@ public class CameraTests : IDisposable
     public void Init_fits_the_bounds_to_the_regions_box_and_leaves_a_region_without_one_alone()
     {
         CameraLimit_Ctrl limit = Limit(new Vec3(10, 2, 0), new Vec2(9, 9), new Vec2(8, 8), isLocal: false);
-        var box = limit.GameObject.AddComponent<BoxCollider2D>();
+        var box = limit.SceneObject.AddComponent<BoxCollider2D>();
         box.size = new Vec2(6, 4);
         box.offset = new Vec2(1, 0);
         limit.Init();

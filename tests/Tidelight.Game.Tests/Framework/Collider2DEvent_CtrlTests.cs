@@ -32,7 +32,7 @@ public sealed class Collider2DEvent_CtrlTests : IDisposable
         relay.triggerEnterEvent!.AddListener(c => _events.Add("enter:" + c.Name));
         relay.triggerExitEvent!.AddListener(c => _events.Add("exit:" + c.Name));
         relay.colliderEnterEvent!.AddListener(c => _events.Add("hit:" + c.collider.Name));
-        relay.colliderExitEvent!.AddListener(c => _events.Add("unhit:" + c.gameObject.Name));
+        relay.colliderExitEvent!.AddListener(c => _events.Add("unhit:" + c.sceneObject.Name));
     }
 
     private static void SetMask(Collider2DEvent_Ctrl relay, int mask) =>
@@ -206,7 +206,7 @@ public sealed class Collider2DEvent_CtrlTests : IDisposable
 
         _host.RunFor(1f);
         Assert.Equal(new[] { "hit:floor" }, _events);
-        Assert.Same(floor, record!.gameObject);
+        Assert.Same(floor, record!.sceneObject);
         Assert.Same(crate.GetComponent<BoxCollider2D>(), record.otherCollider);
 
         relay.isContine = true;

@@ -340,7 +340,7 @@ public sealed class IEPool_ManagerTests : IDisposable
         _host.Step(3);
         Assert.Equal(1, first);
         Assert.Equal(4, second);
-        Assert.Equal(new[] { _pool.GameObject.Name }, _pool.keys);
+        Assert.Equal(new[] { _pool.SceneObject.Name }, _pool.keys);
     }
 
     // ---- pace and resume points ----
@@ -419,7 +419,7 @@ public sealed class IEPool_ManagerTests : IDisposable
         bool ended = false;
         int calls = 0;
         _pool.KeepTimeToDo("last", 1f, null, _ => { calls++; return true; }, () => ended = true);
-        Component.Destroy(_pool.GameObject);
+        Component.Destroy(_pool.SceneObject);
         _host.Step(6);
 
         Assert.Equal(2, calls); // the frame of destruction still ran

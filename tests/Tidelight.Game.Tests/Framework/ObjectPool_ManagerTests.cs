@@ -113,9 +113,9 @@ public sealed class ObjectPool_ManagerTests : IDisposable
 
         Marker made = pool.Create("marker", templateMarker, parent.Transform);
         Assert.Equal(new Vec3(13, 4, 0), made.Transform.Position);
-        Assert.Equal(new[] { made.GameObject }, pool.activeObjectPool["marker"]);
+        Assert.Equal(new[] { made.SceneObject }, pool.activeObjectPool["marker"]);
 
-        pool.Hide("marker", made.GameObject);
+        pool.Hide("marker", made.SceneObject);
         SceneObject other = game.Create("Other");
         Marker again = pool.Create("marker", templateMarker, other.Transform);
         Assert.Same(made, again);

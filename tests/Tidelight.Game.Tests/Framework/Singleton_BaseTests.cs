@@ -71,7 +71,7 @@ public sealed class Singleton_BaseTests : IDisposable
     public void The_first_lookup_makes_one_bare_manager_named_after_its_class()
     {
         Lamp_Manager lamp = Lamp_Manager.instance!;
-        Assert.Equal("Lamp_Manager", lamp.GameObject.Name);
+        Assert.Equal("Lamp_Manager", lamp.SceneObject.Name);
         Assert.Equal("Lamp_Manager", Lamp_Manager.className);
         Assert.Equal(0, lamp.lit);
         Assert.Same(lamp, Lamp_Manager.instance);
@@ -100,8 +100,8 @@ public sealed class Singleton_BaseTests : IDisposable
 
         Crate_Manager crate = Crate_Manager.instance!;
         Assert.Equal(3, crate.size);
-        Assert.Equal("Crate_Manager", crate.GameObject.Name);
-        Assert.NotSame(template, crate.GameObject);
+        Assert.Equal("Crate_Manager", crate.SceneObject.Name);
+        Assert.NotSame(template, crate.SceneObject);
 
         // A template without the manager: the clone stays, the lookup finds nothing.
         Assert.Null(Rope_Manager.instance);
@@ -114,7 +114,7 @@ public sealed class Singleton_BaseTests : IDisposable
         Load("Harbour");
         Lamp_Manager first = Lamp_Manager.instance!;
         first.lit = 5;
-        Assert.True(first.GameObject.IsPersistent);
+        Assert.True(first.SceneObject.IsPersistent);
 
         Load("Harbour");
         Assert.Same(first, Lamp_Manager.instance);
@@ -155,7 +155,7 @@ public sealed class Singleton_BaseTests : IDisposable
         boards[0].score = 4;
         Load("Harbour");
         Board_Manager next = Board_Manager.instance!;
-        Assert.Equal("Board", next.GameObject.Name);
+        Assert.Equal("Board", next.SceneObject.Name);
         Assert.Equal(0, next.score);
         Assert.All(boards, b => Assert.False(b.IsAlive()));
     }
@@ -164,7 +164,7 @@ public sealed class Singleton_BaseTests : IDisposable
     public void After_a_persistent_manager_is_destroyed_the_lookup_yields_nothing_even_after_a_scene_change()
     {
         Lamp_Manager lamp = Lamp_Manager.instance!;
-        Component.Destroy(lamp.GameObject);
+        Component.Destroy(lamp.SceneObject);
         Assert.Same(lamp, Lamp_Manager.instance); // gone only at the end of the frame
         _host.Step();
 
@@ -179,7 +179,7 @@ public sealed class Singleton_BaseTests : IDisposable
     public void A_new_run_starts_with_no_managers()
     {
         Lamp_Manager.instance!.lit = 2;
-        Component.Destroy(Lamp_Manager.instance!.GameObject);
+        Component.Destroy(Lamp_Manager.instance!.SceneObject);
         _host.Step();
         Assert.Null(Lamp_Manager.instance);
 

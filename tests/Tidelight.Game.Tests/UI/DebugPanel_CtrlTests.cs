@@ -38,12 +38,12 @@ public sealed class DebugPanel_CtrlTests : IDisposable
         SceneObject obj = game.Create("DebugPanel");
         Text text = game.Add<Text>("Content", obj.Transform);
         obj.AddComponent<DebugPanel_Ctrl>().content_Text = text;
-        text.GameObject.SetActive(false);
+        text.SceneObject.SetActive(false);
 
         DebugPanel_Ctrl.Log("while hidden");
         Assert.Equal("", text.text);
 
-        text.GameObject.SetActive(true);
+        text.SceneObject.SetActive(true);
         DebugPanel_Ctrl.Log("visible");
         Assert.Equal("visible\r\nwhile hidden\r\n", text.text);
     }
@@ -52,9 +52,9 @@ public sealed class DebugPanel_CtrlTests : IDisposable
     public void The_last_panel_made_is_the_one_that_shows()
     {
         Text first = game.Add<Text>("First");
-        first.GameObject.AddComponent<DebugPanel_Ctrl>().content_Text = first;
+        first.SceneObject.AddComponent<DebugPanel_Ctrl>().content_Text = first;
         Text second = game.Add<Text>("Second");
-        second.GameObject.AddComponent<DebugPanel_Ctrl>().content_Text = second;
+        second.SceneObject.AddComponent<DebugPanel_Ctrl>().content_Text = second;
 
         DebugPanel_Ctrl.Log("line");
 

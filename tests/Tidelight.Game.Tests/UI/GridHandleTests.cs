@@ -26,7 +26,7 @@ public class GridHandleTests
         Assert.Equal(new Vec2(100, 0), grid.currentPos);
 
         Assert.Same(grid.gridPacks[0], grid.CatchGrid(new Vec2(50, 0))); // equidistant from 0 and 1
-        grid.gridPacks[3].item!.GameObject.SetActive(false);
+        grid.gridPacks[3].item!.SceneObject.SetActive(false);
         Assert.Same(grid.gridPacks[1], grid.CatchGrid(new Vec2(100, 60)));
         Assert.Same(grid.currentGridPack, grid[1]);
         Assert.Null(grid[9]);
@@ -42,7 +42,7 @@ public class GridHandleTests
         Assert.Same(grid.gridPacks[2], grid.MoveCatchGrid(new Vec2(80, 10)));
         Assert.Same(grid.gridPacks[2], grid.MoveCatchGrid(new Vec2(100, 0))); // nothing further right
 
-        foreach (GridPack p in grid.gridPacks) p.item!.GameObject.SetActive(false);
+        foreach (GridPack p in grid.gridPacks) p.item!.SceneObject.SetActive(false);
         Assert.Null(grid.CatchGrid(Vec2.zero));
         Assert.Equal(2, grid.currentIndex);
         Assert.Equal(new Vec2(200, 0), grid.currentPos);

@@ -20,8 +20,8 @@ public class GridLoopScrollTests
         public List(DirectionType direction = DirectionType.Up, Vec2? viewSize = null, Vec2? cellSize = null)
         {
             Viewport = Ui.Element("viewport", Vec2.zero, viewSize ?? new Vec2(400, 450));
-            Viewport.GameObject.AddComponent<RectMask2D>();
-            Scroll = Viewport.GameObject.AddComponent<ScrollRect>();
+            Viewport.SceneObject.AddComponent<RectMask2D>();
+            Scroll = Viewport.SceneObject.AddComponent<ScrollRect>();
             Scroll.vertical = direction is DirectionType.Up or DirectionType.Down;
             Scroll.horizontal = !Scroll.vertical;
             Content = Ui.Element("content", Vec2.zero, Vec2.zero, Viewport, image: false);
@@ -37,7 +37,7 @@ public class GridLoopScrollTests
             Scroll.viewport = Viewport;
             Template = Ui.Element("cell", Vec2.zero, cellSize ?? new Vec2(100, 100), Content);
             Template.anchorMin = Template.anchorMax = Template.pivot = new Vec2(0, 1);
-            Grid = Viewport.GameObject.AddComponent<GridLoopScroll_Ctrl>();
+            Grid = Viewport.SceneObject.AddComponent<GridLoopScroll_Ctrl>();
             Grid.directionType = direction;
             Grid.item_Template = Template;
             Grid.scrollEnterEvent = (r, row, col, cell) => Entered.Add($"{r}:{row},{col}");
@@ -59,7 +59,7 @@ public class GridLoopScrollTests
         Assert.Equal(6, f.Grid.itemCount);
         Assert.Equal(6, ready.Count);
         Assert.Equal(10000f, f.Content.rect.height, 3);
-        Assert.False(f.Template.GameObject.ActiveSelf);
+        Assert.False(f.Template.SceneObject.ActiveSelf);
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, f.RealIndices); // always from the start
 
         // The player drags the list up by 250 units.
@@ -78,7 +78,7 @@ public class GridLoopScrollTests
             RectTransform cell = f.Grid.GetItemByRealIndex(r)!;
             Assert.Same(f.Grid.items[r % 6], cell);
             Assert.Equal(new Vec2(0, -100 * r), cell.anchoredPosition);
-            Assert.True(cell.GameObject.ActiveSelf);
+            Assert.True(cell.SceneObject.ActiveSelf);
         }
         Assert.Null(f.Grid.GetItemByRealIndex(1));
     }
@@ -90,8 +90,8 @@ public class GridLoopScrollTests
         f.Grid.Init(3, 0, null);
         Assert.Equal(new[] { "0:0,0", "1:1,0", "2:2,0" }, f.Entered);
         Assert.Equal(new[] { "3:3,0", "4:4,0", "5:5,0" }, f.Exited);
-        Assert.False(f.Grid.GetItemByRealIndex(4)!.GameObject.ActiveSelf);
-        Assert.True(f.Grid.GetItemByRealIndex(2)!.GameObject.ActiveSelf);
+        Assert.False(f.Grid.GetItemByRealIndex(4)!.SceneObject.ActiveSelf);
+        Assert.True(f.Grid.GetItemByRealIndex(2)!.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -180,7 +180,7 @@ public class GridLoopScrollTests
         Assert.Equal(7, f.Content.Transform.ChildCount);
         Assert.All(f.Grid.items, c => Assert.Contains(c, first));
         Assert.Equal(ready, f.Grid.items);
-        Assert.Equal(2, first.Count(c => !c.GameObject.ActiveSelf));
+        Assert.Equal(2, first.Count(c => !c.SceneObject.ActiveSelf));
 
         f.Viewport.sizeDelta = new Vec2(400, 650);
         f.Grid.Init(10, 0, null);

@@ -8,7 +8,7 @@ public class ImageHandleTests
 {
     private static ImageHandle_Ctrl Handle(GameUi ui, string name, float x, bool up = false, bool exit = false, bool upOrExit = false)
     {
-        ImageHandle_Ctrl h = ui.Element(name, new Vec2(x, 0), new Vec2(100, 100)).GameObject.AddComponent<ImageHandle_Ctrl>();
+        ImageHandle_Ctrl h = ui.Element(name, new Vec2(x, 0), new Vec2(100, 100)).SceneObject.AddComponent<ImageHandle_Ctrl>();
         h.isOnExitTriggerUp = up;
         h.isOnExitTriggerExit = exit;
         h.isOnExitTriggerUpOrExit = upOrExit;
@@ -37,7 +37,7 @@ public class ImageHandleTests
         ui.Step();
         Assert.Equal(new[] { "a.down", "a.downOrEnter" }, ui.Take());
         Assert.True(a.isDowned);
-        Assert.Contains(a.GameObject.InstanceId, ImageHandle_Ctrl.down_HashSet);
+        Assert.Contains(a.SceneObject.InstanceId, ImageHandle_Ctrl.down_HashSet);
         Assert.Equal(GameUi.At(5, 5), seen!.position);
 
         ui.Host.Touch(0, GameUi.At(5, 5), down: false);
@@ -148,7 +148,7 @@ public class ImageHandleTests
         ui.Host.Touch(0, GameUi.At(0, 0), down: true);
         ui.Step();
         ui.Take();
-        a.GameObject.SetActive(false);
+        a.SceneObject.SetActive(false);
         Assert.Equal(new[] { "a.up", "a.exit", "a.upOrExit" }, ui.Take());
         Assert.Empty(ImageHandle_Ctrl.down_HashSet);
     }
@@ -164,9 +164,9 @@ public class ImageHandleTests
         ui.Step();
         ui.Take();
 
-        a.GameObject.SetActive(false);
+        a.SceneObject.SetActive(false);
         ui.Step();
-        a.GameObject.SetActive(true);
+        a.SceneObject.SetActive(true);
         ui.Host.RunFor(0.08f);
         Assert.Empty(ui.Take());
         ui.Host.RunFor(0.04f);
@@ -199,10 +199,10 @@ public class ImageHandleTests
         ui.Step();
         void Reshow()
         {
-            a.GameObject.SetActive(false);
+            a.SceneObject.SetActive(false);
             ui.Step();
             ui.Take();
-            a.GameObject.SetActive(true);
+            a.SceneObject.SetActive(true);
             ui.Host.RunFor(0.2f);
         }
         Reshow();

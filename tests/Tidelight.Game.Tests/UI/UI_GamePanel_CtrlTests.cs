@@ -71,7 +71,7 @@ public class UI_GamePanel_CtrlTests : IDisposable
         Assert.Equal(3, Points.Count);
         for (int i = 0; i < 3; i++)
         {
-            Assert.True(Points[i].GameObject.ActiveSelf);
+            Assert.True(Points[i].SceneObject.ActiveSelf);
             Assert.Same(_hud.mpStrip_Case, Points[i].Transform.Parent);
             Assert.Equal(new Vec2(80 * i, 0), Points[i].anchoredPosition);
             Assert.Equal(TemplateScale, Scale(Points[i]));
@@ -88,9 +88,9 @@ public class UI_GamePanel_CtrlTests : IDisposable
         Assert.InRange(starts[1], 16, 17);
 
         _rig.Run(0.2f);
-        Assert.True(Points[0].GameObject.ActiveSelf);
-        Assert.False(Points[1].GameObject.ActiveSelf);
-        Assert.False(Points[2].GameObject.ActiveSelf);
+        Assert.True(Points[0].SceneObject.ActiveSelf);
+        Assert.False(Points[1].SceneObject.ActiveSelf);
+        Assert.False(Points[2].SceneObject.ActiveSelf);
         Assert.Equal(TemplateScale, Scale(Points[0]));
     }
 
@@ -99,14 +99,14 @@ public class UI_GamePanel_CtrlTests : IDisposable
     {
         Change(3, 0);
         _rig.Run(1f);
-        Assert.All(Points, p => Assert.False(p.GameObject.ActiveSelf));
+        Assert.All(Points, p => Assert.False(p.SceneObject.ActiveSelf));
 
         // A grow's first step sets the scale to exactly 0.
         int[] starts = StartFrames(() => Change(0, 3), 60, p => Scale(p) == 0f);
         Assert.Equal(0, starts[0]);
         Assert.InRange(starts[1], 16, 17);
         Assert.InRange(starts[2], 32, 34);
-        Assert.All(Points, p => Assert.True(p.GameObject.ActiveSelf));
+        Assert.All(Points, p => Assert.True(p.SceneObject.ActiveSelf));
 
         _rig.Run(0.4f);
         Assert.All(Points, p => Assert.Equal(1f, Scale(p), 2));
@@ -119,7 +119,7 @@ public class UI_GamePanel_CtrlTests : IDisposable
         Assert.Equal(5, Points.Count);
         Assert.Equal(new Vec2(240, 0), Points[3].anchoredPosition);
         Assert.Equal(new Vec2(320, 0), Points[4].anchoredPosition);
-        Assert.True(Points[4].GameObject.ActiveSelf);
+        Assert.True(Points[4].SceneObject.ActiveSelf);
         Assert.Equal(0f, Scale(Points[3])); // growing at once
         Assert.Equal(TemplateScale, Scale(Points[4])); // waiting: shows at the template's scale
 
@@ -137,7 +137,7 @@ public class UI_GamePanel_CtrlTests : IDisposable
         _rig.Run(1f);
         Change(old, now);
         _rig.Run(1f);
-        Assert.All(Points, p => Assert.False(p.GameObject.ActiveSelf));
+        Assert.All(Points, p => Assert.False(p.SceneObject.ActiveSelf));
         Assert.Equal(3, Points.Count);
     }
 
@@ -149,7 +149,7 @@ public class UI_GamePanel_CtrlTests : IDisposable
         _rig.Host.Step();
         Change(2, 3);
         _rig.Run(1f);
-        Assert.All(Points, p => Assert.True(p.GameObject.ActiveSelf));
+        Assert.All(Points, p => Assert.True(p.SceneObject.ActiveSelf));
         Assert.Equal(1f, Scale(Points[2]), 2);
     }
 
@@ -158,7 +158,7 @@ public class UI_GamePanel_CtrlTests : IDisposable
     {
         _rig.Charactor.EmitLight();
         _rig.Run(0.5f);
-        Assert.False(Points[2].GameObject.ActiveSelf);
+        Assert.False(Points[2].SceneObject.ActiveSelf);
 
         string name = nameof(CharactorControlType.CharactorMpChange);
         EventManager.Instance.UnRegist(name, -1); // the rig's own recorder
@@ -168,6 +168,6 @@ public class UI_GamePanel_CtrlTests : IDisposable
         Assert.False(EventManager.Instance.HasListeners(name));
         _rig.Charactor.mp = 0;
         _rig.Run(0.5f);
-        Assert.True(Points[1].GameObject.ActiveSelf);
+        Assert.True(Points[1].SceneObject.ActiveSelf);
     }
 }

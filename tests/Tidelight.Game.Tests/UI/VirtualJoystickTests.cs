@@ -17,7 +17,7 @@ public class VirtualJoystickTests
         {
             RectTransform pad = Ui.Element("pad", new Vec2(x, y), new Vec2(width, width));
             Knob = Ui.Element("knob", Vec2.zero, new Vec2(60, 60), pad, image: false);
-            Stick = pad.GameObject.AddComponent<VirtualJoystickHandle_Ctrl>();
+            Stick = pad.SceneObject.AddComponent<VirtualJoystickHandle_Ctrl>();
             Stick.clampDistanceMultiple = multiple;
             Stick.virtualPoint = Knob;
             Stick.downEvent.AddListener(v => Values.Add($"down {v.x:0.###},{v.y:0.###}"));

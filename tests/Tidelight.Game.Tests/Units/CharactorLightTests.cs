@@ -159,10 +159,10 @@ public class CharactorLightTests : IDisposable
         var (own, ownReceived) = _rig.Interactor("Own", Vec3.zero);
         Destroy(own);
         // An interactor on the character's own object is never lit by the character.
-        var self = C.GameObject.AddComponent<Tidelight.Game.Units.Interactor.Unit_Interactor_Ctrl>();
+        var self = C.SceneObject.AddComponent<Tidelight.Game.Units.Interactor.Unit_Interactor_Ctrl>();
         var selfReceived = new List<Vec3>();
         self.receiveLightEvent!.AddListener((p, _) => selfReceived.Add(p));
-        var selfCollider = C.GameObject.AddComponent<CircleCollider2D>();
+        var selfCollider = C.SceneObject.AddComponent<CircleCollider2D>();
 
         var (outer, outerReceived) = _rig.Interactor("Outer", new Vec3(2, 0, 0));
         SceneObject itemObj = _rig.World.CreateObject("Item", outer.Transform);
@@ -177,7 +177,7 @@ public class CharactorLightTests : IDisposable
         Assert.Single(outerReceived); // the item is skipped, its interactor ancestor is lit
     }
 
-    private static void Destroy(Component c) => Component.Destroy(c.GameObject);
+    private static void Destroy(Component c) => Component.Destroy(c.SceneObject);
 
     [Fact]
     public void A_pulse_lights_what_the_circle_reaches_and_relights_it_when_the_fade_starts()
@@ -185,7 +185,7 @@ public class CharactorLightTests : IDisposable
         // Real contacts: an interactor box 0.2 away, reached once the growing circle passes 0.2.
         C.SetGround(true);
         var (coral, received) = _rig.Interactor("Coral", new Vec3(0.3f, 0, 0));
-        var box = coral.GameObject.AddComponent<BoxCollider2D>();
+        var box = coral.SceneObject.AddComponent<BoxCollider2D>();
         box.isTrigger = true;
         box.size = new Vec2(0.2f, 0.2f);
         _rig.Run(0.2f);

@@ -257,7 +257,7 @@ public class CharactorMotionTests : IDisposable
 
         // An untagged volume with a region is not a camera region.
         CameraLimit_Ctrl stray = Region("Stray", false);
-        stray.GameObject.Tag = "Untagged";
+        stray.SceneObject.Tag = "Untagged";
         C.OnTriggerEnter2D(stray.GetComponent<BoxCollider2D>()!);
         Assert.Null(camera.limit_Ctrl);
     }
@@ -293,7 +293,7 @@ public class CharactorMotionTests : IDisposable
     [Fact]
     public void The_flipbook_shows_Idle_only_when_standing_on_the_ground_and_keeps_its_clock_while_the_name_stays()
     {
-        var flipbook = C.GameObject.AddComponent<FrameAnimation_Ctrl>();
+        var flipbook = C.SceneObject.AddComponent<FrameAnimation_Ctrl>();
         flipbook.animationGroup.objects.Add(new ObjectPack<FrameAnimationData_Scriptable>("Idle", new FrameAnimationData_Scriptable("Idle", 0.1f, true)));
         flipbook.animationGroup.objects.Add(new ObjectPack<FrameAnimationData_Scriptable>("Run", new FrameAnimationData_Scriptable("Run", 0.1f, true)));
         C.aniamtion_Ctrl = flipbook;

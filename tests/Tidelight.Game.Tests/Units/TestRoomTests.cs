@@ -70,7 +70,7 @@ public sealed class TestRoomTests : IDisposable
         Assert.Equal("Camera Room A", Camera_Ctrl.instance!.limit_Ctrl!.Name);
 
         var hud = _host.World.AllObjects().Select(o => o.GetComponent<UI_GamePanel_Ctrl>()).Single(h => h != null)!;
-        Assert.Equal(2, hud.mpStripPoint_list.Count(p => p.GameObject.ActiveSelf));
+        Assert.Equal(2, hud.mpStripPoint_list.Count(p => p.SceneObject.ActiveSelf));
         Assert.Empty(_host.World.HookErrors);
     }
 
@@ -149,7 +149,7 @@ public sealed class TestRoomTests : IDisposable
         Assert.DoesNotContain(_host.World.Log.Lines, l => l.StartsWith("[Coral B]") || l.StartsWith("[Coral C]"));
 
         var hud = _host.World.AllObjects().Select(o => o.GetComponent<UI_GamePanel_Ctrl>()).Single(h => h != null)!;
-        Assert.Equal(1, hud.mpStripPoint_list.Count(p => p.GameObject.ActiveSelf));
+        Assert.Equal(1, hud.mpStripPoint_list.Count(p => p.SceneObject.ActiveSelf));
     }
 
     [Fact]

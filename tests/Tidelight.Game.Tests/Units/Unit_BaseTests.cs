@@ -131,8 +131,8 @@ public sealed class Unit_BaseTests : IDisposable
 
         switch (how)
         {
-            case Gone.Deactivated: fish.GameObject.SetActive(false); break;
-            case Gone.Destroyed: Component.Destroy(fish.GameObject); break;
+            case Gone.Deactivated: fish.SceneObject.SetActive(false); break;
+            case Gone.Destroyed: Component.Destroy(fish.SceneObject); break;
             case Gone.ColliderDisabled: fin.Enabled = false; break;
         }
         _host.Step();
@@ -181,7 +181,7 @@ public sealed class Unit_BaseTests : IDisposable
         SpriteRenderer below = body.AddComponent<SpriteRenderer>();
         Assert.Same(below, crab.renderer); // found now: the miss was not remembered
 
-        SpriteRenderer own = crab.GameObject.AddComponent<SpriteRenderer>();
+        SpriteRenderer own = crab.SceneObject.AddComponent<SpriteRenderer>();
         Assert.Same(below, crab.renderer); // kept while it exists
         Component.Destroy(body);
         _host.Step();

@@ -142,7 +142,7 @@ public sealed class FrameAnimation_Ctrl : Animation_Base
             frameActions[position].action = list;
             return;
         }
-        Log.Write("[" + GameObject.Name + "_" + GameObject.InstanceId + "]找不到当前事件:" + name);
+        Log.Write("[" + SceneObject.Name + "_" + SceneObject.InstanceId + "]找不到当前事件:" + name);
     }
 
     protected override void Start()
@@ -174,7 +174,7 @@ public sealed class FrameAnimation_Ctrl : Animation_Base
             if (!frameAction_Dictionary.TryAdd(data.frameIndex, i) || !frameActionNameIndex_Dictionary.TryAdd(data.frameName ?? "", i))
             {
                 // A set-up error in the scene: the actions after the repeated one stay unbound.
-                Log.Write($"[{GameObject.Name}_{GameObject.InstanceId}] frame action {i} repeats a frame or a name of an earlier one.");
+                Log.Write($"[{SceneObject.Name}_{SceneObject.InstanceId}] frame action {i} repeats a frame or a name of an earlier one.");
                 return;
             }
         }

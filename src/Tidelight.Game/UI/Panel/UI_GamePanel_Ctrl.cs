@@ -38,14 +38,14 @@ public sealed class UI_GamePanel_Ctrl : Component
         EventManager.Instance.UnRegist(nameof(CharactorControlType.CharactorMpChange), InstanceId);
     }
 
-    private static bool IsLit(RectTransform point) => point.GameObject.ActiveSelf;
+    private static bool IsLit(RectTransform point) => point.SceneObject.ActiveSelf;
 
     private RectTransform AddPoint(bool lit)
     {
         RectTransform point = World.Instantiate(mpStripPoint_Template!, mpStrip_Case);
-        point.GameObject.SetActive(true);
+        point.SceneObject.SetActive(true);
         point.anchoredPosition = new Vec2(PointSpacing * mpStripPoint_list.Count, 0);
-        if (!lit) point.GameObject.SetActive(false);
+        if (!lit) point.SceneObject.SetActive(false);
         mpStripPoint_list.Add(point);
         return point;
     }
@@ -66,10 +66,10 @@ public sealed class UI_GamePanel_Ctrl : Component
             RectTransform point = mpStripPoint_list[i];
             bool fading = _fading.Remove(point);
             if (IsLit(point) && !fading) continue;
-            point.GameObject.SetActive(true);
+            point.SceneObject.SetActive(true);
             // A point caught on its way out grows back from where it is; a dark one from nothing.
             float from = fading ? point.Transform.LocalScale.x : 0f;
-            string name = point.GameObject.InstanceId.ToString();
+            string name = point.SceneObject.InstanceId.ToString();
             IEPool_Manager.instance?.WaitTimeToDo(name, c * Stagger, null, () => Grow(point, name, from));
             c++;
         }
@@ -84,7 +84,7 @@ public sealed class UI_GamePanel_Ctrl : Component
             if (!IsLit(point)) continue;
             if (i < now) break;
             _fading.Add(point);
-            string name = point.GameObject.InstanceId.ToString();
+            string name = point.SceneObject.InstanceId.ToString();
             IEPool_Manager.instance?.WaitTimeToDo(name, c * Stagger, null, () => Shrink(point, name));
             c++;
         }
@@ -98,7 +98,7 @@ public sealed class UI_GamePanel_Ctrl : Component
             float s = from + (1f - from) * Progress(curve, remaining);
             point.Transform.LocalScale = new Vec3(s, s, s);
             return true;
-        }, () => point.GameObject.SetActive(true));
+        }, () => point.SceneObject.SetActive(true));
     }
 
     private void Shrink(RectTransform point, string name)
@@ -112,7 +112,7 @@ public sealed class UI_GamePanel_Ctrl : Component
         }, () =>
         {
             _fading.Remove(point);
-            point.GameObject.SetActive(false);
+            point.SceneObject.SetActive(false);
         });
     }
 

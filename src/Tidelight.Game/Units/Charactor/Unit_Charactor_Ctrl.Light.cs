@@ -102,9 +102,9 @@ public sealed partial class Unit_Charactor_Ctrl
     {
         if (!isEmitingLight || !collider.IsAlive()) return;
         Vec3 from = Transform.Position;
-        foreach (Unit_Base unit in collider.GameObject.GetComponentsInParent<Unit_Base>())
+        foreach (Unit_Base unit in collider.SceneObject.GetComponentsInParent<Unit_Base>())
         {
-            if (!unit.IsAlive() || unit.GameObject == GameObject || unit.unitType != UnitType.Interactor) continue;
+            if (!unit.IsAlive() || unit.SceneObject == SceneObject || unit.unitType != UnitType.Interactor) continue;
             Vec3 at = unit.Transform.Position;
             ((Unit_Interactor_Ctrl)unit).ReceiveLight(at, at - from);
         }

@@ -216,7 +216,7 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
     public override void OnTriggerEnter2D(Collider2D other)
     {
         base.OnTriggerEnter2D(other);
-        if (other.GameObject.Tag != "Camera") return;
+        if (other.SceneObject.Tag != "Camera") return;
         CameraLimit_Ctrl? limit = other.GetComponent<CameraLimit_Ctrl>();
         if (limit == null) return;
         Camera_Ctrl? camera = Camera_Ctrl.instance;

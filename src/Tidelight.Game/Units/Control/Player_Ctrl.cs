@@ -147,6 +147,6 @@ public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>
 
     private void HideParabola()
     {
-        if (drawParabola_Ctrl.IsAlive()) drawParabola_Ctrl!.GameObject.SetActive(false);
+        if (drawParabola_Ctrl.IsAlive()) drawParabola_Ctrl!.SceneObject.SetActive(false);
     }
 }

@@ -163,7 +163,7 @@ public sealed class FrameAnimation_CtrlTests : IDisposable
         player.Run(0.5f);
 
         Assert.Equal(new[] { "code" }, fired);
-        Assert.Contains($"[Creature_{player.GameObject.InstanceId}]找不到当前事件:miss", game.World.Log.Lines);
+        Assert.Contains($"[Creature_{player.SceneObject.InstanceId}]找不到当前事件:miss", game.World.Log.Lines);
         Assert.Single(player.frameActions);
     }
 
@@ -178,8 +178,8 @@ public sealed class FrameAnimation_CtrlTests : IDisposable
         game.Step(3);
         Assert.Equal(3, player.findComponentBits);
 
-        SpriteRenderer late = player.GameObject.AddComponent<SpriteRenderer>();
-        player.GameObject.AddComponent<Image>();
+        SpriteRenderer late = player.SceneObject.AddComponent<SpriteRenderer>();
+        player.SceneObject.AddComponent<Image>();
         game.Step(3);
 
         Assert.Equal(1, fired);

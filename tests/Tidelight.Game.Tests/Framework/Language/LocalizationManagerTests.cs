@@ -208,13 +208,13 @@ public sealed class LocalizationManagerTests : IDisposable
         LocalizationTextItem_Ctrl gone = Label("exit", "x", "gone");
         LocalizationTextItem_Ctrl hidden = Label("start", "y", "hidden");
         game!.Step();
-        Component.Destroy(gone.GameObject);
-        hidden.GameObject.SetActive(false);
+        Component.Destroy(gone.SceneObject);
+        hidden.SceneObject.SetActive(false);
         game.Step();
 
         Manager!.SetLanguage(LanguageType.English);
         Assert.DoesNotContain(gone, LocalizationItem_Base.items);
-        hidden.GameObject.SetActive(true);
+        hidden.SceneObject.SetActive(true);
 
         Assert.Equal("Start", Shown(hidden));
     }

@@ -200,10 +200,10 @@ public class Player_CtrlTests : IDisposable
         Assert.True(_player.isReach);
         _player.UpJoystick(Vec3.zero);
         Assert.False(_player.isReach);
-        Assert.True(arc.GameObject.ActiveSelf);
+        Assert.True(arc.SceneObject.ActiveSelf);
 
         _player.Init();
-        Assert.False(arc.GameObject.ActiveSelf);
+        Assert.False(arc.SceneObject.ActiveSelf);
     }
 
     [Theory]
