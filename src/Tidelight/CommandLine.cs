@@ -16,6 +16,7 @@ public sealed class CommandLine
           --font PATH         draw text with this font file (also: TIDELIGHT_FONT)
           --data DIR          keep the saved data in DIR instead of the user's data folder
           --no-sound          do not open the sound device
+          --dev               development mode: F5 reloads the current scene from its file
           --help              show this text
         """;
 
@@ -29,6 +30,7 @@ public sealed class CommandLine
     public string? Font { get; private set; }
     public string? DataFolder { get; private set; }
     public bool NoSound { get; private set; }
+    public bool Development { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>The switches in <paramref name="args"/>, or the reason they are wrong.</summary>
@@ -82,6 +84,9 @@ public sealed class CommandLine
                     break;
                 case "--no-sound":
                     c.NoSound = true;
+                    break;
+                case "--dev":
+                    c.Development = true;
                     break;
                 case "--help" or "-h":
                     c.Help = true;

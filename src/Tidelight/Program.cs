@@ -115,6 +115,7 @@ public static class Program
         {
             content.AddClipProvider(GameSounds.Get);
             content.Attach(world);
+            if (line.Development) content.InstallDevelopmentReload(world);
         }
         string scene = line.Scene ?? FirstScene;
         if (line.Scene == null && !world.Scenes.Exists(scene))

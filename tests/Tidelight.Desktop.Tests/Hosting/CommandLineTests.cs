@@ -8,7 +8,7 @@ public sealed class CommandLineTests
         (CommandLine? c, string? error) = CommandLine.Parse(new[]
         {
             "--scene", "Level_1", "--frames", "120", "--screenshot", "out.png", "--windowed", "1600x900",
-            "--font", "f.ttf", "--data", "d", "--no-sound", "--headless",
+            "--font", "f.ttf", "--data", "d", "--no-sound", "--headless", "--dev",
         });
         Assert.Null(error);
         Assert.NotNull(c);
@@ -20,6 +20,7 @@ public sealed class CommandLineTests
         Assert.Equal("d", c.DataFolder);
         Assert.True(c.NoSound);
         Assert.True(c.Headless);
+        Assert.True(c.Development);
         Assert.False(c.FullScreen);
     }
 
@@ -32,6 +33,7 @@ public sealed class CommandLineTests
         Assert.Null(c.Frames);
         Assert.Equal((1280, 720), (c.WindowWidth, c.WindowHeight));
         Assert.False(c.Headless);
+        Assert.False(c.Development);
     }
 
     [Theory]
