@@ -329,8 +329,14 @@ public sealed class UiEventSystem
         ProcessDrag(left);
         for (int b = 1; b < MouseButtons; b++)
         {
-            ProcessPress(_mouse[b], input.WasMousePressed(b), input.WasMouseReleased(b), isTouch: false);
-            ProcessDrag(_mouse[b]);
+            // One mouse, one hover: the other buttons see what the left record has entered, so that
+            // pressing them neither enters that object again nor leaves it a second time later.
+            PointerEventData other = _mouse[b];
+            other.pointerEnter = left.pointerEnter;
+            other.hovered.Clear();
+            other.hovered.AddRange(left.hovered);
+            ProcessPress(other, input.WasMousePressed(b), input.WasMouseReleased(b), isTouch: false);
+            ProcessDrag(other);
         }
 
         if (left.IsScrolling())

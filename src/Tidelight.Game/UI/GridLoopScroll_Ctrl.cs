@@ -143,9 +143,12 @@ public class GridLoopScroll_Ctrl : Component
         if (!item_Template.IsAlive() || !isKnownDirection) return;
         float step = mainStep;
         int row = step > 0f ? (int)MathF.Truncate((ScrollOffset() - LeadingMargin() + mainSpacing) / step) : 0;
+        // Within a leading margin wider than a row the row comes out negative; it shows as row 0, so it is
+        // compared as row 0 too, or every scroll there would lay the same cells out again.
+        row = Math.Max(row, 0);
         if (row == currentRow && !isReal) return;
 
-        currentRow = Math.Max(row, 0);
+        currentRow = row;
         activeIndexs.Clear();
         int cols = columns;
         for (int i = 0; i < itemCount; i++)

@@ -128,9 +128,12 @@ public class ImageHandle_Ctrl : Component,
         yield return Wait.Seconds(0.1f);
         if (!isOnEnableCheck || isChecked) yield break;
 
-        if (Input.TouchCount > 0)
+        // A finger lifted this frame is no longer on the screen: its release has already gone out, so a
+        // press made for it now would leave the handle held for good.
+        Engine.Input.Touch[] fingers = Input.Touches.Where(t => t.Phase != Engine.Input.TouchPhase.Ended).ToArray();
+        if (fingers.Length > 0)
         {
-            foreach (Engine.Input.Touch touch in Input.Touches.ToArray())
+            foreach (Engine.Input.Touch touch in fingers)
             {
                 var record = new PointerEventData { pointerId = touch.FingerId, position = touch.Position, pressPosition = touch.Position };
                 foreach (RaycastResult hit in Cast(record))

@@ -224,6 +224,36 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void Other_mouse_buttons_press_what_the_mouse_hovers_without_entering_or_leaving_it_again()
+    {
+        using var f = new Fixture();
+        f.Handle("a", new Vec2(-200, 0), new Vec2(100, 100));
+        f.Handle("b", new Vec2(200, 0), new Vec2(100, 100));
+        f.Ui.Host.MouseMove(At(-200, 0));
+        f.Step();
+        Assert.Equal(new[] { "a.Enter" }, f.Take());
+
+        f.Ui.Host.MouseDown(At(-200, 0), button: 1);
+        f.Step();
+        f.Ui.Host.MouseUp(At(-200, 0), button: 1);
+        f.Step();
+        Assert.Equal(new[] { "a.Down", "a.Up", "a.Click" }, f.Take());
+
+        // Moving onto b and pressing the middle button there in the same frame: one leave, one entry.
+        f.Ui.Host.MouseDown(At(200, 0), button: 2);
+        f.Step();
+        Assert.Equal(new[] { "a.Exit", "b.Enter", "b.Down" }, f.Take());
+        Assert.Same(f.Ui.World.Ui.mousePointer.pointerEnter, f.Ui.World.Ui.GetPointer(-3)!.pointerEnter);
+        f.Ui.Host.MouseUp(At(200, 0), button: 2);
+        f.Step();
+        Assert.Equal(new[] { "b.Up", "b.Click" }, f.Take());
+
+        f.Ui.Host.MouseMove(At(600, 0));
+        f.Step();
+        Assert.Equal(new[] { "b.Exit" }, f.Take());
+    }
+
+    [Fact]
     public void Wheel_goes_to_the_nearest_scroll_handler_under_the_mouse()
     {
         using var f = new Fixture();

@@ -112,6 +112,28 @@ public class GridLoopScrollTests
     }
 
     [Fact]
+    public void A_top_margin_wider_than_a_row_still_lays_out_once_while_the_list_rests_at_its_start()
+    {
+        using var f = new List();
+        f.Grid.offset = new int4(0, 0, 250, 0);
+        f.Grid.Init(100, 0, null);
+        Assert.Equal(0, f.Grid.currentRow);
+        f.Entered.Clear();
+
+        // Inside the margin the first row would be negative; it is shown as row 0, already laid out.
+        f.Content.anchoredPosition = new Vec2(0, 40);
+        f.Grid.OnScroll(false);
+        f.Grid.OnScroll(false);
+        Assert.Empty(f.Entered);
+
+        f.Content.anchoredPosition = new Vec2(0, 400);
+        f.Grid.OnScroll(false);
+        Assert.Equal(1, f.Grid.currentRow);
+        Assert.Equal(6, f.Entered.Count);
+        Assert.Equal(new Vec2(0, -350), f.Grid.GetItemByRealIndex(1)!.anchoredPosition);
+    }
+
+    [Fact]
     public void Scrolling_to_an_index_stays_within_the_scrollable_range()
     {
         using var f = new List();

@@ -181,6 +181,29 @@ public class ImageHandleTests
     }
 
     [Fact]
+    public void A_finger_lifted_in_the_frame_the_catch_runs_is_not_caught()
+    {
+        using var ui = new GameUi();
+        ImageHandle_Ctrl a = Handle(ui, "a", 0);
+        a.isOnEnableCheck = true;
+        ui.Step();
+        ui.Host.Touch(0, GameUi.At(0, 0), down: true);
+        ui.Step();
+        a.SceneObject.SetActive(false);
+        ui.Step();
+        a.SceneObject.SetActive(true);
+        ui.Host.Step(0.06f);
+        ui.Take();
+
+        // The finger leaves the screen in the very frame the tenth of a second runs out: pressing the handle
+        // for it now would leave the handle held with no release ever to come.
+        ui.Host.Touch(0, GameUi.At(0, 0), down: false);
+        ui.Host.Step(0.06f);
+        Assert.DoesNotContain("a.down", ui.Take());
+        Assert.Empty(ImageHandle_Ctrl.down_HashSet);
+    }
+
+    [Fact]
     public void The_catch_needs_the_option_a_later_enable_and_a_finger_or_held_mouse_on_the_handle()
     {
         using var ui = new GameUi();
