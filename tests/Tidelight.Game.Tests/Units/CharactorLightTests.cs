@@ -286,6 +286,29 @@ public class CharactorLightTests : IDisposable
     }
 
     [Fact]
+    public void Init_during_a_pulse_only_shrinks_the_circle_and_the_pulse_runs_on_to_its_end()
+    {
+        C.EmitLight();
+        _rig.Run(0.3f);
+        float grown = _rig.LightCircle.radius;
+        Assert.True(grown > 0.1f);
+
+        C.Init();
+        Assert.Equal(0f, _rig.LightCircle.radius);
+        Assert.True(C.isEmitingLight); // still out: a press now is refused
+        C.EmitLight();
+        Assert.Equal(2, C.mp);
+
+        // The running growth keeps driving the circle from its own start values.
+        _rig.Host.Step();
+        Assert.True(_rig.LightCircle.radius >= grown);
+        _rig.Run(1.5f);
+        Assert.False(C.isEmitingLight);
+        Assert.Equal((0f, 0.32f), (_rig.LightCircle.radius, _rig.Glow.pointLightOuterRadius));
+        Assert.Equal(1, _rig.EmitLightEvents);
+    }
+
+    [Fact]
     public void Without_a_fastToSlow_curve_the_pulse_still_runs_and_ends()
     {
         Rebuild(new CharactorRig());

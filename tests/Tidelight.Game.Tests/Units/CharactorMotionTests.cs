@@ -191,6 +191,23 @@ public class CharactorMotionTests : IDisposable
         Assert.True(_rig.Animator.GetBool("isGround"));
     }
 
+    [Theory]
+    [InlineData(true, 0f, true)]
+    [InlineData(true, 0.09f, true)]
+    [InlineData(true, -0.09f, true)]
+    [InlineData(true, 0.1f, false)]
+    [InlineData(true, -0.5f, false)]
+    [InlineData(false, 0f, false)]
+    public void The_ground_animation_needs_the_ground_and_almost_no_vertical_speed(bool grounded, float vy, bool shown)
+    {
+        C.SetGround(grounded);
+        C.moveLocks.Add("hold"); // no gravity, so the speed set here is the speed the frame sees
+        C.velocity = new Vec3(0, vy, 0);
+        _rig.Host.Step();
+        Assert.Equal(shown, _rig.Animator.GetBool("isGround"));
+        Assert.Equal(vy, _rig.Animator.GetFloat("verticalVelocityBlend"));
+    }
+
     public static TheoryData<int, float[]> FanAngles => new()
     {
         { 1, new[] { 0f } },

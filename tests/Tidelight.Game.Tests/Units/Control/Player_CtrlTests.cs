@@ -124,6 +124,23 @@ public class Player_CtrlTests : IDisposable
     }
 
     [Fact]
+    public void While_a_movement_key_is_involved_the_stick_neither_walks_nor_jumps()
+    {
+        Frame((Key.D, true));
+        _player.DragLeftJoystick(new Vec3(-1, 0.9f, 0));
+        for (int i = 0; i < 5; i++) Frame();
+        Assert.Equal((true, 0f, false), (C.isGround, C.velocity.y, _player.isJumped));
+        Assert.Equal(1f, C.moveDirection);
+
+        // Once the key is let go the stick takes over, jump included.
+        Frame((Key.D, false)); // the release frame still belongs to the keys
+        Assert.True(C.isGround);
+        Frame();
+        Assert.Equal((false, C.jumpForce, true), (C.isGround, C.velocity.y, _player.isJumped));
+        Assert.Equal(-1f, C.moveDirection);
+    }
+
+    [Fact]
     public void An_arrow_button_walks_every_frame_until_released_then_the_character_idles()
     {
         _player.OnMoveDown(1);
