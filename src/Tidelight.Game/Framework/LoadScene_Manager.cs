@@ -75,17 +75,29 @@ public sealed class LoadScene_Manager : Singleton_Base<LoadScene_Manager>
             // A scene that could not be prepared never gets further; the scene manager has logged why.
             if (load.Error != null) yield break;
             loadingAction?.Invoke(load.Progress / 0.9f);
+            if (Abandoned(load)) yield break;
             yield return null;
         }
         loadingAction?.Invoke(1f);
+        if (Abandoned(load)) yield break;
         loadFinishAction?.Invoke();
+        if (Abandoned(load)) yield break;
 
         if (allowSceneActivationAction != null)
         {
-            while (!allowSceneActivationAction()) yield return null;
+            while (!allowSceneActivationAction())
+            {
+                if (Abandoned(load)) yield break;
+                yield return null;
+            }
+            if (Abandoned(load)) yield break;
         }
 
         IEPool_Manager.instance?.Clear();
         load.AllowSceneActivation = true;
     }
+
+    // A callback may start another load (direct or not) while this routine is in one of its steps: the
+    // routine is then stopped only at its next pause, and the load it was holding must stay held.
+    private bool Abandoned(AsyncSceneLoad load) => !ReferenceEquals(asyncOperation, load);
 }

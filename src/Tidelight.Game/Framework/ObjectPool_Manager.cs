@@ -16,6 +16,10 @@ public sealed class ObjectPool_Manager : Singleton_Base<ObjectPool_Manager>
     /// <summary>One callback per object the pool ever made; each destroys its object if it still exists.</summary>
     [NonSerialized] public Action? selfDestroyAction;
 
+    // How many times each object has been handed out: a delayed hide asked for during one use must not
+    // hide the object once it has gone back to the queue and been handed out again.
+    private Dictionary<SceneObject, int> handOuts = new();
+
     public override bool isDontDestroy => true;
 
     /// <summary>The in-use list of a pool name, made empty first when the name has none.</summary>
@@ -54,6 +58,7 @@ public sealed class ObjectPool_Manager : Singleton_Base<ObjectPool_Manager>
         obj.Transform.SetParent(parent, worldPositionStays: true);
         obj.SetActive(true);
         CreateAciveGroup(name).Add(obj);
+        CountHandOut(obj);
         return obj;
     }
 
@@ -84,6 +89,7 @@ public sealed class ObjectPool_Manager : Singleton_Base<ObjectPool_Manager>
         }
         component.SceneObject.SetActive(true);
         CreateAciveGroup(name).Add(component.SceneObject);
+        CountHandOut(component.SceneObject);
         return component;
     }
 
@@ -95,7 +101,11 @@ public sealed class ObjectPool_Manager : Singleton_Base<ObjectPool_Manager>
             HideNow(name, target);
             return;
         }
-        IEPool_Manager.instance?.WaitTimeToDo((string?)null, delay, null, () => HideNow(name, target));
+        int use = handOuts.GetValueOrDefault(target);
+        IEPool_Manager.instance?.WaitTimeToDo((string?)null, delay, null, () =>
+        {
+            if (handOuts.GetValueOrDefault(target) == use) HideNow(name, target);
+        });
     }
 
     /// <summary>Returns every in-use object of the name to its queue, the last handed out first.</summary>
@@ -118,6 +128,7 @@ public sealed class ObjectPool_Manager : Singleton_Base<ObjectPool_Manager>
     {
         selfDestroyAction?.Invoke();
         selfDestroyAction = null;
+        handOuts = new Dictionary<SceneObject, int>();
         activeObjectPool = new Dictionary<string, List<SceneObject>>();
         unactiveObjectPool = new Dictionary<string, Queue<SceneObject>>();
     }
@@ -139,9 +150,12 @@ public sealed class ObjectPool_Manager : Singleton_Base<ObjectPool_Manager>
         {
             SceneObject obj = queue.Dequeue();
             if (obj.IsAlive()) return obj;
+            handOuts.Remove(obj);
         }
         return null;
     }
+
+    private void CountHandOut(SceneObject obj) => handOuts[obj] = handOuts.GetValueOrDefault(obj) + 1;
 
     private Queue<SceneObject> QueueOf(string name)
     {

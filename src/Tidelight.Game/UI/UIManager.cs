@@ -15,6 +15,9 @@ public sealed class UIManager : Singleton_Base<UIManager>
     /// <summary>The mask's running fade.</summary>
     [NonSerialized] public RoutineHandle blackMaskIE = new();
 
+    // Counts the fades started, so a fade can tell whether its finish action started a newer one.
+    private int fadeCount;
+
     /// <summary>The scene's named panels (the credits are "CreditList").</summary>
     public ObjectGroup<string, SceneObject> panel_Group = new();
 
@@ -59,6 +62,7 @@ public sealed class UIManager : Singleton_Base<UIManager>
 
         IEPool_Manager? pool = IEPool_Manager.instance;
         if (pool == null) return; // the run is ending
+        int fade = ++fadeCount;
         pool.KeepTimeToDo(blackMaskIE, time, null, remaining =>
         {
             float p = Math.Clamp(1f - remaining / time, 0f, 1f);
@@ -68,7 +72,8 @@ public sealed class UIManager : Singleton_Base<UIManager>
         {
             SetAlpha(mask, target);
             finishAction?.Invoke();
-            if (!isSwitch && mask != null) mask.raycastTarget = false;
+            // A fade to opaque started by the finish action owns the mask now: it must keep blocking input.
+            if (!isSwitch && mask != null && fade == fadeCount) mask.raycastTarget = false;
         });
     }
 

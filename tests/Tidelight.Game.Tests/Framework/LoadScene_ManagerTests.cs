@@ -139,4 +139,19 @@ public sealed class LoadScene_ManagerTests : IDisposable
         Assert.Equal("Menu", LoadScene_Manager.currentSceneName);
         Assert.Contains("Scene 'Nowhere' does not exist.", game.World.Log.Lines);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_direct_load_asked_for_by_the_async_loads_own_callbacks_wins(bool fromGate)
+    {
+        int gates = 0;
+        if (fromGate)
+            loader.LoadSceneSync("Finish", null, null, () => { gates++; loader.LoadScene("Level_1"); return true; });
+        else
+            loader.LoadSceneSync("Finish", null, () => loader.LoadScene("Level_1"), null);
+        game.Step(6);
+
+        Assert.Equal("Level_1", LoadScene_Manager.currentSceneName);
+        Assert.True(gates <= 1);
+    }
 }

@@ -159,4 +159,23 @@ public sealed class ObjectPool_ManagerTests : IDisposable
         Assert.True(third.ActiveSelf);
         Assert.Contains(third, pool.activeObjectPool["bubble"]);
     }
+    [Fact]
+    public void A_delayed_hide_of_an_object_already_back_in_use_leaves_its_new_use_alone()
+    {
+        SceneObject obj = pool.Create("bubble", template, null);
+        pool.Hide("bubble", obj, 0.5f);
+        pool.HideGroup("bubble"); // the level resets before the delay is over
+        SceneObject again = pool.Create("bubble", template, null);
+        Assert.Same(obj, again);
+
+        game.Step(10, 0.1f);
+
+        Assert.True(again.ActiveSelf);
+        Assert.Equal(new[] { again }, pool.activeObjectPool["bubble"]);
+        Assert.Empty(pool.unactiveObjectPool["bubble"]);
+
+        pool.Hide("bubble", again, 0.5f); // a delayed hide of the current use still happens
+        game.Step(10, 0.1f);
+        Assert.False(again.ActiveSelf);
+    }
 }

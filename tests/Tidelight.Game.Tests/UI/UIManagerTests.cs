@@ -128,6 +128,27 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_fade_in_started_by_a_fade_outs_finish_keeps_blocking_pointer_input()
+    {
+        mask.color = new ColorRgba(0, 0, 0, 1);
+        mask.raycastTarget = true;
+        bool blockedDuringFinish = false;
+
+        ui.SwtichMaskPerformance(false, 0.5f, () =>
+        {
+            blockedDuringFinish = mask.raycastTarget; // the fade out lets input through only after its finish
+            ui.SwtichMaskPerformance(true, 1f, null);
+        });
+        game.Step(2);
+
+        Assert.True(blockedDuringFinish);
+        Assert.True(mask.raycastTarget);
+        game.Step(4);
+        Assert.Equal(1f, mask.color.a);
+        Assert.True(mask.raycastTarget);
+    }
+
+    [Fact]
     public void A_fade_whose_finish_loads_a_scene_is_not_repeated_in_the_next_scene()
     {
         game.World.Scenes.Register("Level_1", w => w.CreateObject("level"));
