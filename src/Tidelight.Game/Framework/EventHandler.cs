@@ -12,8 +12,16 @@ public static class EventHandler
     /// <summary>Subscribers are called in the order in which they subscribed.</summary>
     public static event System.Action PlayerMimeticEvent
     {
-        add => Subscribers.Add(value);
-        remove => Subscribers.Remove(value);
+        add
+        {
+            if (value != null) Subscribers.Add(value);
+        }
+        remove
+        {
+            // Like any event: the latest subscription of that callback goes.
+            int at = value == null ? -1 : Subscribers.LastIndexOf(value);
+            if (at >= 0) Subscribers.RemoveAt(at);
+        }
     }
 
     public static void CallPlayerMimeticEvent()

@@ -105,48 +105,48 @@ public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
     public void WaitTimeToDo(string? name, float time, DeltaTimeData? deltaTime, Action? endAction, int TimeScaleState = 0)
     {
         var pack = new RoutinePack(name);
-        pack.ienumerator = WaitTime(pack, time, deltaTime, endAction, TimeScaleState);
+        pack.ienumerator = WaitTimeDoing(pack, time, deltaTime, endAction, TimeScaleState);
         StartIE(pack);
     }
 
     public void WaitTimeToDo(RoutineHandle handle, float time, DeltaTimeData? deltaTime, Action? endAction, int TimeScaleState = 0)
     {
         StopIE(handle.routine);
-        handle.routine = WaitTime(null, time, deltaTime, endAction, TimeScaleState);
+        handle.routine = WaitTimeDoing(null, time, deltaTime, endAction, TimeScaleState);
         StartIE(handle.routine);
     }
 
     public void KeepTimeToDo(string? name, float time, DeltaTimeData? deltaTime, TimeAction? action, Action? endAction, int TimeScaleState = 0)
     {
         var pack = new RoutinePack(name);
-        pack.ienumerator = KeepTime(pack, time, deltaTime, action, endAction, TimeScaleState);
+        pack.ienumerator = KeepTimeDoing(pack, time, deltaTime, action, endAction, TimeScaleState);
         StartIE(pack);
     }
 
     public void KeepTimeToDo(RoutineHandle handle, float time, DeltaTimeData? deltaTime, TimeAction? action, Action? endAction, int TimeScaleState = 0)
     {
         StopIE(handle.routine);
-        handle.routine = KeepTime(null, time, deltaTime, action, endAction, TimeScaleState);
+        handle.routine = KeepTimeDoing(null, time, deltaTime, action, endAction, TimeScaleState);
         StartIE(handle.routine);
     }
 
     public void KeepTrueToDo(string? name, SwitchAction? action, int TimeScaleState = 0)
     {
         var pack = new RoutinePack(name);
-        pack.ienumerator = KeepTrue(pack, action, TimeScaleState);
+        pack.ienumerator = KeepTrueDoing(pack, action, TimeScaleState);
         StartIE(pack);
     }
 
     public void KeepTrueToDo(RoutineHandle handle, SwitchAction? action, int TimeScaleState = 0)
     {
         StopIE(handle.routine);
-        handle.routine = KeepTrue(null, action, TimeScaleState);
+        handle.routine = KeepTrueDoing(null, action, TimeScaleState);
         StartIE(SceneObject.Name, handle.routine);
     }
 
     // ---- the routines ----
 
-    private IEnumerator WaitTime(RoutinePack? pack, float time, DeltaTimeData? deltaTime, Action? endAction, int timeScaleState)
+    private IEnumerator WaitTimeDoing(RoutinePack? pack, float time, DeltaTimeData? deltaTime, Action? endAction, int timeScaleState)
     {
         float remaining = time;
         while (remaining > 0f)
@@ -157,7 +157,7 @@ public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
         Finish(pack, isBreak: false, endAction);
     }
 
-    private IEnumerator KeepTime(RoutinePack? pack, float time, DeltaTimeData? deltaTime, TimeAction? action, Action? endAction, int timeScaleState)
+    private IEnumerator KeepTimeDoing(RoutinePack? pack, float time, DeltaTimeData? deltaTime, TimeAction? action, Action? endAction, int timeScaleState)
     {
         float remaining = time;
         bool isBreak = false;
@@ -174,7 +174,7 @@ public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
         Finish(pack, isBreak, endAction);
     }
 
-    private IEnumerator KeepTrue(RoutinePack? pack, SwitchAction? action, int timeScaleState)
+    private IEnumerator KeepTrueDoing(RoutinePack? pack, SwitchAction? action, int timeScaleState)
     {
         // An error from the action is not caught: the routine ends there, without its clean-up.
         while (action != null && action())

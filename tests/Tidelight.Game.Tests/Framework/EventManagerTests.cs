@@ -135,5 +135,21 @@ public sealed class EventManagerTests : IDisposable
         EventHandler.CallPlayerMimeticEvent();
 
         Assert.Equal(new[] { "first", "second", "second" }, _heard);
+
+        // Subscribing nothing is ignored, as with any event: the next call still reaches everyone.
+        System.Action? none = null;
+        EventHandler.PlayerMimeticEvent += none;
+        EventHandler.CallPlayerMimeticEvent();
+        Assert.Equal(new[] { "first", "second", "second", "second" }, _heard);
+
+        // One subscribed twice and taken off once keeps its first place, as with any event.
+        _heard.Clear();
+        EventHandler.PlayerMimeticEvent -= second;
+        EventHandler.PlayerMimeticEvent += first;
+        EventHandler.PlayerMimeticEvent += second;
+        EventHandler.PlayerMimeticEvent += first;
+        EventHandler.PlayerMimeticEvent -= first; // the later subscription goes
+        EventHandler.CallPlayerMimeticEvent();
+        Assert.Equal(new[] { "first", "second" }, _heard);
     }
 }

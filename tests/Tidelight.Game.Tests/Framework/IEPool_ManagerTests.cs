@@ -189,6 +189,34 @@ public sealed class IEPool_ManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_end_action_may_start_the_next_task_through_its_own_handle()
+    {
+        // The way a door chains its animations: open, then stay open, through one handle.
+        var handle = new RoutineHandle();
+        var steps = new List<string>();
+        _pool.KeepTimeToDo(handle, 0.5f, null, t => { steps.Add("open " + F(t)); return true; }, () =>
+        {
+            steps.Add("opened");
+            _pool.WaitTimeToDo(handle, 0.5f, null, () => steps.Add("closing"));
+        });
+        var opening = handle.routine;
+        _host.Step(2);
+        Assert.NotSame(opening, handle.routine);
+        _host.Step(3);
+
+        Assert.Equal(new[] { "open 0.5", "open 0.25", "opened", "closing" }, steps);
+        Assert.Equal(0, _host.World.Routines.WaitingCount);
+
+        // A new task through the handle while the chained one waits cuts the chain short.
+        steps.Clear();
+        _pool.KeepTimeToDo(handle, 0.25f, null, _ => true, () => _pool.WaitTimeToDo(handle, 1f, null, () => steps.Add("late")));
+        _host.Step(2);
+        _pool.WaitTimeToDo(handle, 0f, null, () => steps.Add("cut"));
+        _host.Step(6);
+        Assert.Equal(new[] { "cut" }, steps);
+    }
+
+    [Fact]
     public void Clear_stops_named_unnamed_and_handle_tasks_and_runs_no_end_action()
     {
         var calls = new List<string>();

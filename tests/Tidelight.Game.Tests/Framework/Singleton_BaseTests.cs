@@ -151,6 +151,15 @@ public sealed class Singleton_BaseTests : IDisposable
         Assert.Equal(2, boards.Count);
         Assert.Same(boards[0], Board_Manager.instance);
 
+        // The second one going clears the instance all the same, and the lookup does not search the
+        // scene: it makes a bare manager although the first one still lives.
+        Component.Destroy(boards[1].SceneObject);
+        _host.Step();
+        Assert.True(boards[0].IsAlive());
+        Board_Manager made = Board_Manager.instance!;
+        Assert.NotSame(boards[0], made);
+        Assert.Equal("Board_Manager", made.SceneObject.Name);
+
         // The next scene's own manager takes over from the old scene's.
         boards[0].score = 4;
         Load("Harbour");
