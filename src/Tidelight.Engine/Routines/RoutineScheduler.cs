@@ -42,9 +42,10 @@ public sealed class RoutineScheduler
         // Routines that yield to this same point while it runs land in 'next' and wait for its next turn.
         processing = true;
         List<Routine> batch = current;
+        int i = 0;
         try
         {
-            for (int i = 0; i < batch.Count; i++)
+            for (; i < batch.Count; i++)
             {
                 Routine r = batch[i];
                 if (!r.IsRunning) { r.InList = false; continue; }
@@ -55,6 +56,9 @@ public sealed class RoutineScheduler
         }
         finally
         {
+            // When a step's error is passed on (tests ask for that), the routines after it still wait.
+            for (int j = i + 1; j < batch.Count; j++)
+                if (batch[j].IsRunning) next.Add(batch[j]);
             batch.Clear();
             current = next;
             next = batch;

@@ -106,3 +106,27 @@ public sealed class ActionProbe : Component
     public Action? onUpdate;
     protected override void Update() => onUpdate?.Invoke();
 }
+
+public class RoutineErrorTests
+{
+    private static System.Collections.IEnumerator FailOnSecondStep()
+    {
+        yield return null;
+        throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void A_routine_that_fails_while_errors_are_passed_on_leaves_the_routines_after_it_waiting()
+    {
+        using var host = new HeadlessHost();
+        var probe = host.World.CreateObject("probe").AddComponent<Probe>();
+        host.Step();
+        var log = new List<string>();
+        probe.StartRoutine(FailOnSecondStep());
+        probe.StartRoutine(probe.Counting(log, null, 3));
+        Assert.Throws<InvalidOperationException>(() => host.Step());
+        host.Step();
+        host.Step();
+        Assert.Equal(new[] { "step0@1", "step1@3", "step2@4" }, log);
+    }
+}
