@@ -1,4 +1,5 @@
 using Tidelight.Engine.Core;
+using Tidelight.Engine.Hosting;
 using Tidelight.Engine.Physics;
 
 namespace Tidelight.Engine.Tests.Physics;
@@ -162,7 +163,8 @@ public class LayerTests
         var settings = new ProjectSettings();
         settings.LayerNames[20] = "Seaweed";
         Assert.Equal((1 << 20) | (1 << 7), LayerMask.GetMask(settings, "Seaweed", "Wall", "NoSuchLayer"));
-        // Without settings at hand the running world's are used (every world here names "Wall" alike).
+        // Without settings at hand the running world's are used: make one with the default layers.
+        using var host = new HeadlessHost();
         Assert.Equal(1 << 7, LayerMask.GetMask("Wall"));
         Assert.Equal(8, LayerMask.NameToLayer("Floor"));
         Assert.Equal("Floor", LayerMask.LayerToName(8));
