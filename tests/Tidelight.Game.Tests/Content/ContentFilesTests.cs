@@ -82,6 +82,35 @@ public class ContentFilesTests
         Assert.Equal(ground.SolidBoxes.Count, Root("Ground").GetComponent<Engine.Physics.BoxSetCollider2D>()!.boxes.Count);
     }
 
+    [Theory]
+    [InlineData("Sandbox", "Ground")]
+    [InlineData("Demo", "Ledge")]
+    public void The_rock_legend_draws_a_strip_one_cell_thick_as_one_rock(string scene, string mapObject)
+    {
+        ContentLibrary library = Library();
+        using var host = new HeadlessHost(settings: library.LoadProjectSettings());
+        library.Attach(host.World);
+        Assert.True(host.World.Scenes.LoadNow(scene), host.World.Scenes.LastError);
+        host.Step();
+
+        // The scene's own legend on a lying strip, a standing one and a lone cell.
+        var layout = host.World.Roots.Single(r => r.IsAlive() && r.Name == mapObject).GetComponent<TileMapLayout>()!;
+        layout.rows = ["###.#", "....#", "..#.#", "....."];
+        layout.Apply();
+        Tilemap map = layout.Tilemap!;
+
+        Assert.Equal(("rock_hstrip_left", "rock_hstrip_middle", "rock_hstrip_right"), (map.GetTile(0, 3), map.GetTile(1, 3), map.GetTile(2, 3)));
+        Assert.Equal(("rock_vstrip_top", "rock_vstrip_middle", "rock_vstrip_bottom"), (map.GetTile(4, 3), map.GetTile(4, 2), map.GetTile(4, 1)));
+        Assert.Equal("rock_single", map.GetTile(2, 1));
+        Assert.Equal(7, map.Cells.Count);
+        foreach ((int x, int y) cell in map.Cells.Keys)
+        {
+            Sprite sprite = map.GetSprite(cell.x, cell.y)!;
+            Assert.Equal(map.GetTile(cell.x, cell.y), sprite.name);
+            Assert.Equal(map.cellSize, sprite.size);
+        }
+    }
+
     [Fact]
     public void The_project_settings_file_matches_the_engine_defaults()
     {

@@ -2,6 +2,7 @@ using Tidelight.Engine.Content;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Hosting;
 using Tidelight.Engine.Input;
+using Tidelight.Engine.Rendering;
 using Tidelight.Engine.Storage;
 using Tidelight.Game.Flow.Camera;
 using Tidelight.Game.Framework;
@@ -223,5 +224,39 @@ public sealed class TestRoomTests : IDisposable
         _host.RunFor(2f);
         Assert.True(C.isGround);
         Assert.Equal(Vec2.zero, Player_Ctrl.instance!.moveStick);
+    }
+
+    [Fact]
+    public void Each_ledge_and_the_hanging_wall_are_drawn_as_one_rock_and_stay_one_solid_box()
+    {
+        SceneObject level = _host.World.Roots.Single(r => r.IsAlive() && r.Name == "Level");
+        var layout = level.GetComponent<TileMapLayout>()!;
+        Tilemap map = layout.Tilemap!;
+        string[] Row(int y, int from, int to) => Enumerable.Range(from, to - from + 1).Select(x => map.GetSprite(x, y)?.name ?? "(none)").ToArray();
+
+        // Both ledges (cells 8..13 of the first room, 36..41 of the second, a row lower): rounded ends and a
+        // middle that runs on between them.
+        string[] ledge = ["rock_hstrip_left", .. Enumerable.Repeat("rock_hstrip_middle", 4), "rock_hstrip_right"];
+        Assert.Equal(ledge, Row(4, 8, 13));
+        Assert.Equal(ledge, Row(3, 36, 41));
+        Assert.Null(map.GetTile(7, 4));
+        Assert.Null(map.GetTile(14, 4));
+
+        // The hanging wall runs from the ceiling, through a joint that closes the ceiling's edge above it, to a
+        // rounded foot.
+        string[] wall = Enumerable.Range(5, 7).Reverse().Select(y => map.GetSprite(27, y)?.name ?? "(none)").ToArray();
+        Assert.Equal(["rock_inner", .. Enumerable.Repeat("rock_vstrip_middle", 5), "rock_vstrip_bottom"], wall);
+        Assert.Equal("rock_bottom", map.GetSprite(26, 11)!.name);
+        Assert.Equal("rock_bottom", map.GetSprite(28, 11)!.name);
+
+        // Every piece fills its cell, so neighbours meet edge to edge.
+        Assert.All(map.Cells.Keys, c => Assert.Equal(map.cellSize, map.GetSprite(c.x, c.y)!.size));
+
+        // What the character collides with is unchanged by the drawing: each ledge is one box of the floor
+        // layer, and the joint and the hanging wall belong to the walls with the ceiling.
+        Assert.Contains(new TileBox("Floor", 8, 4, 6, 1), layout.SolidBoxes);
+        Assert.Contains(new TileBox("Floor", 36, 3, 6, 1), layout.SolidBoxes);
+        foreach (int y in Enumerable.Range(5, 7))
+            Assert.Single(layout.SolidBoxes, b => b.layer == "Wall" && b.x <= 27 && 27 < b.x + b.width && b.y <= y && y < b.y + b.height);
     }
 }
