@@ -37,19 +37,15 @@ public sealed class PhysicsWorld2D
     private bool _attachmentsDirty = true;
     private bool _gridDirty = true;
 
-    private readonly Dictionary<long, Contact2D> _contacts = new();
-    private readonly List<Contact2D> _live = new();
-    private readonly Stack<Contact2D> _pool = new();
-    private readonly List<Contact2D> _retired = new();
-    private readonly List<Found> _found = new();
-    private readonly List<Report> _reports = new();
-    private readonly Stack<List<Contact2D>> _endingLists = new();
+    private readonly ContactTracker _contacts;
     private readonly List<int> _gridHits = new();
     private readonly List<Obstacle> _obstacles = new();
-    private int _step;
-    private int _pairStamp;
 
-    internal PhysicsWorld2D(World world) => _world = world;
+    internal PhysicsWorld2D(World world)
+    {
+        _world = world;
+        _contacts = new ContactTracker(world);
+    }
 
     /// <summary>Acceleration of dynamic bodies with gravity scale 1, world units per second squared.</summary>
     public Vec2 gravity { get; set; } = new(0f, -9.81f);
@@ -70,7 +66,7 @@ public sealed class PhysicsWorld2D
     public int maxSubsteps { get; set; } = 128;
 
     /// <summary>Number of live contacts (trigger and solid).</summary>
-    public int ContactCount => _live.Count;
+    public int ContactCount => _contacts.Count;
 
     // ---- registration ----
 
@@ -90,21 +86,7 @@ public sealed class PhysicsWorld2D
         c.Registered = false;
         _colliders.Remove(c);
         _attachmentsDirty = true;
-
-        List<Contact2D> ending = _endingLists.Count > 0 ? _endingLists.Pop() : new List<Contact2D>();
-        for (int i = 0; i < _live.Count; i++)
-        {
-            Contact2D k = _live[i];
-            if (k.A == c || k.B == c) ending.Add(k);
-        }
-        if (ending.Count > 0)
-        {
-            for (int i = 0; i < ending.Count; i++) Retire(ending[i]);
-            _live.RemoveAll(static k => !k.Live);
-            for (int i = 0; i < ending.Count; i++) Deliver(ending[i], ReportKind.End);
-        }
-        ending.Clear();
-        _endingLists.Push(ending);
+        _contacts.EndContactsOf(c);
     }
 
     internal void AddBody(Rigidbody2D body)
@@ -167,14 +149,7 @@ public sealed class PhysicsWorld2D
 
     internal void Step(float dt)
     {
-        _step++;
-        _reports.Clear();
-        for (int i = 0; i < _retired.Count; i++)
-        {
-            _retired[i].Clear();
-            _pool.Push(_retired[i]);
-        }
-        _retired.Clear();
+        _contacts.BeginStep();
 
         EnsureAttachments();
         for (int i = 0; i < _statics.Count; i++)
@@ -191,8 +166,8 @@ public sealed class PhysicsWorld2D
         SeparateDynamicBodies();
 
         for (int i = 0; i < _movers.Count; i++) _movers[i].Refresh(force: false);
-        FindContacts();
-        Dispatch();
+        _contacts.Find(_movers, _grid, contactOffset);
+        _contacts.Dispatch();
     }
 
     private void MoveKinematicBodies(float dt)
@@ -532,211 +507,7 @@ public sealed class PhysicsWorld2D
         b.LastPosition = new Vec2(after.x, after.y);
     }
 
-    // ---- contacts ----
-
-    private void FindContacts()
-    {
-        _found.Clear();
-        float margin = contactOffset;
-        StaticGrid.Entry[] entries = _grid.Entries;
-        for (int i = 0; i < _movers.Count; i++)
-        {
-            Collider2D m = _movers[i];
-            if (!m.Registered) continue;
-            int stamp = ++_pairStamp;
-            for (int s = 0; s < m.ShapeCount; s++)
-            {
-                ref readonly Shape2D shape = ref m.Shapes[s];
-                _gridHits.Clear();
-                _grid.Query(shape.Box.Expanded(margin), _gridHits);
-                for (int h = 0; h < _gridHits.Count; h++)
-                {
-                    StaticGrid.Entry e = entries[_gridHits[h]];
-                    Collider2D o = e.Collider;
-                    if (o.PairStamp == stamp) continue;
-                    if (!o.Registered || !PairAllowed(m, o, out bool trigger))
-                    {
-                        o.PairStamp = stamp;
-                        continue;
-                    }
-                    if (!Shape2D.Overlap(shape, o.Shapes[e.Shape], margin)) continue;
-                    o.PairStamp = stamp;
-                    AddFound(m, o, trigger);
-                }
-            }
-            for (int j = i + 1; j < _movers.Count; j++)
-            {
-                Collider2D o = _movers[j];
-                if (o.Body == m.Body || !o.Registered || !m.Bounds.Overlaps(o.Bounds, margin)) continue;
-                if (!PairAllowed(m, o, out bool trigger) || !AnyShapeOverlap(m, o, margin)) continue;
-                AddFound(m, o, trigger);
-            }
-        }
-
-        // Ends first, in the order the contacts began; then starts and persists in the order found.
-        bool anyEnded = false;
-        for (int i = 0; i < _live.Count; i++)
-        {
-            Contact2D k = _live[i];
-            if (k.SeenStep == _step) continue;
-            Retire(k);
-            _reports.Add(new Report(k, ReportKind.End));
-            anyEnded = true;
-        }
-        if (anyEnded) _live.RemoveAll(static k => !k.Live);
-        for (int i = 0; i < _found.Count; i++) _reports.Add(new Report(_found[i].Contact, _found[i].Kind));
-    }
-
-    private bool PairAllowed(Collider2D a, Collider2D b, out bool trigger)
-    {
-        trigger = a.isTrigger || b.isTrigger;
-        if (a.Body != null && a.Body == b.Body) return false;
-        if (!LayersCollide(a, b)) return false;
-        if (trigger) return IsMoving(a) || IsMoving(b);
-        return IsDynamic(a) || IsDynamic(b);
-    }
-
-    private static bool IsMoving(Collider2D c) => c.Body != null && c.Body.IsMoving;
-    private static bool IsDynamic(Collider2D c) => c.Body != null && c.Body.simulated && c.Body.bodyType == RigidbodyType2D.Dynamic;
-
-    private static bool AnyShapeOverlap(Collider2D a, Collider2D b, float margin)
-    {
-        for (int i = 0; i < a.ShapeCount; i++)
-            for (int j = 0; j < b.ShapeCount; j++)
-                if (Shape2D.Overlap(a.Shapes[i], b.Shapes[j], margin)) return true;
-        return false;
-    }
-
-    private static long KeyOf(Collider2D a, Collider2D b, bool trigger)
-    {
-        long key = ((long)a.InstanceId << 32) | (uint)b.InstanceId;
-        return trigger ? key | long.MinValue : key;
-    }
-
-    private void AddFound(Collider2D x, Collider2D y, bool trigger)
-    {
-        Collider2D a = x.InstanceId < y.InstanceId ? x : y;
-        Collider2D b = a == x ? y : x;
-        long key = KeyOf(a, b, trigger);
-        if (_contacts.TryGetValue(key, out Contact2D? k))
-        {
-            if (k.SeenStep == _step) return;
-            k.SeenStep = _step;
-            k.SetBodies();
-            _found.Add(new Found(k, ReportKind.Persist));
-            return;
-        }
-        k = _pool.Count > 0 ? _pool.Pop() : new Contact2D();
-        k.Set(a, b, trigger, key, _step);
-        _contacts.Add(key, k);
-        _live.Add(k);
-        _found.Add(new Found(k, ReportKind.Start));
-    }
-
-    private void Retire(Contact2D k)
-    {
-        k.Live = false;
-        _contacts.Remove(k.Key);
-        _retired.Add(k);
-    }
-
-    private void Dispatch()
-    {
-        try
-        {
-            for (int i = 0; i < _reports.Count; i++)
-            {
-                Report r = _reports[i];
-                if (r.Kind != ReportKind.End && !r.Contact.Live) continue; // ended by an earlier report's callback
-                Deliver(r.Contact, r.Kind);
-            }
-        }
-        finally
-        {
-            _reports.Clear();
-        }
-    }
-
-    /// <summary>Reports to side A, then side B; a start or persist stops if a callback ended the contact meanwhile.</summary>
-    private void Deliver(Contact2D k, ReportKind kind)
-    {
-        Collider2D a = k.A, b = k.B;
-        Rigidbody2D? bodyA = k.BodyA, bodyB = k.BodyB;
-        Collision2D forA = k.ForA, forB = k.ForB;
-        bool trigger = k.IsTrigger;
-        if (kind == ReportKind.End)
-        {
-            if (k.HeardA) DeliverSide(a, bodyA, b, forA, trigger, kind);
-            if (k.HeardB) DeliverSide(b, bodyB, a, forB, trigger, kind);
-            return;
-        }
-        k.HeardA = true;
-        DeliverSide(a, bodyA, b, forA, trigger, kind);
-        if (!k.Live) return;
-        k.HeardB = true;
-        DeliverSide(b, bodyB, a, forB, trigger, kind);
-    }
-
-    private void DeliverSide(Collider2D own, Rigidbody2D? body, Collider2D other, Collision2D record, bool trigger, ReportKind kind)
-    {
-        SceneObject obj = own.SceneObject;
-        SendTo(obj, other, record, trigger, kind);
-        if (body != null && body.SceneObject != obj) SendTo(body.SceneObject, other, record, trigger, kind);
-    }
-
-    /// <summary>
-    /// Calls the contact hook on every component of the object that is enabled and active: between its
-    /// OnEnable and its OnDisable (while an object is being taken down, those already disabled hear nothing).
-    /// </summary>
-    private void SendTo(SceneObject obj, Collider2D other, Collision2D record, bool trigger, ReportKind kind)
-    {
-        if (!obj.IsAlive()) return;
-        var list = obj.ComponentList;
-        for (int i = 0; i < list.Count; i++)
-        {
-            Component c = list[i];
-            if (!c.EnableCalled || !c.IsActiveAndEnabled) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case ReportKind.Start:
-                        if (trigger) c.OnTriggerEnter2D(other);
-                        else c.OnCollisionEnter2D(record);
-                        break;
-                    case ReportKind.Persist:
-                        if (trigger) c.OnTriggerStay2D(other);
-                        else c.OnCollisionStay2D(record);
-                        break;
-                    default:
-                        if (trigger) c.OnTriggerExit2D(other);
-                        else c.OnCollisionExit2D(record);
-                        break;
-                }
-            }
-            catch (Exception e)
-            {
-                _world.ReportHookError(e, c, HookName(trigger, kind));
-            }
-        }
-    }
-
-    private static string HookName(bool trigger, ReportKind kind) => (trigger, kind) switch
-    {
-        (true, ReportKind.Start) => "OnTriggerEnter2D",
-        (true, ReportKind.Persist) => "OnTriggerStay2D",
-        (true, _) => "OnTriggerExit2D",
-        (false, ReportKind.Start) => "OnCollisionEnter2D",
-        (false, ReportKind.Persist) => "OnCollisionStay2D",
-        _ => "OnCollisionExit2D",
-    };
-
-    internal bool IsTouching(Collider2D a, Collider2D b)
-    {
-        Collider2D x = a.InstanceId < b.InstanceId ? a : b;
-        Collider2D y = x == a ? b : a;
-        return _contacts.ContainsKey(KeyOf(x, y, false)) || _contacts.ContainsKey(KeyOf(x, y, true));
-    }
+    internal bool IsTouching(Collider2D a, Collider2D b) => _contacts.IsTouching(a, b);
 
     // ---- queries ----
 
@@ -835,17 +606,6 @@ public sealed class PhysicsWorld2D
             if (Shape2D.Overlap(c.Shapes[s], query, 0f)) return true;
         return false;
     }
-
-    private enum ReportKind
-    {
-        Start,
-        Persist,
-        End,
-    }
-
-    private readonly record struct Report(Contact2D Contact, ReportKind Kind);
-
-    private readonly record struct Found(Contact2D Contact, ReportKind Kind);
 
     private readonly record struct Obstacle(Collider2D Collider, int Shape);
 }
