@@ -1,0 +1,125 @@
+using Tidelight.Engine.Core;
+
+namespace Tidelight.Engine.Physics;
+
+/// <summary>
+/// Pushes dynamic bodies out of what they overlap: out of solids, deepest overlap first, and apart from one
+/// another, half each way. The velocity into what pushed is removed.
+/// </summary>
+internal sealed class Depenetration
+{
+    private const int Passes = 4;
+
+    private readonly World _world;
+    private readonly ObstacleFinder _obstacles;
+
+    public Depenetration(World world, ObstacleFinder obstacles)
+    {
+        _world = world;
+        _obstacles = obstacles;
+    }
+
+    /// <summary>Pushes the body's solid shapes, and <paramref name="position"/> with them, out of the solids they overlap, a few times at most.</summary>
+    public void PushOutOfSolids(Rigidbody2D b, ref Vec2 position, ref Vec2 v)
+    {
+        for (int pass = 0; pass < Passes; pass++)
+        {
+            DeepestOverlap deepest = DeepestSolidOverlap(b);
+            if (!deepest.Found) return;
+            float nx = deepest.Nx, ny = deepest.Ny;
+            float dx = nx * deepest.Depth, dy = ny * deepest.Depth;
+            BodySolids.Translate(b, dx, dy);
+            position.x += dx;
+            position.y += dy;
+            float into = v.x * nx + v.y * ny;
+            if (into < 0f)
+            {
+                v.x -= nx * into;
+                v.y -= ny * into;
+            }
+        }
+    }
+
+    /// <summary>Dynamic bodies that overlap are pushed half each way, then out of the solids that push may have put them in.</summary>
+    public void SeparateBodies(List<Rigidbody2D> dynamic)
+    {
+        for (int i = 0; i < dynamic.Count; i++)
+            for (int j = i + 1; j < dynamic.Count; j++)
+                Separate(dynamic[i], dynamic[j]);
+    }
+
+    private DeepestOverlap DeepestSolidOverlap(Rigidbody2D b)
+    {
+        var deepest = new DeepestOverlap();
+        List<Collider2D> cs = b.Colliders;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            Collider2D c = cs[i];
+            if (!PairRules.IsSolid(c)) continue;
+            for (int s = 0; s < c.ShapeCount; s++)
+            {
+                Shape2D shape = c.Shapes[s];
+                List<Obstacle> near = _obstacles.Near(c, b, shape.Box);
+                for (int o = 0; o < near.Count; o++) deepest.Consider(shape, near[o].Shape);
+            }
+        }
+        return deepest;
+    }
+
+    private void Separate(Rigidbody2D a, Rigidbody2D b)
+    {
+        DeepestOverlap overlap = DeepestBodyOverlap(a, b);
+        if (!overlap.Found) return;
+        float nx = overlap.Nx, ny = overlap.Ny;
+        float half = overlap.Depth * 0.5f;
+        Push(a, nx * half, ny * half);
+        Push(b, -nx * half, -ny * half);
+        Vec2 va = a.velocity, vb = b.velocity;
+        float closing = (va.x - vb.x) * nx + (va.y - vb.y) * ny;
+        if (closing < 0f)
+        {
+            a.velocity = new Vec2(va.x - nx * closing * 0.5f, va.y - ny * closing * 0.5f);
+            b.velocity = new Vec2(vb.x + nx * closing * 0.5f, vb.y + ny * closing * 0.5f);
+        }
+        Settle(a);
+        Settle(b);
+    }
+
+    private DeepestOverlap DeepestBodyOverlap(Rigidbody2D a, Rigidbody2D b)
+    {
+        var deepest = new DeepestOverlap();
+        for (int i = 0; i < a.Colliders.Count; i++)
+        {
+            Collider2D ca = a.Colliders[i];
+            if (!PairRules.IsSolid(ca)) continue;
+            for (int j = 0; j < b.Colliders.Count; j++)
+            {
+                Collider2D cb = b.Colliders[j];
+                if (!PairRules.IsSolid(cb) || !ca.Bounds.Overlaps(cb.Bounds, 0f) || !PairRules.LayersCollide(_world, ca, cb)) continue;
+                for (int s = 0; s < ca.ShapeCount; s++)
+                    for (int u = 0; u < cb.ShapeCount; u++)
+                        deepest.Consider(ca.Shapes[s], cb.Shapes[u]);
+            }
+        }
+        return deepest;
+    }
+
+    private static void Push(Rigidbody2D b, float dx, float dy)
+    {
+        BodySolids.Translate(b, dx, dy);
+        Transform t = b.Transform;
+        Vec3 p = t.Position;
+        t.Position = new Vec3(p.x + dx, p.y + dy, p.z);
+    }
+
+    /// <summary>After a push, out of the solids again, and this is where the body stood after the step.</summary>
+    private void Settle(Rigidbody2D b)
+    {
+        Vec3 p = b.Transform.Position;
+        var position = new Vec2(p.x, p.y);
+        Vec2 v = b.velocity;
+        PushOutOfSolids(b, ref position, ref v);
+        b.velocity = v;
+        BodySolids.Place(b, position);
+    }
+}
