@@ -7,10 +7,11 @@ namespace Tidelight.Engine.Content;
 /// <summary>
 /// Level geometry written as rows of characters (the first row is the top) and a legend saying what each
 /// character is. On creation it fills the <see cref="Tilemap"/> on its object (adding one when there is
-/// none), picking neighbour-aware variants, and merges the solid cells of each layer into as few boxes as
-/// it can (<see cref="SolidBoxes"/>). The boxes become one <see cref="BoxSetCollider2D"/> per layer: on the
-/// map's own object for its own layer (or a legend entry without one), on a child named
-/// "Colliders (Layer)" for any other layer. Spaces and dots are empty cells.
+/// none), picking variants by the cell's side and corner neighbours (<see cref="TileNeighbours"/>), and
+/// merges the solid cells of each layer into as few boxes as it can (<see cref="SolidBoxes"/>). The boxes
+/// become one <see cref="BoxSetCollider2D"/> per layer: on the map's own object for its own layer (or a
+/// legend entry without one), on a child named "Colliders (Layer)" for any other layer. Spaces and dots
+/// are empty cells.
 /// </summary>
 public sealed class TileMapLayout : Component, IContentCheck
 {
@@ -55,12 +56,12 @@ public sealed class TileMapLayout : Component, IContentCheck
             {
                 TileLegendEntry? e = At(x, y);
                 if (e == null) continue;
-                bool Same(int dx, int dy) => At(x + dx, y + dy)?.tile == e.tile;
+                var around = TileNeighbours.Around((dx, dy) => At(x + dx, y + dy)?.tile == e.tile);
                 string tile = e.tile;
                 Sprite? sprite = e.sprite;
                 foreach (TileVariant v in e.variants)
                 {
-                    if (v.when.Length != 4 || !v.Matches(Same(0, 1), Same(1, 0), Same(0, -1), Same(-1, 0))) continue;
+                    if (!around.Fits(v.when)) continue;
                     tile = v.tile;
                     sprite = v.sprite ?? sprite;
                     break;
@@ -109,8 +110,8 @@ public sealed class TileMapLayout : Component, IContentCheck
             if (e.layer.Length > 0 && settings.LayerFromName(e.layer) < 0) problems.Add($"legend symbol '{e.symbol}' uses unknown layer \"{e.layer}\"");
             foreach (TileVariant v in e.variants)
             {
-                if (v.when.Length != 4 || v.when.Any(c => c is not ('0' or '1' or '*')))
-                    problems.Add($"variant \"{v.when}\" of '{e.symbol}' is not four of 0, 1 or * (up, right, down, left)");
+                if (!TileNeighbours.IsRule(v.when))
+                    problems.Add($"variant \"{v.when}\" of '{e.symbol}' is not four or eight of 0, 1 or * (up, right, down, left, then up-right, down-right, down-left, up-left)");
                 if (v.tile.Length == 0) problems.Add($"a variant of '{e.symbol}' names no tile");
             }
         }

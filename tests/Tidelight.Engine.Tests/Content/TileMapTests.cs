@@ -110,11 +110,94 @@ public class TileMapTests
         var messages = c.SceneErrors("Level").Select(e => $"{e.ObjectPath} {e.Field}: {e.Message}").ToList();
         Assert.Equal(new[]
         {
-            "/Map TileMapLayout: variant \"01\" of '#' is not four of 0, 1 or * (up, right, down, left)",
+            "/Map TileMapLayout: variant \"01\" of '#' is not four or eight of 0, 1 or * (up, right, down, left, then up-right, down-right, down-left, up-left)",
             "/Map TileMapLayout: legend symbol '#' is given twice",
             "/Map TileMapLayout: legend symbol \"..\" is not one character",
             "/Map TileMapLayout: legend symbol '..' names no tile",
             "/Map TileMapLayout: row 1, column 2: 'x' is not in the legend",
         }, messages);
+    }
+
+    // A room of rock with a hollow in it; 'x' marks the cells the one variant rule picks.
+    private static readonly string[] Hollow = ["#######", "#######", "##...##", "#######", "#######"];
+
+    [Theory]
+    [InlineData("1111", new[] { ".......", ".x...x.", ".......", ".x...x.", "......." })]       // sides only: any corners
+    [InlineData("1111****", new[] { ".......", ".x...x.", ".......", ".x...x.", "......." })]
+    [InlineData("1111***0", new[] { ".......", ".......", ".......", ".....x.", "......." })]   // open up-left
+    [InlineData("11110***", new[] { ".......", ".......", ".......", ".x.....", "......." })]   // open up-right
+    [InlineData("1111*0**", new[] { ".......", ".x.....", ".......", ".......", "......." })]   // open down-right
+    [InlineData("1111**0*", new[] { ".......", ".....x.", ".......", ".......", "......." })]   // open down-left
+    [InlineData("****0***", new[] { "xxxxxxx", "......x", "......x", ".xxx..x", "......x" })]   // past the edge is open
+    public void Eight_character_rules_read_the_corners_and_four_character_rules_ignore_them(string when, string[] expected)
+    {
+        using var c = new ContentFixture();
+        Tilemap map = Hollow_map(c, when).Tilemap!;
+        string[] picked = Hollow.Select((row, r) => new string(row.Select((_, x) => map.GetTile(x, Hollow.Length - 1 - r) == "hit" ? 'x' : '.').ToArray())).ToArray();
+        Assert.Equal(expected, picked);
+        Assert.Equal(Hollow.Sum(r => r.Count(ch => ch == '#')), map.Cells.Count);
+    }
+
+    [Fact]
+    public void Corner_rules_placed_first_win_over_the_general_rule_and_the_rest_keep_it()
+    {
+        using var c = new ContentFixture();
+        c.Scene("Level", """
+            { "name": "Map", "components": [{ "$type": "TileMapLayout",
+                "rows": ["#######", "#######", "##...##", "#######", "#######"],
+                "legend": [{ "symbol": "#", "tile": "rock", "variants": [
+                  { "when": "1111***0", "tile": "inner_top_left" },
+                  { "when": "11110***", "tile": "inner_top_right" },
+                  { "when": "1111*0**", "tile": "inner_bottom_right" },
+                  { "when": "1111**0*", "tile": "inner_bottom_left" },
+                  { "when": "1111", "tile": "inner" },
+                  { "when": "0***", "tile": "top" },
+                ] }] }] }
+            """);
+        Tilemap map = c.Load("Level", "Map").GetComponent<TileMapLayout>()!.Tilemap!;
+        Assert.Equal(("inner_bottom_right", "inner_bottom_left"), (map.GetTile(1, 3), map.GetTile(5, 3)));
+        Assert.Equal(("inner_top_right", "inner_top_left"), (map.GetTile(1, 1), map.GetTile(5, 1)));
+        Assert.Equal(("top", "top"), (map.GetTile(3, 4), map.GetTile(3, 1)));
+        Assert.Equal("rock", map.GetTile(0, 0));
+    }
+
+    [Theory]
+    [InlineData("01")]
+    [InlineData("01010")]
+    [InlineData("0101010")]
+    [InlineData("010101010")]
+    [InlineData("")]
+    [InlineData("01x1")]
+    [InlineData("0101*1*2")]
+    [InlineData("1111 ***")]
+    public void A_rule_of_another_length_or_other_characters_is_reported_with_its_place(string when)
+    {
+        using var c = new ContentFixture();
+        c.Scene("Level", $$"""
+            { "name": "Room", "children": [{ "name": "Map", "components": [{ "$type": "TileMapLayout",
+                "rows": ["##"],
+                "legend": [{ "symbol": "#", "tile": "rock", "variants": [
+                  { "when": "1111***0", "tile": "inner_top_left" },
+                  { "when": "{{when}}", "tile": "odd" },
+                ] }] }] }] }
+            """);
+        ContentError error = Assert.Single(c.SceneErrors("Level"));
+        Assert.Equal(("Scenes/Level.jsonc", "/Room/Map", "TileMapLayout"), (error.File, error.ObjectPath, error.Field));
+        Assert.True(error.Line > 0);
+        Assert.Equal($"variant \"{when}\" of '#' is not four or eight of 0, 1 or * (up, right, down, left, then up-right, down-right, down-left, up-left)", error.Message);
+
+        // Set in code past the check, such a rule picks no cell, whatever is around it.
+        var all = new TileNeighbours(true, true, true, true, true, true, true, true);
+        Assert.False(all.Fits(when) || default(TileNeighbours).Fits(when));
+    }
+
+    private static TileMapLayout Hollow_map(ContentFixture c, string when)
+    {
+        c.Scene("Level", $$"""
+            { "name": "Map", "components": [{ "$type": "TileMapLayout",
+                "rows": [{{string.Join(", ", Hollow.Select(r => $"\"{r}\""))}}],
+                "legend": [{ "symbol": "#", "tile": "rock", "variants": [{ "when": "{{when}}", "tile": "hit" }] }] }] }
+            """);
+        return c.Load("Level", "Map").GetComponent<TileMapLayout>()!;
     }
 }

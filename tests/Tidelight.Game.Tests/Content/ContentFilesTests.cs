@@ -71,6 +71,12 @@ public class ContentFilesTests
         Assert.Equal(("rock_bottom_left", "rock_bottom", "rock_bottom_right"), (map.GetTile(15, 6), map.GetTile(17, 6), map.GetTile(19, 6)));
         Assert.All(map.Cells.Keys, c => Assert.Equal(map.cellSize, map.GetSprite(c.x, c.y)!.size));
 
+        // Where a wall meets the floor or a ceiling, the cell in the bend is rounded towards the water.
+        Assert.Equal(("rock_inner_top_right", "rock_inner_top_left"), (map.GetTile(3, 3), map.GetTile(18, 3)));
+        Assert.Equal(("rock_inner_bottom_right", "rock_inner_bottom_left"), (map.GetTile(4, 12), map.GetTile(21, 11)));
+        Assert.Equal("rock_inner_top_left", map.GetTile(22, 4));
+        Assert.Equal(12, AssertInnerCornersFillTheBends(map));
+
         // The merged boxes cover every solid cell once, in far fewer boxes than cells.
         var covered = new HashSet<(int, int)>();
         foreach (TileBox b in ground.SolidBoxes)
@@ -80,6 +86,30 @@ public class ContentFilesTests
         Assert.Equal(map.Cells.Keys.ToHashSet(), covered);
         Assert.True(ground.SolidBoxes.Count * 8 < covered.Count, $"{ground.SolidBoxes.Count} boxes for {covered.Count} cells.");
         Assert.Equal(ground.SolidBoxes.Count, Root("Ground").GetComponent<Engine.Physics.BoxSetCollider2D>()!.boxes.Count);
+    }
+
+    /// <summary>
+    /// Checks that a cell shows an inner-corner piece exactly where it is closed on its four sides and open
+    /// at one corner only, and that the piece is the one for that corner; returns how many there are. Past
+    /// the map's edge counts as closed here: a room's outer wall may run along the edge.
+    /// </summary>
+    internal static int AssertInnerCornersFillTheBends(Tilemap map)
+    {
+        var cells = map.Cells.Keys.ToList();
+        int minX = cells.Min(c => c.x), maxX = cells.Max(c => c.x), minY = cells.Min(c => c.y), maxY = cells.Max(c => c.y);
+        bool Open(int x, int y) => x >= minX && x <= maxX && y >= minY && y <= maxY && map.GetTile(x, y) == null;
+        (string name, int dx, int dy)[] corners = [("top_left", -1, 1), ("top_right", 1, 1), ("bottom_right", 1, -1), ("bottom_left", -1, -1)];
+        int found = 0;
+        foreach ((int x, int y) in cells)
+        {
+            bool sideOpen = Open(x, y + 1) || Open(x + 1, y) || Open(x, y - 1) || Open(x - 1, y);
+            var open = corners.Where(k => Open(x + k.dx, y + k.dy)).ToList();
+            string? expected = !sideOpen && open.Count == 1 ? "rock_inner_" + open[0].name : null;
+            string shown = map.GetSprite(x, y)!.name;
+            Assert.True(expected == (shown.StartsWith("rock_inner_", StringComparison.Ordinal) ? shown : null), $"cell ({x}, {y}) shows {shown}, expected {expected ?? "no inner corner"}");
+            if (expected != null) found++;
+        }
+        return found;
     }
 
     [Theory]

@@ -259,4 +259,23 @@ public sealed class TestRoomTests : IDisposable
         foreach (int y in Enumerable.Range(5, 7))
             Assert.Single(layout.SolidBoxes, b => b.layer == "Wall" && b.x <= 27 && 27 < b.x + b.width && b.y <= y && y < b.y + b.height);
     }
+
+    [Fact]
+    public void The_rooms_corners_are_rounded_where_the_walls_meet_the_ceiling_and_the_floor_and_keep_their_colliders()
+    {
+        SceneObject level = _host.World.Roots.Single(r => r.IsAlive() && r.Name == "Level");
+        var layout = level.GetComponent<TileMapLayout>()!;
+        Tilemap map = layout.Tilemap!;
+
+        Assert.Equal(("rock_inner_bottom_right", "rock_inner_bottom_left"), (map.GetSprite(0, 11)!.name, map.GetSprite(55, 11)!.name));
+        Assert.Equal(("rock_inner_top_right", "rock_inner_top_left"), (map.GetSprite(0, 1)!.name, map.GetSprite(55, 1)!.name));
+        Assert.Equal(("rock_bottom", "rock_right", "rock_left", "sand_top"), (map.GetSprite(1, 11)!.name, map.GetSprite(0, 5)!.name, map.GetSprite(55, 5)!.name, map.GetSprite(1, 1)!.name));
+        // Only those four: the joint above the hanging wall is open at two corners and stays square.
+        Assert.Equal(4, Content.ContentFilesTests.AssertInnerCornersFillTheBends(map));
+
+        // The corner cells are still the floor's and the walls' to collide with.
+        bool In(string layer, int x, int y) => layout.SolidBoxes.Any(b => b.layer == layer && b.x <= x && x < b.x + b.width && b.y <= y && y < b.y + b.height);
+        Assert.True(In("Floor", 0, 1) && In("Floor", 55, 1) && In("Wall", 0, 11) && In("Wall", 55, 11));
+        Assert.False(In("Wall", 0, 1) || In("Floor", 0, 11));
+    }
 }
