@@ -292,14 +292,14 @@ public sealed class ContentLibrary
                     case "svg" when v.Kind == ContentNodeKind.String:
                         path = v.StringValue;
                         break;
-                    case "size" when ContentFileLoader.TryVector(v, out Vec3 s, allowTwo: true, allowThree: false) && s.x >= 1 && s.y >= 1 && s.x <= 8192 && s.y <= 8192:
+                    case "size" when ContentReaders.TryVector(v, out Vec3 s, allowTwo: true, allowThree: false) && s.x >= 1 && s.y >= 1 && s.x <= 8192 && s.y <= 8192:
                         width = (int)MathF.Round(s.x);
                         height = (int)MathF.Round(s.y);
                         break;
                     case "pixelsPerUnit" when v.Kind == ContentNodeKind.Number && v.NumberValue > 0:
                         ppu = (float)v.NumberValue;
                         break;
-                    case "pivot" when ContentFileLoader.TryVector(v, out Vec3 p, allowTwo: true, allowThree: false):
+                    case "pivot" when ContentReaders.TryVector(v, out Vec3 p, allowTwo: true, allowThree: false):
                         pivot = new Vec2(p.x, p.y);
                         break;
                     default:
@@ -401,13 +401,13 @@ public sealed class ContentLibrary
                 case "lit" when v.Kind == ContentNodeKind.Bool:
                 case "$comment":
                     break;
-                case "color" when ContentFileLoader.TryColor(v, out ColorRgba c):
+                case "color" when ContentReaders.TryColor(v, out ColorRgba c):
                     material.color = c;
                     break;
                 case "colors" when v.Kind == ContentNodeKind.Object:
                     foreach (KeyValuePair<string, ContentNode> p in v.Members)
                     {
-                        if (!ContentFileLoader.TryColor(p.Value, out ColorRgba pc))
+                        if (!ContentReaders.TryColor(p.Value, out ColorRgba pc))
                         {
                             why = $"material colour \"{p.Key}\" is not a colour";
                             return null;
@@ -441,7 +441,7 @@ public sealed class ContentLibrary
         if (_assets.TryGetValue((path, type), out object? cached)) return cached;
         if (!path.EndsWith(".jsonc", StringComparison.Ordinal))
         {
-            why = $"\"{path}\" is not a data asset file (a {ContentFileLoader.FriendlyName(type)} is written inline or in a {AssetSuffix} file)";
+            why = $"\"{path}\" is not a data asset file (a {ContentNames.FriendlyName(type)} is written inline or in a {AssetSuffix} file)";
             return null;
         }
         if (!TryFullPath(path, out string full, out why)) return null;
