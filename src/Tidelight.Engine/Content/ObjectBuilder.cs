@@ -85,7 +85,7 @@ internal sealed class ObjectBuilder
             _scope.Error(templateNode, parentPath, "template", "the template is a resource path such as \"Pack/Prefab/Coral\"");
             return true;
         }
-        template = _scope.Library.LoadTemplateForInclusion(_scope.World, templateNode.StringValue, _scope.Errors, out string? why);
+        template = _scope.Library.Templates.LoadForInclusion(_scope.World, templateNode.StringValue, _scope.Errors, out string? why);
         if (template != null) return true;
         _scope.Error(templateNode, parentPath, "template", why ?? $"the template \"{templateNode.StringValue}\" could not be loaded");
         return false;

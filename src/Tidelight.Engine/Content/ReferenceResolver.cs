@@ -39,7 +39,7 @@ internal sealed class ReferenceResolver
             // A reference to a template (something to clone), not to an object of this file.
             string path = tpl.StringValue;
             componentName = SplitComponent(ref path);
-            obj = _scope.Library.LoadTemplateForInclusion(_scope.World, path, _scope.Errors, out why);
+            obj = _scope.Library.Templates.LoadForInclusion(_scope.World, path, _scope.Errors, out why);
             return obj != null || _scope.Fail(ctx, tpl, why ?? $"no template \"{path}\"");
         }
         if (node.Kind == ContentNodeKind.String)

@@ -80,10 +80,10 @@ internal sealed class ValueConverter
             if (node.Kind != ContentNodeKind.String) return _scope.Fail(ctx, node, "a sound is named by its clip name");
             result = library.FindClip(node.StringValue, out why);
         }
-        else if (type == typeof(Material)) result = library.LoadMaterial(node, _scope.Errors, out why);
+        else if (type == typeof(Material)) result = library.Materials.Load(node, _scope.Errors, out why);
         else
         {
-            Sprite? sprite = library.LoadSprite(node, out why);
+            Sprite? sprite = library.Sprites.Load(node, out why);
             result = type == typeof(Texture2D) ? sprite?.texture : sprite;
         }
         return result != null || _scope.Fail(ctx, node, why!);
@@ -92,7 +92,7 @@ internal sealed class ValueConverter
     /// <summary>A data asset kept in its own file, shared by everything that names it.</summary>
     private bool TryDataAsset(ContentNode node, Type type, ValueContext ctx, out object? result)
     {
-        result = _scope.Library.LoadDataAsset(_scope.World, node.StringValue, type, _scope.Errors, out string? why);
+        result = _scope.Library.DataAssets.Load(_scope.World, node.StringValue, type, _scope.Errors, out string? why);
         return result != null || _scope.Fail(ctx, node, why!);
     }
 }
