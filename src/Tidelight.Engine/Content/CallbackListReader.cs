@@ -82,11 +82,9 @@ internal sealed class CallbackListReader
         }
         if (node["pass"] is { } pass)
         {
-            mode = CallArgument.None;
-            if (pass.Kind != ContentNodeKind.String || pass.StringValue is not ("event" or "none"))
-                return _scope.Fail(ctx.Member("pass"), pass, "pass is \"event\" (the event's own arguments) or \"none\"");
             mode = pass.StringValue == "none" ? CallArgument.None : CallArgument.EventArgs;
-            return true;
+            return (pass.Kind == ContentNodeKind.String && pass.StringValue is "event" or "none")
+                || _scope.Fail(ctx.Member("pass"), pass, "pass is \"event\" (the event's own arguments) or \"none\"");
         }
         mode = eventArgs.Length == 0 ? CallArgument.None : CallArgument.EventArgs;
         if (mode == CallArgument.EventArgs && new PersistentCall(target, method, CallArgument.EventArgs).Bind(eventArgs) != null

@@ -23,7 +23,11 @@ internal sealed class SpriteLoader
         }
         if (!_files.TryExistingFile(path, "art file", out string full, out why)) return null;
         (int width, int height) = (request.Width, request.Height);
-        if (width == 0 && !TrySvgSize(full, out width, out height, out why)) return null;
+        if (width == 0)
+        {
+            if (!TrySvgSize(full, out (int w, int h) size, out why)) return null;
+            (width, height) = size;
+        }
 
         string key = $"{path}|{width}x{height}|{request.PixelsPerUnit}|{request.Pivot.x},{request.Pivot.y}";
         if (_sprites.TryGetValue(key, out Sprite? cached)) return cached;
@@ -39,19 +43,13 @@ internal sealed class SpriteLoader
         _svgSizes.Clear();
     }
 
-    private bool TrySvgSize(string full, out int width, out int height, out string? why)
+    /// <summary>The SVG's own size in pixels, read once per file.</summary>
+    private bool TrySvgSize(string full, out (int w, int h) size, out string? why)
     {
         why = null;
-        if (!_svgSizes.TryGetValue(full, out (int w, int h) size))
-        {
-            if (!SvgSize.TryRead(full, out size.w, out size.h, out why))
-            {
-                (width, height) = (0, 0);
-                return false;
-            }
-            _svgSizes[full] = size;
-        }
-        (width, height) = size;
+        if (_svgSizes.TryGetValue(full, out size)) return true;
+        if (!SvgSize.TryRead(full, out size.w, out size.h, out why)) return false;
+        _svgSizes[full] = size;
         return true;
     }
 }
