@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Tidelight.Engine.Audio;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Rendering;
@@ -22,27 +21,28 @@ public sealed class ContentLibrary
     public const string AssetSuffix = ".asset.jsonc";
     public const string MaterialSuffix = ".material.jsonc";
 
-    private readonly string _rootWithSeparator;
     private readonly List<Func<string, AudioClip?>> _clipProviders = new();
-    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (int w, int h)> _svgSizes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
-    private readonly Dictionary<(string, Type), object> _assets = new();
-    private readonly ConditionalWeakTable<World, Dictionary<string, SceneObject>> _templates = new();
-    private readonly HashSet<string> _loadingTemplates = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _loadingAssets = new(StringComparer.Ordinal);
 
     /// <param name="root">The content folder.</param>
     /// <param name="assemblies">Where component and data types are looked up (the engine's is always included).</param>
     public ContentLibrary(string root, IEnumerable<Assembly>? assemblies = null)
     {
-        Root = Path.GetFullPath(root);
-        _rootWithSeparator = Path.TrimEndingDirectorySeparator(Root) + Path.DirectorySeparatorChar;
+        Files = new ContentFiles(root);
         Types = new TypeCatalog(new[] { typeof(World).Assembly }.Concat(assemblies ?? Array.Empty<Assembly>()));
+        Templates = new TemplateLoader(this);
+        Sprites = new SpriteLoader(Files);
+        Materials = new MaterialLoader(Files);
+        DataAssets = new DataAssetLoader(this);
     }
 
-    public string Root { get; }
+    public string Root => Files.Root;
     public TypeCatalog Types { get; }
+
+    internal ContentFiles Files { get; }
+    internal TemplateLoader Templates { get; }
+    internal SpriteLoader Sprites { get; }
+    internal MaterialLoader Materials { get; }
+    internal DataAssetLoader DataAssets { get; }
 
     /// <summary>The engine's assembly and the game's (when it is present beside the engine).</summary>
     public static Assembly[] GameAssemblies()
@@ -119,7 +119,7 @@ public sealed class ContentLibrary
         string file = $"{SceneFolder}/{name}.jsonc";
         var errors = new List<ContentError>();
         IReadOnlyList<SceneObject> roots = Array.Empty<SceneObject>();
-        ContentNode? node = ReadFile(file, errors);
+        ContentNode? node = Files.ReadFile(file, errors);
         if (node != null)
         {
             var loader = new ContentFileLoader(this, world, file, errors);
@@ -134,57 +134,16 @@ public sealed class ContentLibrary
     public SceneObject? LoadTemplate(World world, string path)
     {
         var errors = new List<ContentError>();
-        SceneObject? t = LoadTemplateForInclusion(world, path, errors, out string? why, missingIsError: false);
+        SceneObject? t = Templates.LoadForInclusion(world, path, errors, out string? why, missingIsError: false);
         if (errors.Count > 0) throw new ContentException(errors);
         if (t == null && why != null) throw new ContentException(new[] { new ContentError(ResourceFolder + "/" + path + ".jsonc", 0, "", "", why) });
         return t;
     }
 
-    internal SceneObject? LoadTemplateForInclusion(World world, string path, List<ContentError> errors, out string? why, bool missingIsError = true)
-    {
-        why = null;
-        Dictionary<string, SceneObject> cache = _templates.GetOrCreateValue(world);
-        if (cache.TryGetValue(path, out SceneObject? cached)) return cached;
-        string file = $"{ResourceFolder}/{path}.jsonc";
-        if (!TryFullPath(file, out string full, out why, ResourceFolder)) return null;
-        if (!File.Exists(full))
-        {
-            SceneObject? registered = missingIsError ? world.Resources.LoadTemplate(path) : null;
-            if (registered == null && missingIsError) why = $"no template \"{path}\" (no file {file})";
-            return registered;
-        }
-        if (!_loadingTemplates.Add(path))
-        {
-            why = $"the template \"{path}\" includes itself";
-            return null;
-        }
-        try
-        {
-            int before = errors.Count;
-            ContentNode? node = ReadFile(file, errors);
-            if (node == null) return Failed(out why);
-            var loader = new ContentFileLoader(this, world, file, errors);
-            loader.LoadTemplate(node);
-            if (errors.Count > before || loader.Roots.Count == 0) return Failed(out why);
-            cache[path] = loader.Roots[0];
-            return loader.Roots[0];
-
-            SceneObject? Failed(out string? reason)
-            {
-                reason = $"the template \"{path}\" has mistakes (see {file})";
-                return null;
-            }
-        }
-        finally
-        {
-            _loadingTemplates.Remove(path);
-        }
-    }
-
     /// <summary>A text resource: Resources/path with any extension other than .jsonc (Txt/Localization → Txt/Localization.csv).</summary>
     public string? LoadText(string path)
     {
-        if (!TryFullPath($"{ResourceFolder}/{path}", out string full, out _, ResourceFolder)) return null;
+        if (!Files.TryFullPath($"{ResourceFolder}/{path}", out string full, out _, ResourceFolder)) return null;
         string? dir = Path.GetDirectoryName(full);
         if (dir == null || !Directory.Exists(dir)) return null;
         string stem = Path.GetFileName(full);
@@ -218,16 +177,10 @@ public sealed class ContentLibrary
     /// <summary>Forgets loaded templates, sprites, materials and data assets so the files are read again.</summary>
     public void ForgetCachedContent(World world)
     {
-        if (_templates.TryGetValue(world, out Dictionary<string, SceneObject>? cache))
-        {
-            var paths = new HashSet<string>(cache.Keys, StringComparer.Ordinal);
-            world.Resources.ForgetLoadedTemplates(paths.Contains);
-            cache.Clear();
-        }
-        _sprites.Clear();
-        _svgSizes.Clear();
-        _materials.Clear();
-        _assets.Clear();
+        Templates.Forget(world);
+        Sprites.Clear();
+        Materials.Clear();
+        DataAssets.Clear();
     }
 
     /// <summary>Development mode: a persistent object whose <see cref="ContentReloadKey"/> reloads the scene on F5.</summary>
@@ -249,7 +202,7 @@ public sealed class ContentLibrary
         ProjectSettings settings = new();
         if (File.Exists(Path.Combine(Root, SettingsFile)))
         {
-            ContentNode? node = ReadFile(SettingsFile, errors);
+            ContentNode? node = Files.ReadFile(SettingsFile, errors);
             if (node != null) settings = ProjectSettingsFile.Read(node, SettingsFile, errors);
         }
         if (errors.Count > 0) throw new ContentException(errors);
@@ -273,213 +226,11 @@ public sealed class ContentLibrary
     /// <summary>The art is drawn at 200 px per world unit: a 64 px tile is the character's 0.32-unit size.</summary>
     public const float DefaultPixelsPerUnit = 200f;
 
-    /// <summary>"Art/x.svg", or { "svg": "Art/x.svg", "size": [w, h], "pixelsPerUnit": 200, "pivot": [0.5, 0.5] }.</summary>
-    internal Sprite? LoadSprite(ContentNode node, out string? why)
-    {
-        why = null;
-        string? path = null;
-        int width = 0, height = 0;
-        float ppu = DefaultPixelsPerUnit;
-        Vec2 pivot = new(0.5f, 0.5f);
-        if (node.Kind == ContentNodeKind.String) path = node.StringValue;
-        else if (node.Kind == ContentNodeKind.Object)
-        {
-            foreach (KeyValuePair<string, ContentNode> m in node.Members)
-            {
-                ContentNode v = m.Value;
-                switch (m.Key)
-                {
-                    case "svg" when v.Kind == ContentNodeKind.String:
-                        path = v.StringValue;
-                        break;
-                    case "size" when ContentFileLoader.TryVector(v, out Vec3 s, allowTwo: true, allowThree: false) && s.x >= 1 && s.y >= 1 && s.x <= 8192 && s.y <= 8192:
-                        width = (int)MathF.Round(s.x);
-                        height = (int)MathF.Round(s.y);
-                        break;
-                    case "pixelsPerUnit" when v.Kind == ContentNodeKind.Number && v.NumberValue > 0:
-                        ppu = (float)v.NumberValue;
-                        break;
-                    case "pivot" when ContentFileLoader.TryVector(v, out Vec3 p, allowTwo: true, allowThree: false):
-                        pivot = new Vec2(p.x, p.y);
-                        break;
-                    default:
-                        why = $"sprite key \"{m.Key}\" is unknown or wrong (svg: a path; size: [w, h] in pixels 1..8192; pixelsPerUnit: above 0; pivot: [x, y])";
-                        return null;
-                }
-            }
-        }
-        if (path == null)
-        {
-            why = "a sprite is an SVG path (\"Art/Character/idle_0.svg\") or { \"svg\": path, \"size\": [w, h], \"pixelsPerUnit\": n, \"pivot\": [x, y] }";
-            return null;
-        }
-        if (!path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
-        {
-            why = $"\"{path}\": art is SVG";
-            return null;
-        }
-        if (!TryFullPath(path, out string full, out why)) return null;
-        if (!File.Exists(full))
-        {
-            why = $"no art file \"{path}\"";
-            return null;
-        }
-        if (width == 0)
-        {
-            if (!_svgSizes.TryGetValue(full, out (int w, int h) size))
-            {
-                if (!SvgSize.TryRead(full, out size.w, out size.h, out why)) return null;
-                _svgSizes[full] = size;
-            }
-            (width, height) = size;
-        }
-        string key = $"{path}|{width}x{height}|{ppu}|{pivot.x},{pivot.y}";
-        if (_sprites.TryGetValue(key, out Sprite? cached)) return cached;
-        string name = Path.GetFileNameWithoutExtension(path);
-        var sprite = new Sprite(Texture2D.FromSource(full, width, height, name), name, ppu, pivot);
-        _sprites[key] = sprite;
-        return sprite;
-    }
-
-    /// <summary>"Materials/Coral.material.jsonc", or inline { "name": ..., "lit": ..., "color": ..., "colors": {...}, "floats": {...} }.</summary>
-    internal Material? LoadMaterial(ContentNode node, List<ContentError> errors, out string? why)
-    {
-        why = null;
-        if (node.Kind == ContentNodeKind.Object) return ReadMaterial(node, "Material", out why);
-        if (node.Kind != ContentNodeKind.String)
-        {
-            why = "a material is a material file path or { \"name\": ..., \"lit\": true, \"color\": \"#RRGGBB\" }";
-            return null;
-        }
-        string path = node.StringValue;
-        if (_materials.TryGetValue(path, out Material? cached)) return cached;
-        if (!path.EndsWith(MaterialSuffix, StringComparison.Ordinal))
-        {
-            why = $"\"{path}\": a material file ends in {MaterialSuffix}";
-            return null;
-        }
-        if (!TryFullPath(path, out string full, out why)) return null;
-        if (!File.Exists(full))
-        {
-            why = $"no material file \"{path}\"";
-            return null;
-        }
-        ContentNode? file = ReadFile(path, errors);
-        if (file == null)
-        {
-            why = $"the material file \"{path}\" is not readable";
-            return null;
-        }
-        Material? m = ReadMaterial(file, Path.GetFileName(path)[..^MaterialSuffix.Length], out string? inner);
-        if (m == null)
-        {
-            errors.Add(new ContentError(path, file.Line, "", "", inner!));
-            why = $"the material file \"{path}\" has mistakes";
-            return null;
-        }
-        _materials[path] = m;
-        return m;
-    }
-
-    private static Material? ReadMaterial(ContentNode node, string defaultName, out string? why)
-    {
-        why = null;
-        if (node.Kind != ContentNodeKind.Object)
-        {
-            why = "a material is { \"name\": ..., \"lit\": true, \"color\": \"#RRGGBB\" }";
-            return null;
-        }
-        string name = node["name"] is { Kind: ContentNodeKind.String } n ? n.StringValue : defaultName;
-        bool lit = node["lit"] is not { Kind: ContentNodeKind.Bool } l || l.BoolValue;
-        var material = new Material(name, lit);
-        foreach (KeyValuePair<string, ContentNode> m in node.Members)
-        {
-            ContentNode v = m.Value;
-            switch (m.Key)
-            {
-                case "name" when v.Kind == ContentNodeKind.String:
-                case "lit" when v.Kind == ContentNodeKind.Bool:
-                case "$comment":
-                    break;
-                case "color" when ContentFileLoader.TryColor(v, out ColorRgba c):
-                    material.color = c;
-                    break;
-                case "colors" when v.Kind == ContentNodeKind.Object:
-                    foreach (KeyValuePair<string, ContentNode> p in v.Members)
-                    {
-                        if (!ContentFileLoader.TryColor(p.Value, out ColorRgba pc))
-                        {
-                            why = $"material colour \"{p.Key}\" is not a colour";
-                            return null;
-                        }
-                        material.SetColor(p.Key, pc);
-                    }
-                    break;
-                case "floats" when v.Kind == ContentNodeKind.Object:
-                    foreach (KeyValuePair<string, ContentNode> p in v.Members)
-                    {
-                        if (p.Value.Kind != ContentNodeKind.Number)
-                        {
-                            why = $"material number \"{p.Key}\" is not a number";
-                            return null;
-                        }
-                        material.SetFloat(p.Key, (float)p.Value.NumberValue);
-                    }
-                    break;
-                default:
-                    why = $"material key \"{m.Key}\" is unknown or wrong (name: text; lit: true/false; color: colour; colors: {{ property: colour }}; floats: {{ property: number }})";
-                    return null;
-            }
-        }
-        return material;
-    }
-
-    /// <summary>A data asset file ("Animations/Idle.asset.jsonc"), read once and shared.</summary>
-    internal object? LoadDataAsset(World world, string path, Type type, List<ContentError> errors, out string? why)
-    {
-        why = null;
-        if (_assets.TryGetValue((path, type), out object? cached)) return cached;
-        if (!path.EndsWith(".jsonc", StringComparison.Ordinal))
-        {
-            why = $"\"{path}\" is not a data asset file (a {ContentFileLoader.FriendlyName(type)} is written inline or in a {AssetSuffix} file)";
-            return null;
-        }
-        if (!TryFullPath(path, out string full, out why)) return null;
-        if (!File.Exists(full))
-        {
-            why = $"no data asset file \"{path}\"";
-            return null;
-        }
-        if (!_loadingAssets.Add(path))
-        {
-            why = $"the data asset \"{path}\" refers to itself";
-            return null;
-        }
-        try
-        {
-            int before = errors.Count;
-            ContentNode? node = ReadFile(path, errors);
-            object? asset = node == null ? null : new ContentFileLoader(this, world, path, errors).LoadAsset(node, type);
-            if (asset == null || errors.Count > before)
-            {
-                why = $"the data asset \"{path}\" has mistakes";
-                return null;
-            }
-            if (node!["name"] == null) NameAsset(asset, Path.GetFileName(path).Replace(AssetSuffix, "").Replace(".jsonc", ""));
-            _assets[(path, type)] = asset;
-            return asset;
-        }
-        finally
-        {
-            _loadingAssets.Remove(path);
-        }
-    }
-
     /// <summary>Loads a material file on its own (the checker); throws <see cref="ContentException"/> when it is wrong.</summary>
     public Material LoadMaterialFile(string path)
     {
         var errors = new List<ContentError>();
-        Material? m = LoadMaterial(ContentNode.String(path, 0), errors, out string? why);
+        Material? m = Materials.Load(ContentNode.String(path, 0), errors, out string? why);
         if (m == null && errors.Count == 0) errors.Add(new ContentError(path, 0, "", "", why!));
         if (errors.Count > 0) throw new ContentException(errors);
         return m!;
@@ -489,7 +240,7 @@ public sealed class ContentLibrary
     public object LoadDataAssetFile(World world, string path)
     {
         var errors = new List<ContentError>();
-        ContentNode? node = ReadFile(path, errors);
+        ContentNode? node = Files.ReadFile(path, errors);
         object? asset = null;
         if (node != null)
         {
@@ -499,69 +250,11 @@ public sealed class ContentLibrary
                 errors.Add(new ContentError(path, typeNode.Line, "", "$type", unknown!));
             else
             {
-                asset = LoadDataAsset(world, path, type, errors, out string? why);
+                asset = DataAssets.Load(world, path, type, errors, out string? why);
                 if (asset == null && errors.Count == 0) errors.Add(new ContentError(path, node.Line, "", "", why!));
             }
         }
         if (errors.Count > 0) throw new ContentException(errors);
         return asset!;
-    }
-
-    private static void NameAsset(object asset, string name)
-    {
-        Type t = asset.GetType();
-        if (t.GetField("name", BindingFlags.Instance | BindingFlags.Public) is { FieldType: var ft } f && ft == typeof(string) && !f.IsInitOnly) f.SetValue(asset, name);
-        else if (t.GetProperty("name", BindingFlags.Instance | BindingFlags.Public) is { CanWrite: true, PropertyType: var pt } p && pt == typeof(string)) p.SetValue(asset, name);
-    }
-
-    // ---- files ----
-
-    /// <summary>Parses a content file; a missing or malformed file is reported and gives null.</summary>
-    internal ContentNode? ReadFile(string relative, List<ContentError> errors)
-    {
-        if (!TryFullPath(relative, out string full, out string? why))
-        {
-            errors.Add(new ContentError(relative, 0, "", "", why!));
-            return null;
-        }
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(full);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add(new ContentError(relative, 0, "", "", $"cannot be read: {e.Message}"));
-            return null;
-        }
-        try
-        {
-            return JsoncParser.Parse(bytes);
-        }
-        catch (ContentSyntaxException e)
-        {
-            errors.Add(new ContentError(relative, e.Line, "", "", $"is not valid JSON with comments: {e.Message}"));
-            return null;
-        }
-    }
-
-    /// <summary>The full path of a content-relative path, refused when it would leave the content folder.</summary>
-    internal bool TryFullPath(string relative, out string full, out string? why, string? within = null)
-    {
-        why = null;
-        full = "";
-        if (relative.Length == 0 || Path.IsPathRooted(relative) || relative.Contains('\0') || relative.Contains('\\'))
-        {
-            why = $"\"{relative}\" is not a path inside the content folder (write it relative, with '/')";
-            return false;
-        }
-        full = Path.GetFullPath(Path.Combine(Root, relative));
-        string allowed = within == null ? _rootWithSeparator : Path.Combine(_rootWithSeparator, within) + Path.DirectorySeparatorChar;
-        if (!full.StartsWith(allowed, StringComparison.Ordinal))
-        {
-            why = within == null ? $"\"{relative}\" leads outside the content folder" : $"\"{relative}\" leads outside {within}/";
-            return false;
-        }
-        return true;
     }
 }
