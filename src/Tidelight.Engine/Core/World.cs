@@ -38,11 +38,14 @@ public sealed class World
     private float _fixedAccumulator;
     private bool _componentsDirty;
 
-    /// <summary>Raised when a world is made, before anything runs in it: process-wide game state resets here.</summary>
-    public static event Action<World>? Starting;
+    [ThreadStatic] private static World? t_current;
 
-    /// <summary>The world running now (the last one made); code without an object at hand reaches it here.</summary>
-    public static World? Current { get; private set; }
+    /// <summary>
+    /// The ambient world of this thread: the one made last on it, the one running a frame or a shutdown, and
+    /// for the length of each hook the hook's own world. Code without an object at hand reaches its world
+    /// here; a host that drives several worlds from one thread calls <see cref="MakeCurrent"/> between them.
+    /// </summary>
+    public static World? Current => t_current;
 
     public World(WorldOptions options)
     {
@@ -61,8 +64,7 @@ public sealed class World
         Physics = new PhysicsWorld2D(this);
         Ui = new UiEventSystem(this);
         Audio = new AudioSystem(this, options.AudioOutput);
-        Current = this;
-        Starting?.Invoke(this);
+        t_current = this;
     }
 
     public WorldOptions Options { get; }
@@ -78,6 +80,28 @@ public sealed class World
     public PhysicsWorld2D Physics { get; }
     public UiEventSystem Ui { get; }
     public AudioSystem Audio { get; }
+
+    /// <summary>This world's copies of the state that game code keeps behind static names.</summary>
+    public WorldLocals Locals { get; } = new();
+
+    /// <summary>Makes this world the ambient one of the calling thread.</summary>
+    public void MakeCurrent() => t_current = this;
+
+    /// <summary>Makes this world ambient until the scope is disposed, then restores the previous one.</summary>
+    internal AmbientScope EnterScope() => new(this);
+
+    internal readonly struct AmbientScope : IDisposable
+    {
+        private readonly World? _previous;
+
+        public AmbientScope(World world)
+        {
+            _previous = t_current;
+            t_current = world;
+        }
+
+        public void Dispose() => t_current = _previous;
+    }
 
     /// <summary>Measures label text for preferred sizes: an estimate headless; the desktop backend sets its fonts' measurer.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = HeadlessTextMeasurer.Instance;
@@ -225,7 +249,7 @@ public sealed class World
     /// <summary>Runs one frame with <paramref name="realDelta"/> seconds of real time since the last.</summary>
     public void RunFrame(float realDelta)
     {
-        Current = this;
+        t_current = this;
         // 1. platform, clocks, sound
         Input.BeginFrame();
         Platform.Poll(Input);
@@ -322,6 +346,7 @@ public sealed class World
 
     internal void Invoke(Component c, Action<Component> hook, string hookName)
     {
+        using AmbientScope scope = EnterScope();
         try
         {
             hook(c);
@@ -509,6 +534,7 @@ public sealed class World
     /// <summary>Tears everything down, persistent objects last, as at the end of a run.</summary>
     public void Shutdown()
     {
+        using AmbientScope scope = EnterScope();
         foreach (SceneObject root in _roots.ToArray()) if (!root.IsPersistent) DestroyNow(root);
         foreach (SceneObject root in _roots.ToArray()) DestroyNow(root);
         _components.Clear();

@@ -75,6 +75,7 @@ public sealed class RoutineScheduler
 
     private void Step(Routine r)
     {
+        using World.AmbientScope scope = _world.EnterScope();
         bool more;
         try
         {

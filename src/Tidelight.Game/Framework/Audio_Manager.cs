@@ -11,27 +11,24 @@ namespace Tidelight.Game.Framework;
 public sealed class Audio_Manager : Singleton_Base<Audio_Manager>
 {
     /// <summary>Idle sound sources, oldest first.</summary>
-    public static List<AudioSource> audioSourcePool = new();
+    public static List<AudioSource> audioSourcePool => records.audioSourcePool;
 
     /// <summary>Names of the clips whose repeat interval is running.</summary>
-    public static HashSet<string> queueList = new();
+    public static HashSet<string> queueList => records.queueList;
 
-    // A scene change clears the task pool, and with it the task that would return a playing source and
-    // the one that would end a repeat interval. What is kept here lets a later play release them itself.
-    private static List<AudioSource> madeSources = new();
-    private static Dictionary<AudioSource, int> sourceTaskClear = new();
-    private static Dictionary<string, (float until, int clearCount)> intervalEnd = new();
+    // Each world keeps its own records.
+    private static Records records => WorldLocal<Records>.Value;
 
-    static Audio_Manager()
+    private sealed class Records
     {
-        World.Starting += _ =>
-        {
-            audioSourcePool = new List<AudioSource>();
-            queueList = new HashSet<string>();
-            madeSources = new List<AudioSource>();
-            sourceTaskClear = new Dictionary<AudioSource, int>();
-            intervalEnd = new Dictionary<string, (float, int)>();
-        };
+        public readonly List<AudioSource> audioSourcePool = new();
+        public readonly HashSet<string> queueList = new();
+
+        // A scene change clears the task pool, and with it the task that would return a playing source and
+        // the one that would end a repeat interval. What is kept here lets a later play release them itself.
+        public readonly List<AudioSource> madeSources = new();
+        public readonly Dictionary<AudioSource, int> sourceTaskClear = new();
+        public readonly Dictionary<string, (float until, int clearCount)> intervalEnd = new();
     }
 
     public override bool isDontDestroy => true;
@@ -58,9 +55,10 @@ public sealed class Audio_Manager : Singleton_Base<Audio_Manager>
         Audio_Manager? manager = instance;
         if (pool == null || manager == null) return null; // the run is ending
 
-        if (queueList.Contains(audioClip.name) && !IntervalLapsed(audioClip.name, pool)) return null;
+        Records r = records;
+        if (r.queueList.Contains(audioClip.name) && !IntervalLapsed(r, audioClip.name, pool)) return null;
 
-        AudioSource? source = TakeSource(manager, pool);
+        AudioSource? source = TakeSource(r, manager, pool);
         if (!source.IsAlive()) return null;
 
         source.Transform.Position = pos;
@@ -69,7 +67,7 @@ public sealed class Audio_Manager : Singleton_Base<Audio_Manager>
         source.pitch = pitch;
         source.Play();
 
-        sourceTaskClear[source] = pool.clearCount;
+        r.sourceTaskClear[source] = pool.clearCount;
         pool.KeepTrueToDo((string?)null, () =>
         {
             if (!source.IsAlive()) return false;
@@ -82,52 +80,52 @@ public sealed class Audio_Manager : Singleton_Base<Audio_Manager>
                 }
                 return true;
             }
-            if (!audioSourcePool.Contains(source)) audioSourcePool.Add(source);
+            if (!r.audioSourcePool.Contains(source)) r.audioSourcePool.Add(source);
             return false;
         });
 
         if (intervalTime > 0f)
         {
             string name = audioClip.name;
-            queueList.Add(name);
-            intervalEnd[name] = (manager.Time.time + intervalTime, pool.clearCount);
-            pool.WaitTimeToDo((string?)null, intervalTime, null, () => queueList.Remove(name));
+            r.queueList.Add(name);
+            r.intervalEnd[name] = (manager.Time.time + intervalTime, pool.clearCount);
+            pool.WaitTimeToDo((string?)null, intervalTime, null, () => r.queueList.Remove(name));
         }
         return source;
     }
 
-    private static AudioSource? TakeSource(Audio_Manager manager, IEPool_Manager pool)
+    private static AudioSource? TakeSource(Records r, Audio_Manager manager, IEPool_Manager pool)
     {
-        if (audioSourcePool.Count == 0) ReclaimOrphans(pool);
-        if (audioSourcePool.Count > 0)
+        if (r.audioSourcePool.Count == 0) ReclaimOrphans(r, pool);
+        if (r.audioSourcePool.Count > 0)
         {
-            AudioSource taken = audioSourcePool[0];
-            audioSourcePool.RemoveAt(0);
+            AudioSource taken = r.audioSourcePool[0];
+            r.audioSourcePool.RemoveAt(0);
             return taken;
         }
-        SceneObject obj = manager.World.CreateObject("AudioSource_" + madeSources.Count, manager.Transform);
+        SceneObject obj = manager.World.CreateObject("AudioSource_" + r.madeSources.Count, manager.Transform);
         AudioSource made = obj.AddComponent<AudioSource>();
-        madeSources.Add(made);
+        r.madeSources.Add(made);
         return made;
     }
 
     /// <summary>Returns to the pool the sources that have stopped but whose returning task a pool clear took away.</summary>
-    private static void ReclaimOrphans(IEPool_Manager pool)
+    private static void ReclaimOrphans(Records r, IEPool_Manager pool)
     {
-        foreach (AudioSource s in madeSources)
+        foreach (AudioSource s in r.madeSources)
         {
-            if (!s.IsAlive() || s.isPlaying || audioSourcePool.Contains(s)) continue;
-            if (sourceTaskClear.TryGetValue(s, out int clears) && clears != pool.clearCount) audioSourcePool.Add(s);
+            if (!s.IsAlive() || s.isPlaying || r.audioSourcePool.Contains(s)) continue;
+            if (r.sourceTaskClear.TryGetValue(s, out int clears) && clears != pool.clearCount) r.audioSourcePool.Add(s);
         }
     }
 
     /// <summary>True (and the name freed) when a pool clear took the interval's task away and the interval is over.</summary>
-    private static bool IntervalLapsed(string name, IEPool_Manager pool)
+    private static bool IntervalLapsed(Records r, string name, IEPool_Manager pool)
     {
-        if (!intervalEnd.TryGetValue(name, out var end) || end.clearCount == pool.clearCount) return false;
+        if (!r.intervalEnd.TryGetValue(name, out var end) || end.clearCount == pool.clearCount) return false;
         if (pool.Time.time < end.until) return false;
-        queueList.Remove(name);
-        intervalEnd.Remove(name);
+        r.queueList.Remove(name);
+        r.intervalEnd.Remove(name);
         return true;
     }
 }

@@ -5,12 +5,14 @@ namespace Tidelight.Game.Framework;
 /// <summary>Keeps its object alive across scene loads, once per object name: a later copy destroys itself.</summary>
 public sealed class DontDestroy_Tool : Component
 {
-    public static Dictionary<string, SceneObject> aliveObject = new();
+    /// <summary>The kept objects of the ambient world, by name.</summary>
+    public static Dictionary<string, SceneObject> aliveObject => WorldLocal<AliveObjects>.Value;
 
-    static DontDestroy_Tool() => World.Starting += _ => aliveObject = new Dictionary<string, SceneObject>();
+    private sealed class AliveObjects : Dictionary<string, SceneObject>;
 
     protected override void Awake()
     {
+        Dictionary<string, SceneObject> aliveObject = WorldLocal<AliveObjects>.Of(World);
         if (aliveObject.ContainsKey(SceneObject.Name))
         {
             Destroy(SceneObject);

@@ -5,9 +5,10 @@ namespace Tidelight.Game.Framework;
 /// <summary>The static events of play: <see cref="PlayerMimeticEvent"/> sends patrolling enemies home.</summary>
 public static class EventHandler
 {
-    private static readonly List<System.Action> Subscribers = new();
+    // Each world has its own subscribers.
+    private static List<System.Action> Subscribers => WorldLocal<PlayerMimeticSubscribers>.Value;
 
-    static EventHandler() => World.Starting += _ => Subscribers.Clear();
+    private sealed class PlayerMimeticSubscribers : List<System.Action>;
 
     /// <summary>Subscribers are called in the order in which they subscribed.</summary>
     public static event System.Action PlayerMimeticEvent

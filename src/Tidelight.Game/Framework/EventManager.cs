@@ -11,11 +11,8 @@ public sealed class EventManager
 {
     public delegate void EventDelegate(object[] args);
 
-    private static EventManager? evenManager;
-
-    static EventManager() => World.Starting += _ => evenManager = null;
-
-    public static EventManager Instance => evenManager ??= new EventManager();
+    /// <summary>The bus of the ambient world (each world has its own).</summary>
+    public static EventManager Instance => WorldLocal<EventManager>.Value;
 
     private readonly Dictionary<string, List<KeyValuePair<int, EventDelegate>>> eventListeners = new();
     private readonly Dictionary<string, List<object[]>> readyEvents = new();

@@ -10,26 +10,35 @@ namespace Tidelight.Game.Framework;
 /// </summary>
 public abstract class Singleton_Base<T> : Singleton_Base where T : Singleton_Base<T>, new()
 {
-    protected static Dictionary<string, SceneObject> aliveObject = new();
-    protected static bool isApplictionQuit;
-    protected static bool isMultipleDestory;
-    private static T? _instance;
-    // Copies being destroyed as duplicates. Several can go in one frame (a scene that holds two copies), so
-    // each copy carries its own mark and the class-wide flag stays up until the last of them is gone.
-    private static int _duplicatesPending;
+    protected static Dictionary<string, SceneObject> aliveObject => registry.aliveObject;
+
+    protected static bool isApplictionQuit
+    {
+        get => registry.isApplictionQuit;
+        set => registry.isApplictionQuit = value;
+    }
+
+    protected static bool isMultipleDestory
+    {
+        get => registry.isMultipleDestory;
+        set => registry.isMultipleDestory = value;
+    }
+
     private bool _isDuplicate;
 
-    static Singleton_Base()
+    // Each world has its own managers: the lookup of a class is a lookup in the ambient world.
+    private static Registry registry => WorldLocal<Registry>.Value;
+
+    private sealed class Registry
     {
-        // A new world is a new run: forget the managers of the last one.
-        World.Starting += _ =>
-        {
-            aliveObject = new Dictionary<string, SceneObject>();
-            isApplictionQuit = false;
-            isMultipleDestory = false;
-            _duplicatesPending = 0;
-            _instance = null;
-        };
+        public readonly Dictionary<string, SceneObject> aliveObject = new();
+        public bool isApplictionQuit;
+        public bool isMultipleDestory;
+        public T? instance;
+
+        // Copies being destroyed as duplicates. Several can go in one frame (a scene that holds two copies), so
+        // each copy carries its own mark and the class-wide flag stays up until the last of them is gone.
+        public int duplicatesPending;
     }
 
     public static string className => typeof(T).Name;
@@ -41,64 +50,68 @@ public abstract class Singleton_Base<T> : Singleton_Base where T : Singleton_Bas
     {
         get
         {
-            if (isApplictionQuit) return null;
-            if (_instance.IsAlive()) return _instance;
             World? world = World.Current;
             if (world == null) return null;
+            Registry r = WorldLocal<Registry>.Of(world);
+            if (r.isApplictionQuit) return null;
+            if (r.instance.IsAlive()) return r.instance;
 
             SceneObject? template = world.Resources.LoadTemplate("Pack/Singleton/" + className);
             SceneObject made;
             if (template != null)
             {
                 made = world.Instantiate(template);
-                _instance = made.GetComponent<T>();
+                r.instance = made.GetComponent<T>();
             }
             else
             {
                 made = world.CreateObject(className);
-                _instance = made.AddComponent<T>();
+                r.instance = made.AddComponent<T>();
             }
             made.Name = className;
-            return _instance.IsAlive() ? _instance : null;
+            return r.instance.IsAlive() ? r.instance : null;
         }
     }
 
     /// <summary>Destroys this manager's whole object as a duplicate: the real instance is untouched.</summary>
     public void MultipleDestory()
     {
+        Registry r = WorldLocal<Registry>.Of(World);
         if (!_isDuplicate)
         {
             _isDuplicate = true;
-            _duplicatesPending++;
+            r.duplicatesPending++;
         }
-        isMultipleDestory = true;
+        r.isMultipleDestory = true;
         Destroy(SceneObject);
     }
 
     protected override void Awake()
     {
-        if (aliveObject.ContainsKey(className))
+        Registry r = WorldLocal<Registry>.Of(World);
+        if (r.aliveObject.ContainsKey(className))
         {
             MultipleDestory();
             return;
         }
         if (isDontDestroy)
         {
-            aliveObject.Add(className, SceneObject);
+            r.aliveObject.Add(className, SceneObject);
             World.KeepAcrossScenes(SceneObject);
         }
-        if (!_instance.IsAlive()) _instance = (T)this;
+        if (!r.instance.IsAlive()) r.instance = (T)this;
     }
 
     protected override void OnDestroy()
     {
+        Registry r = WorldLocal<Registry>.Of(World);
         if (_isDuplicate)
         {
-            if (--_duplicatesPending == 0) isMultipleDestory = false;
+            if (--r.duplicatesPending == 0) r.isMultipleDestory = false;
             return;
         }
         Log.Write("-" + SceneObject);
-        _instance = null;
-        if (isDontDestroy) isApplictionQuit = true;
+        r.instance = null;
+        if (isDontDestroy) r.isApplictionQuit = true;
     }
 }

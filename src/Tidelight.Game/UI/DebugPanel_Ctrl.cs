@@ -7,14 +7,21 @@ namespace Tidelight.Game.UI;
 public sealed class DebugPanel_Ctrl : Component
 {
     /// <summary>The panel made last.</summary>
-    public static DebugPanel_Ctrl? instance;
+    public static DebugPanel_Ctrl? instance
+    {
+        get => WorldLocal<Latest>.Value.panel;
+        set => WorldLocal<Latest>.Value.panel = value;
+    }
 
-    static DebugPanel_Ctrl() => World.Starting += _ => instance = null;
+    private sealed class Latest
+    {
+        public DebugPanel_Ctrl? panel;
+    }
 
     public Text? content_Text;
     private string content = "";
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => WorldLocal<Latest>.Of(World).panel = this;
 
     /// <summary>Puts <paramref name="content"/> at the top of the panel's text (when there is a panel) and in the engine's log.</summary>
     public static void Log(string content)

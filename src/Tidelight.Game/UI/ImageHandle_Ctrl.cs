@@ -16,13 +16,9 @@ public class ImageHandle_Ctrl : Component,
     IPointerClickHandler, IPointerDownHandler, IDragHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     /// <summary>Instance numbers of the objects of the handles held down now.</summary>
-    public static HashSet<int> down_HashSet = new();
+    public static HashSet<int> down_HashSet => WorldLocal<HeldHandles>.Value;
 
-    static ImageHandle_Ctrl()
-    {
-        // A new world is a new run: nothing is held.
-        World.Starting += _ => down_HashSet.Clear();
-    }
+    private sealed class HeldHandles : HashSet<int>;
 
     private GraphicRaycaster? graphicRaycaster;
     public CallbackList<PointerEventData> clickEvent = new();

@@ -9,9 +9,10 @@ namespace Tidelight.Game.Framework.Language;
 /// </summary>
 public abstract class LocalizationItem_Base : Component
 {
-    public static List<LocalizationItem_Base> items = new();
+    /// <summary>The live items of the ambient world.</summary>
+    public static List<LocalizationItem_Base> items => WorldLocal<Items>.Value;
 
-    static LocalizationItem_Base() => World.Starting += _ => items = new List<LocalizationItem_Base>();
+    private sealed class Items : List<LocalizationItem_Base>;
 
     /// <summary>The text id in the table.</summary>
     public string id = "";
@@ -19,9 +20,9 @@ public abstract class LocalizationItem_Base : Component
     /// <summary>Shows the item's content for the current language.</summary>
     public abstract void Init();
 
-    protected override void Awake() => items.Add(this);
+    protected override void Awake() => WorldLocal<Items>.Of(World).Add(this);
 
     protected override void Start() => Init();
 
-    protected override void OnDestroy() => items.Remove(this);
+    protected override void OnDestroy() => WorldLocal<Items>.Of(World).Remove(this);
 }
