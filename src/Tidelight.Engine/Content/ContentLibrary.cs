@@ -24,7 +24,7 @@ public sealed class ContentLibrary
     private readonly List<Func<string, AudioClip?>> _clipProviders = new();
 
     /// <param name="root">The content folder.</param>
-    /// <param name="assemblies">Where component and data types are looked up (the engine's is always included).</param>
+    /// <param name="assemblies">Where component and data types are looked up besides the engine: the host hands over the game's.</param>
     public ContentLibrary(string root, IEnumerable<Assembly>? assemblies = null)
     {
         Files = new ContentFiles(root);
@@ -43,21 +43,6 @@ public sealed class ContentLibrary
     internal SpriteLoader Sprites { get; }
     internal MaterialLoader Materials { get; }
     internal DataAssetLoader DataAssets { get; }
-
-    /// <summary>The engine's assembly and the game's (when it is present beside the engine).</summary>
-    public static Assembly[] GameAssemblies()
-    {
-        var list = new List<Assembly> { typeof(World).Assembly };
-        try
-        {
-            list.Add(Assembly.Load(new AssemblyName("Tidelight.Game")));
-        }
-        catch (IOException)
-        {
-            // A tool without the game only knows engine types.
-        }
-        return list.ToArray();
-    }
 
     /// <summary>
     /// The content folder: "content" beside the program, else in the nearest folder above
