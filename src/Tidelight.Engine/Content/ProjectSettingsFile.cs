@@ -62,7 +62,7 @@ public static class ProjectSettingsFile
                     else settings.FixedDeltaTime = (float)v.NumberValue;
                     break;
                 case "referenceResolution":
-                    if (!ContentFileLoader.TryVector(v, out Vec3 r, allowTwo: true, allowThree: false) || r.x < 1 || r.y < 1)
+                    if (!ContentReaders.TryVector(v, out Vec3 r, allowTwo: true, allowThree: false) || r.x < 1 || r.y < 1)
                         Error(v, "referenceResolution", "the reference resolution is [width, height] in pixels");
                     else
                     {
