@@ -151,4 +151,24 @@ public class ContentMistakeTests
             "Anim/Bad.asset.jsonc intervalTime", "Materials/Bad.material.jsonc ",
         }, errors.Select(e => $"{e.File} {e.Field}"));
     }
+
+    [Theory]
+    [InlineData(new byte[] { 0x43, 0x61, 0x66, 0xE9 }, false, "not UTF-8")]   // "Café" saved as Latin-1, in a value
+    [InlineData(new byte[] { 0x43, 0x61, 0x66, 0xE9 }, true, "not UTF-8")]    // ... in a key
+    [InlineData(new byte[] { 0x5C, 0x75, 0x44, 0x38, 0x30, 0x30 }, false, "half of a character pair")] // "\uD800"
+    public void Text_that_is_not_utf8_is_one_more_mistake_with_its_file_and_line(byte[] text, bool inKey, string message)
+    {
+        using var c = new ContentFixture();
+        byte[] head = System.Text.Encoding.UTF8.GetBytes("{ \"objects\": [\n  { \"name\": \"A\",\n    " + (inKey ? "\"" : "\"tag\": \""));
+        byte[] tail = System.Text.Encoding.UTF8.GetBytes(inKey ? "\": 1 }\n] }" : "\" }\n] }");
+        Directory.CreateDirectory(Path.Combine(c.Root, "Scenes"));
+        File.WriteAllBytes(Path.Combine(c.Root, "Scenes", "Latin.jsonc"), [.. head, .. text, .. tail]);
+
+        ContentError error = c.SceneErrors("Latin").Single();
+        Assert.Equal(("Scenes/Latin.jsonc", 3), (error.File, error.Line));
+        Assert.Contains(message, error.Message);
+
+        var checkedErrors = ContentChecker.Check(c.Root, new[] { typeof(ContentFixture).Assembly });
+        Assert.Contains(checkedErrors, e => e.File == "Scenes/Latin.jsonc" && e.Line == 3 && e.Message.Contains(message));
+    }
 }
