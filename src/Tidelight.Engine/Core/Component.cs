@@ -65,6 +65,7 @@ public abstract class Component
     internal void MarkStarted() => Phase = EnableCalled ? ComponentPhase.Running : ComponentPhase.Disabled;
 
     internal void MarkDestroyed() => Phase = ComponentPhase.Destroyed;
+
     internal bool IsAliveCore => !Destroyed && _sceneObject != null && _sceneObject.IsAlive();
 
     /// <summary>Whether the component takes part; changing it runs <see cref="OnEnable"/> or <see cref="OnDisable"/>.</summary>
