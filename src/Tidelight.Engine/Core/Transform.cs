@@ -186,6 +186,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        SceneObject.RefreshActiveChain();
 
         UpdateLayoutDriven();
         if (worldPositionStays)
@@ -247,6 +248,7 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        SceneObject.RefreshActiveChain();
     }
 
     private void MarkDirty()
