@@ -229,8 +229,6 @@ public sealed class Transform
         return current;
     }
 
-    internal void DetachChildrenForDestroy() => _children.Clear();
-
     /// <summary>A UI rectangle joined (or left) this object; a position already set becomes its anchored position.</summary>
     internal void SetRect(RectTransform? rect)
     {
