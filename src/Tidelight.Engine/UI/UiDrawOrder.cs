@@ -66,9 +66,8 @@ public sealed class UiDrawOrder
         Transform t = obj.Transform;
         RectTransform? rt = t.Rect.IsAlive() ? t.Rect : null;
         var components = obj.ComponentList;
-        for (int i = 0; rt != null && i < components.Count; i++)
+        if (rt != null && HasMask(components))
         {
-            if (components[i] is not RectMask2D mask || !mask.IsActiveAndEnabled) continue;
             Rect bounds = rt.GetScreenRect();
             clip = clipped ? Rect.Intersect(clip, bounds) : bounds;
             clipped = true;
@@ -83,5 +82,12 @@ public sealed class UiDrawOrder
             SceneObject child = t.GetChild(i).SceneObject;
             if (child.ActiveSelf && child.IsAlive()) Visit(child, canvas, results, clipped, clip, ref depth);
         }
+    }
+
+    private static bool HasMask(IReadOnlyList<Component> components)
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is RectMask2D mask && mask.IsActiveAndEnabled) return true;
+        return false;
     }
 }
