@@ -42,6 +42,7 @@ internal sealed class ContentFileLoader
         }
         foreach (ContentNode o in objects.Items) AddRoot(o);
         _objects.FillFields();
+        _objects.CheckScene(_scope.Roots);
     }
 
     /// <summary>A template: one object (the root) with its components and children.</summary>

@@ -208,6 +208,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        SceneObject.RefreshActiveChain();
 
         MarkDirty();
         if (worldPositionStays)
@@ -264,6 +265,7 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        SceneObject.RefreshActiveChain();
     }
 
     /// <summary>

@@ -18,7 +18,7 @@ public sealed class Routine
 
     internal ResumePoint Point { get; set; }
     internal int YieldFrame { get; set; }
-    internal float WakeTime { get; set; }
+    internal double WakeTime { get; set; }
     internal bool InList { get; set; }
 
     public void Stop()

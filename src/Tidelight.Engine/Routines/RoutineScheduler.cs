@@ -69,7 +69,7 @@ public sealed class RoutineScheduler
     private bool IsDue(Routine r) => r.Point switch
     {
         ResumePoint.NextFrame => r.YieldFrame < _world.Time.frameCount,
-        ResumePoint.Seconds => r.YieldFrame < _world.Time.frameCount && _world.Time.time >= r.WakeTime,
+        ResumePoint.Seconds => r.YieldFrame < _world.Time.frameCount && _world.Time.timeAsDouble >= r.WakeTime,
         _ => true,
     };
 
@@ -111,7 +111,7 @@ public sealed class RoutineScheduler
                 break;
             case Wait.SecondsWait s:
                 r.Point = ResumePoint.Seconds;
-                r.WakeTime = _world.Time.time + s.Duration;
+                r.WakeTime = _world.Time.timeAsDouble + s.Duration;
                 (_processingFrame ? _frameNext : _frame).Add(r);
                 break;
             default:

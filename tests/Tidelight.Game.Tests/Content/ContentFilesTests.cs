@@ -151,4 +151,41 @@ public class ContentFilesTests
         Assert.Equal((defaults.ReferenceWidth, defaults.ReferenceHeight), (file.ReferenceWidth, file.ReferenceHeight));
         Assert.Subset(file.Tags.ToHashSet(), defaults.Tags.ToHashSet());
     }
+
+    [Fact]
+    public void Scenes_that_would_fail_only_in_play_are_reported_at_load()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "tidelight-content-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopyFolder(ContentRoot(), root);
+            string scenes = Path.Combine(root, "Scenes");
+            // The HUD without the level's character: its buttons would have nothing to steer.
+            File.WriteAllText(Path.Combine(scenes, "HudAlone.jsonc"), "{ \"objects\": [\n  { \"template\": \"Pack/Prefab/LevelHud\" }\n] }");
+            // A keyed group with one name twice: its first look-up in play would fail.
+            File.WriteAllText(Path.Combine(scenes, "TwoCurves.jsonc"), """
+                { "objects": [
+                  { "template": "Pack/Prefab/GameManager", "components": [{ "$type": "GameManager", "curve_Group": [
+                    { "name": "fastToSlow", "target": [[0, 0], [1, 1]] },
+                    { "name": "fastToSlow", "target": [[0, 1], [1, 0]] } ] }] }
+                ] }
+                """);
+            var errors = ContentChecker.Check(root, new[] { typeof(EventPack_Ctrl).Assembly }, GameSounds.Get);
+            Assert.Contains(errors, e => e.File == "Scenes/HudAlone.jsonc" && e.Line == 2 && e.Field == "Player_Ctrl" && e.Message.Contains("charactor_Ctrl is not set"));
+            Assert.Contains(errors, e => e.File == "Scenes/TwoCurves.jsonc" && e.Field == "GameManager.curve_Group" && e.Message.Contains("two entries are named 'fastToSlow'"));
+            Assert.All(errors, e => Assert.StartsWith("Scenes/", e.File));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
 }
