@@ -26,6 +26,8 @@ internal static class ObjectCloner
             roots[i] = CopyObjects(world, originals[i], asTemplate ? templateParent : null, map, asTemplate);
         foreach (KeyValuePair<object, object> pair in map.ToArray())
             if (pair.Key is Component from) CopyFields(from, (Component)pair.Value, map);
+        // The copied fields went in behind the setters: a UI layout worked out while the tree was built is stale.
+        foreach (SceneObject root in roots) root.Transform.MarkDirty();
         return roots;
     }
 

@@ -104,11 +104,11 @@ public class PointerEventTests
         f.Ui.Host.MouseMove(At(0, 0));
         f.Step();
         Assert.Equal(new[] { "right.Exit" }, f.Take());
-        Assert.Equal(new[] { "panel", "Canvas" }, f.Ui.World.Ui.mousePointer.hovered.Select(o => o.Name));
+        Assert.Equal(new[] { "panel", "Canvas" }, f.Ui.World.Ui.Pointers.mousePointer.hovered.Select(o => o.Name));
         f.Ui.Host.MouseMove(At(600, 0));
         f.Step();
         Assert.Equal(new[] { "panel.Exit" }, f.Take());
-        Assert.Empty(f.Ui.World.Ui.mousePointer.hovered);
+        Assert.Empty(f.Ui.World.Ui.Pointers.mousePointer.hovered);
     }
 
     [Fact]
@@ -203,7 +203,7 @@ public class PointerEventTests
         f.Ui.Host.Touch(0, At(190, 0), down: false);
         f.Step();
         Assert.Equal(new[] { "a.Up", "a.EndDrag", "b.Exit" }, f.Take());
-        Assert.Null(f.Ui.World.Ui.GetPointer(0));
+        Assert.Null(f.Ui.World.Ui.Pointers.GetPointer(0));
     }
 
     [Fact]
@@ -243,7 +243,7 @@ public class PointerEventTests
         f.Ui.Host.MouseDown(At(200, 0), button: 2);
         f.Step();
         Assert.Equal(new[] { "a.Exit", "b.Enter", "b.Down" }, f.Take());
-        Assert.Same(f.Ui.World.Ui.mousePointer.pointerEnter, f.Ui.World.Ui.GetPointer(-3)!.pointerEnter);
+        Assert.Same(f.Ui.World.Ui.Pointers.mousePointer.pointerEnter, f.Ui.World.Ui.Pointers.GetPointer(-3)!.pointerEnter);
         f.Ui.Host.MouseUp(At(200, 0), button: 2);
         f.Step();
         Assert.Equal(new[] { "b.Up", "b.Click" }, f.Take());
