@@ -96,9 +96,11 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         _scratch.AddRange(atlas.Codepoints);
         _scratch.Sort();
         int[] codepoints = _scratch.ToArray();
-        using (var fileType = new AnsiBuffer(_fileType))
+        using var fileType = new AnsiBuffer(_fileType);
         fixed (int* cps = codepoints)
+        {
             atlas.Font = LoadFontFromMemory(fileType.AsPointer(), _data!.Pointer, _data.Length, size, cps, codepoints.Length);
+        }
         SetTextureFilter(atlas.Font.Texture, TextureFilter.Bilinear);
         atlas.Loaded = true;
         AtlasBuilds++;
