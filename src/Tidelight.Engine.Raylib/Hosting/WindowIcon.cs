@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tidelight.Engine.Raylib.Drawing;
 using static Raylib_cs.Raylib;
@@ -25,13 +26,13 @@ internal static class WindowIcon
             log($"The window icon could not be drawn: {e.Message}");
             return;
         }
-        var handles = new System.Runtime.InteropServices.GCHandle[Sizes.Length];
+        var handles = new GCHandle[Sizes.Length];
         Image* images = stackalloc Image[Sizes.Length];
         try
         {
             for (int i = 0; i < Sizes.Length; i++)
             {
-                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(pixels[i], System.Runtime.InteropServices.GCHandleType.Pinned);
+                handles[i] = GCHandle.Alloc(pixels[i], GCHandleType.Pinned);
                 images[i] = new Image
                 {
                     Data = (void*)handles[i].AddrOfPinnedObject(),
