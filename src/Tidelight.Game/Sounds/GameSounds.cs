@@ -12,6 +12,8 @@ public static class GameSounds
     public static IReadOnlyList<string> Names { get; } =
     [
         "Jump", "LightPulse", "Pickup", "Click", "CoralChime", "DoorOpen", "PulseFinale1", "PulseFinale2",
+        // The interactors' sounds.
+        "DoorClose", "AnemoneSnap", "VineCreak", "CurrentHum", "BubblePop",
         "Ambience", "LevelMusic", "CreditsMusic",
     ];
 
@@ -44,6 +46,11 @@ public static class GameSounds
             "DoorOpen" => SoundEffects.DoorOpen(),
             "PulseFinale1" => SoundEffects.PulseFinale1(),
             "PulseFinale2" => SoundEffects.PulseFinale2(),
+            "DoorClose" => InteractorSoundEffects.DoorClose(),
+            "AnemoneSnap" => InteractorSoundEffects.AnemoneSnap(),
+            "VineCreak" => InteractorSoundEffects.VineCreak(),
+            "CurrentHum" => InteractorSoundEffects.CurrentHum(),
+            "BubblePop" => InteractorSoundEffects.BubblePop(),
             "Ambience" => AmbienceTrack.Render(),
             "LevelMusic" => LevelTheme.Render(),
             "CreditsMusic" => CreditsTheme.Render(),
