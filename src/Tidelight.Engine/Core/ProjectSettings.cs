@@ -51,7 +51,7 @@ public sealed class ProjectSettings
     /// <summary>
     /// The game's layers: the character on "Player"; level geometry on "Wall" and "Floor" (items stop
     /// their hop at these, and the character's sensors look for them); light-reactive objects on
-    /// "Interactor"; "Item" and "ItemTrigger" for pick-ups and their goals; creatures on "Biology", the
+    /// "Interactor"; currents and bubbles on "Water"; "Item" and "ItemTrigger" for pick-ups and their goals; creatures on "Biology", the
     /// patrolling enemy on "Enemy"; the character's ground, ceiling and front sensors on "Sensor"; light
     /// volumes (the character's light circle, a coral's light) on "Light"; camera limit volumes on
     /// "CameraLimit".
@@ -81,8 +81,9 @@ public sealed class ProjectSettings
 
     /// <summary>
     /// Everything collides with everything, except: UI only with UI; sensors and light volumes neither
-    /// with each other nor among themselves (they look at the level, not at each other); camera limit
-    /// volumes only with the character.
+    /// with each other nor among themselves (they look at the level, not at each other); sensors not with
+    /// interactors and water (those feel the character's body); light volumes only with interactors;
+    /// camera limit volumes only with the character.
     /// </summary>
     private static uint[] DefaultMatrix()
     {
@@ -92,15 +93,16 @@ public sealed class ProjectSettings
             m[a] &= ~(1u << b);
             m[b] &= ~(1u << a);
         }
-        const int ui = 5, player = 6, sensor = 14, light = 15, cameraLimit = 16;
+        const int water = 4, ui = 5, player = 6, interactor = 9, sensor = 14, light = 15, cameraLimit = 16;
         for (int layer = 0; layer < 32; layer++)
         {
             if (layer != ui) Apart(ui, layer);
             if (layer != player) Apart(cameraLimit, layer);
+            if (layer != interactor) Apart(light, layer);
         }
         Apart(sensor, sensor);
-        Apart(sensor, light);
-        Apart(light, light);
+        Apart(sensor, interactor);
+        Apart(sensor, water);
         return m;
     }
 }
