@@ -120,6 +120,25 @@ public sealed class InteractorsRoomTests : IDisposable
         Assert.Empty(_host.World.HookErrors);
     }
 
+    [Theory]
+    [InlineData("Interactor", true)]
+    [InlineData("Default", false)]
+    [InlineData("Wall", false)]
+    public void The_characters_pulse_reaches_interactors_on_the_layer_Interactor(string layer, bool reached)
+    {
+        SceneObject obj = _host.World.CreateObject("Probe");
+        obj.Layer = _host.World.Settings.LayerFromName(layer);
+        obj.Transform.Position = P + new Vec3(0.2f, 0);
+        var box = obj.AddComponent<Tidelight.Engine.Physics.BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = new Vec2(0.1f, 0.1f);
+        int lit = 0;
+        obj.AddComponent<Unit_Interactor_Ctrl>().receiveLightEvent!.AddListener((_, _) => lit++);
+        _host.Step();
+        Tap(Key.L, 1.5f);
+        Assert.Equal(reached, lit > 0);
+    }
+
     [Fact]
     public void The_light_coral_refills_the_energy_a_pulse_spent()
     {
