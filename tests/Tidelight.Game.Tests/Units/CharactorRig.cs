@@ -8,6 +8,7 @@ using Tidelight.Game.Framework;
 using Tidelight.Game.Units;
 using Tidelight.Game.Units.Charactor;
 using Tidelight.Game.Units.Interactor;
+using Tidelight.Game.Units.Item;
 
 namespace Tidelight.Game.Tests.Units;
 
@@ -102,6 +103,14 @@ public sealed class CharactorRig : IDisposable
         var unit = obj.AddComponent<Unit_Interactor_Ctrl>();
         unit.receiveLightEvent!.AddListener((p, d) => received.Add((p, d)));
         return (unit, received);
+    }
+
+    /// <summary>A bare item (no colliders, no body) standing at <paramref name="at"/>.</summary>
+    public Unit_Item_Ctrl Item(string name, Vec3 at)
+    {
+        SceneObject obj = World.CreateObject(name);
+        obj.Transform.Position = at;
+        return obj.AddComponent<Unit_Item_Ctrl>();
     }
 
     public void Dispose() => Host.Dispose();
