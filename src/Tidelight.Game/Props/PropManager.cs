@@ -17,10 +17,8 @@ public sealed class PropManager : Singleton_Base
     /// <summary>Wanting object → tag of the prop it needs.</summary>
     public ObjectGroup<SceneObject, string> PropInteractorPair = new();
 
-    private List<Prop> propList = new();
-
     /// <summary>The props collected so far, in collection order.</summary>
-    public IReadOnlyList<Prop> props => propList;
+    private List<Prop> propList = new();
 
     protected override void Start()
     {
