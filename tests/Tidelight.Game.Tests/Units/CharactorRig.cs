@@ -36,9 +36,9 @@ public sealed class CharactorRig : IDisposable
     public List<(int old, int now)> MpChanges { get; } = new();
     public int EmitLightEvents { get; private set; }
 
-    public CharactorRig(int mpMax = 3, float drag = 0f, bool start = true, EaseCurve? fastToSlow = null)
+    public CharactorRig(int mpMax = 3, float drag = 0f, bool start = true, EaseCurve? fastToSlow = null, ProjectSettings? settings = null)
     {
-        Host = new HeadlessHost { DefaultStep = 0.01f };
+        Host = new HeadlessHost(settings: settings) { DefaultStep = 0.01f };
         World.Store.SetInt("MapCount", mpMax);
 
         Game = World.CreateObject("GameManager").AddComponent<GameManager>();

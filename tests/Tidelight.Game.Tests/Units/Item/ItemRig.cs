@@ -2,6 +2,7 @@ using Tidelight.Engine.Core;
 using Tidelight.Engine.Physics;
 using Tidelight.Game.Framework;
 using Tidelight.Game.Props;
+using Tidelight.Game.Tests.Content;
 using Tidelight.Game.Units.Charactor;
 using Tidelight.Game.Units.Control;
 using Tidelight.Game.Units.Item;
@@ -15,7 +16,7 @@ namespace Tidelight.Game.Tests.Units.Item;
 /// </summary>
 public sealed class ItemRig : IDisposable
 {
-    public CharactorRig Rig { get; } = new();
+    public CharactorRig Rig { get; } = new(settings: GameContent.Settings());
     public World World => Rig.World;
     public Unit_Charactor_Ctrl Charactor => Rig.Charactor;
     public CircleCollider2D Body { get; }
@@ -94,7 +95,7 @@ public sealed class ItemRig : IDisposable
         trigger.isMoveItem = isMoveItem;
         trigger.isHideItem = isHideItem;
         var relay = obj.AddComponent<Collider2DEvent_Ctrl>();
-        SerializedFields.Find(typeof(Collider2DEvent_Ctrl), "layer")!.SetValue(relay, (LayerMask)World.Settings.MaskOf("Player", "Item"));
+        SerializedFields.Find(typeof(Collider2DEvent_Ctrl), "layer")!.SetValue(relay, (LayerMask)LayerMask.GetMask(World.Settings, "Player", "Item"));
         relay.triggerEnterEvent!.calls.Add(new PersistentCall(trigger, nameof(Unit_ItemTrigger_Ctrl.OnOtherTouch)));
         World.EndDeferredHooks();
         return trigger;
