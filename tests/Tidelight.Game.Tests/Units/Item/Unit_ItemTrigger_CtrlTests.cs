@@ -129,7 +129,7 @@ public sealed class Unit_ItemTrigger_CtrlTests : IDisposable
     }
 
     [Fact]
-    public void The_drawn_bend_stays_within_twenty_degrees_of_the_items_line_to_the_trigger()
+    public void Turning_an_offset_keeps_its_length_and_turns_it_anticlockwise_by_the_angle_given()
     {
         // Rotating the offset keeps its length and turns it by exactly the drawn angle.
         Vec3 offset = new(-2, 0.5f, 0);
