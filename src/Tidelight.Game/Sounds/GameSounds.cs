@@ -14,6 +14,7 @@ public static class GameSounds
         "Jump", "LightPulse", "Pickup", "Click", "CoralChime", "DoorOpen", "PulseFinale1", "PulseFinale2",
         // The interactors' sounds.
         "DoorClose", "AnemoneSnap", "VineCreak", "CurrentHum", "BubblePop",
+        "ItemDeliver", "CaseOpen",
         "Ambience", "LevelMusic", "CreditsMusic",
     ];
 
@@ -51,6 +52,8 @@ public static class GameSounds
             "VineCreak" => InteractorSoundEffects.VineCreak(),
             "CurrentHum" => InteractorSoundEffects.CurrentHum(),
             "BubblePop" => InteractorSoundEffects.BubblePop(),
+            "ItemDeliver" => ItemSoundEffects.ItemDeliver(),
+            "CaseOpen" => ItemSoundEffects.CaseOpen(),
             "Ambience" => AmbienceTrack.Render(),
             "LevelMusic" => LevelTheme.Render(),
             "CreditsMusic" => CreditsTheme.Render(),

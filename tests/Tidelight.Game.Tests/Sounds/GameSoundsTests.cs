@@ -35,6 +35,8 @@ public class GameSoundsTests
     [InlineData("VineCreak", 0.7)]
     [InlineData("CurrentHum", 1.4)]
     [InlineData("BubblePop", 0.25)]
+    [InlineData("ItemDeliver", 0.9)]
+    [InlineData("CaseOpen", 1.3)]
     [InlineData("Ambience", 16.0)]
     // Sixteen bars of four beats at 80 beats a minute.
     [InlineData("LevelMusic", 48.0)]
