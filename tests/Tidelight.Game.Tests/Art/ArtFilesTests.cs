@@ -94,7 +94,6 @@ public partial class ArtFilesTests
     [InlineData("Interactors/vine_dispel_2.svg", 64, 128)]
     [InlineData("Interactors/current.svg", 64, 256)]
     [InlineData("Interactors/force_bubble.svg", 64, 64)]
-    [InlineData("Interactors/sleep_grass.svg", 32, 32)]
     [InlineData("Items/vomit_grass.svg", 32, 48)]
     [InlineData("Items/sleep_grass_1.svg", 32, 48)]
     [InlineData("Items/sleep_grass_2.svg", 32, 48)]

@@ -12,6 +12,7 @@ using Tidelight.Game.Units.Charactor;
 using Tidelight.Game.Units.Control;
 using Tidelight.Game.Units.Interactor;
 using Tidelight.Game.Units.Interactor.Trap;
+using Tidelight.Game.Units.Item;
 
 namespace Tidelight.Game.Tests.Units.Interactor;
 
@@ -205,6 +206,40 @@ public sealed class InteractorsRoomTests : IDisposable
         Assert.True(C.SceneObject.ActiveSelf);
         Assert.InRange(P.x, 0.4f, 0.6f);
         Assert.False(Find<Interactor_Trap_SeaAnemone_Ctrl>("Anemone").isEated);
+    }
+
+    [Fact]
+    public void Sleep_grass_brought_to_the_anemone_is_eaten_in_the_characters_place_and_the_sleeping_anemone_is_a_step()
+    {
+        var anemone = Find<Interactor_Trap_SeaAnemone_Ctrl>("Anemone");
+        Place(8.4f, 0.8f);
+        WalkTo(9.0f, 2f);
+        Assert.Single(C.ownItems);
+        Unit_Item_Ctrl grass = C.ownItems[0];
+        Assert.Contains("SleepGrass1", grass.tags);
+
+        _host.KeyDown(Key.D);
+        for (int i = 0; i < 120 && !anemone.isEated; i++) _host.Step();
+        _host.KeyUp(Key.D);
+        _host.RunFor(1f);
+        Assert.Same(grass, anemone.Prey);
+        Assert.False(grass.SceneObject.ActiveSelf);
+        Assert.True(C.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(Interactor_Trap_SeaAnemone_Ctrl.DeathLock, C.moveLocks);
+        Assert.True(anemone.collider_Body!.ActiveSelf);
+
+        // Back a little, then up onto the closed head.
+        WalkTo(9.5f, 2f);
+        Tap(Key.Space, 0.1f);
+        _host.KeyDown(Key.D);
+        for (int i = 0; i < 60 && P.x < 10.08f; i++) _host.Step();
+        _host.KeyUp(Key.D);
+        _host.RunFor(1f);
+        Assert.True(C.isGround);
+        Assert.InRange(P.y, Floor + 0.5f + 0.06f + BodyRadius - 0.01f, Floor + 0.5f + 0.06f + BodyRadius + 0.03f);
+        _host.RunFor(2f);
+        Assert.Equal("Interactors", _host.World.Scenes.ActiveSceneName);
+        Assert.True(C.SceneObject.ActiveSelf); // no reload: nobody was eaten but the grass
     }
 
     [Fact]
