@@ -100,13 +100,20 @@ public sealed class CreaturesRoomTests : IDisposable
         }
         Assert.True(jumped, "the crawler never jumped after the character");
 
+        // Back down off the step, out of the way of its start.
+        _host.KeyDown(Key.A);
+        Assert.True(RunUntil(() => C.Transform.Position.x < 5.5f, 6f));
+        _host.KeyUp(Key.A);
+
         // Twenty seconds after the room opened it gives up and walks home to its start on the step.
         Assert.True(RunUntil(() => Logged("needReturn"), 20f));
         Assert.True(_host.World.Time.time >= 20f);
         Assert.Equal(Enemy_Base.EnemyStatus.returnPos, enemy.Status);
         Assert.True(RunUntil(() => Logged("onwalking"), 15f), $"stuck at {enemy.Transform.Position}");
-        Assert.Equal(["onTrace", "returnStartPos", "needReturn", "onwalking"],
-            _host.World.Log.Lines.Where(l => l is "onTrace" or "returnStartPos" or "needReturn" or "onwalking"));
+        // (Walking back past it, the character came into its sight again: a chase already on is seen again.)
+        string[] lines = _host.World.Log.Lines.Where(l => l is "onTrace" or "returnStartPos" or "needReturn" or "onwalking").ToArray();
+        Assert.Equal(["returnStartPos", "needReturn", "onwalking"], lines.SkipWhile(l => l == "onTrace"));
+        Assert.Equal("onTrace", lines[0]);
         Assert.Empty(_host.World.HookErrors);
     }
 
