@@ -299,11 +299,12 @@ public sealed class World
 
     private void RunFixedStep()
     {
+        // Start is not a physics hook: a component starting here reads the frame's time step, as it would in Update.
+        RunStarts();
         Time.inFixedTimeStep = true;
         try
         {
             Time.AdvanceFixed();
-            RunStarts();
             int count = _components.Count;
             for (int i = 0; i < count; i++)
             {
