@@ -80,7 +80,7 @@ public sealed class FocusGroup : Component
         Span<Vec3> corners = stackalloc Vec3[4];
         rect!.GetWorldCorners(corners);
         var centre = new Vec2((corners[0].x + corners[2].x) * 0.5f, (corners[0].y + corners[2].y) * 0.5f);
-        World.Ui.Raycast(centre, _hits);
+        World.Ui.Raycaster.Raycast(centre, _hits);
         if (_hits.Count == 0) return false;
         for (Transform? t = _hits[0].sceneObject?.Transform; t != null; t = t.Parent)
             if (t == button.Transform) return true;
