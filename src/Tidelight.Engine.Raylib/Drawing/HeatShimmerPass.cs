@@ -46,9 +46,6 @@ internal sealed class HeatShimmerPass : IDisposable
     private bool _hasTarget;
     private ScreenShimmer _shimmer;
 
-    /// <summary>Whether the last frame was drawn through the shimmer.</summary>
-    public bool WasOn { get; private set; }
-
     /// <summary>
     /// Looks for a shimmer; when the scene asks for one, draws the world into the pass's own target and returns
     /// true (call before the frame's target is bound: targets do not nest). Otherwise lets go of the target.
@@ -56,8 +53,7 @@ internal sealed class HeatShimmerPass : IDisposable
     public bool Capture(World world, WorldRenderer renderer, WorldView view, int width, int height)
     {
         _shimmer = ScreenShimmer.Of(world, _volumes);
-        WasOn = _shimmer.IsOn && EnsureShader() && EnsureTarget(width, height);
-        if (!WasOn)
+        if (!_shimmer.IsOn || !EnsureShader() || !EnsureTarget(width, height))
         {
             ReleaseTarget();
             return false;

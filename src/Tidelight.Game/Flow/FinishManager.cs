@@ -66,7 +66,7 @@ public sealed class FinishManager : Component
     }
 
     /// <summary>Walk progress: how far between the start and the end of the walk the character has come, 0..1.</summary>
-    public float walkProgress
+    private float WalkProgress
     {
         get
         {
@@ -84,7 +84,7 @@ public sealed class FinishManager : Component
         if (whiteCircle.IsAlive()) whiteCircle.Transform.Position = at;
         charactorX = MathF.Max(charactorX, at.x);
 
-        float a = walkProgress;
+        float a = WalkProgress;
         if (light.IsAlive()) light.intensity = 0.32f - 0.32f * a;
         if (beamLight_Case.IsAlive() && beamInitPoint.IsAlive() && targetPos.IsAlive())
         {
