@@ -38,7 +38,6 @@ internal sealed class HeatShimmerPass : IDisposable
         }
         """;
 
-    private readonly List<PostProcessVolume> _volumes = new();
     private Shader _shader;
     private bool _shaderLoaded;
     private int _timeLoc, _intensityLoc, _overlayLoc, _frameSizeLoc;
@@ -52,7 +51,7 @@ internal sealed class HeatShimmerPass : IDisposable
     /// </summary>
     public bool Capture(World world, WorldRenderer renderer, WorldView view, int width, int height)
     {
-        _shimmer = ScreenShimmer.Of(world, _volumes);
+        _shimmer = ScreenShimmer.Of(world);
         if (!_shimmer.IsOn || !EnsureShader() || !EnsureTarget(width, height))
         {
             ReleaseTarget();

@@ -7,15 +7,14 @@ public readonly record struct ScreenShimmer(float Intensity, ColorRgba Overlay)
 {
     public bool IsOn => Intensity > 0f;
 
-    /// <summary>Looks through the world's active volumes; <paramref name="scratch"/> is reused, so a frame allocates nothing.</summary>
-    public static ScreenShimmer Of(World world, List<PostProcessVolume> scratch)
+    /// <summary>Looks through the world's active volumes (none: at once, and a frame allocates nothing either way).</summary>
+    public static ScreenShimmer Of(World world)
     {
-        scratch.Clear();
-        world.FindActive(scratch);
+        IReadOnlyList<PostProcessVolume> volumes = PostProcessVolume.Active(world);
         var strongest = new ScreenShimmer(0f, ColorRgba.clear);
-        for (int v = 0; v < scratch.Count; v++)
+        for (int v = 0; v < volumes.Count; v++)
         {
-            List<PostProcessSettings> blocks = scratch[v].settings;
+            List<PostProcessSettings> blocks = volumes[v].settings;
             for (int i = 0; i < blocks.Count; i++)
             {
                 if (blocks[i] is not IScreenShimmer shimmer || !blocks[i].active || !blocks[i].IsActive()) continue;

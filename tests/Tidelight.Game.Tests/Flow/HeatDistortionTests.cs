@@ -36,8 +36,7 @@ public sealed class HeatDistortionTests
     public void A_frame_shimmers_with_the_strongest_active_block_of_the_active_volumes()
     {
         using var host = new HeadlessHost();
-        var scratch = new List<PostProcessVolume>();
-        Assert.False(ScreenShimmer.Of(host.World, scratch).IsOn);
+        Assert.False(ScreenShimmer.Of(host.World).IsOn);
 
         PostProcessVolume Volume(params PostProcessSettings[] blocks)
         {
@@ -53,8 +52,11 @@ public sealed class HeatDistortionTests
         disabled.Enabled = false;
         HeatDistortion_PostProcessing strongest = Block(0.4f);
         strongest.overlayColor = new VolumeParameter<ColorRgba>(new ColorRgba(1, 1, 0, 1), overrideState: true);
-        Volume(strongest);
+        PostProcessVolume last = Volume(strongest);
 
-        Assert.Equal(new ScreenShimmer(0.4f, new ColorRgba(1, 1, 0, 1)), ScreenShimmer.Of(host.World, scratch));
+        Assert.Equal(new ScreenShimmer(0.4f, new ColorRgba(1, 1, 0, 1)), ScreenShimmer.Of(host.World));
+        Component.Destroy(last.SceneObject); // a volume that goes takes its blocks with it
+        host.Step();
+        Assert.Equal(0.2f, ScreenShimmer.Of(host.World).Intensity);
     }
 }
