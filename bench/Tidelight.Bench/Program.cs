@@ -93,5 +93,17 @@ public static class Program
             long after = GC.GetAllocatedBytesForCurrentThread();
             Console.WriteLine($"puzzle room: {(after - before) / (double)frames:0.##} bytes allocated per warm frame ({frames} frames, with a pulse every 90)");
         }
+
+        foreach (bool plays in new[] { false, true })
+        {
+            using var room = CreatureRoomScenario.Start(plays);
+            CreatureRoomScenario.WarmUp(room, plays);
+            const int frames = 3000;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) room.Step(1f / 60f);
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            string what = plays ? "the character walking, jumping and pulsing" : "the character standing";
+            Console.WriteLine($"creature room (50 crabs, 10 sharks, 20 crawlers), {what}: {(after - before) / (double)frames:0.##} bytes allocated per warm frame ({frames} frames)");
+        }
     }
 }
