@@ -43,6 +43,30 @@ public sealed class UiPointers
     /// <summary>True when the pointer was over a graphic that receives pointer input this frame.</summary>
     public bool IsPointerOverUi(int pointerId = -1) => GetPointer(pointerId)?.pointerCurrentRaycast.isValid == true;
 
+    /// <summary>
+    /// Lets go of the objects an unloaded scene left in the records (the last press, the hovered path, the
+    /// hits), so that the old scene is not kept alive until the pointer next touches something.
+    /// </summary>
+    internal void ForgetDestroyed()
+    {
+        foreach (PointerEventData data in _mouse) Forget(data);
+        foreach (PointerEventData data in _touches.Values) Forget(data);
+    }
+
+    private static void Forget(PointerEventData data)
+    {
+        data.pointerEnter = Living(data.pointerEnter);
+        data.pointerPress = Living(data.pointerPress);
+        data.rawPointerPress = Living(data.rawPointerPress);
+        data.lastPress = Living(data.lastPress);
+        data.pointerDrag = Living(data.pointerDrag);
+        data.hovered.RemoveAll(static o => !o.IsAlive());
+        if (Living(data.pointerCurrentRaycast.sceneObject) == null) data.pointerCurrentRaycast = default;
+        if (Living(data.pointerPressRaycast.sceneObject) == null) data.pointerPressRaycast = default;
+    }
+
+    private static SceneObject? Living(SceneObject? obj) => obj != null && obj.IsAlive() ? obj : null;
+
     internal void Process(InputState input)
     {
         ProcessTouches(input);

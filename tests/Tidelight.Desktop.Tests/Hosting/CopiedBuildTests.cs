@@ -25,7 +25,7 @@ public sealed class CopiedBuildTests : IDisposable
         string game = GameProcess.CopyBuild(Path.Combine(_dir, "game"));
         string elsewhere = Directory.CreateDirectory(Path.Combine(_dir, "elsewhere")).FullName;
 
-        GameProcess.Result run = GameProcess.Run(game, elsewhere, new[] { "--headless", "--frames", "5", "--data", Path.Combine(_dir, "data") }, display: false);
+        GameProcess.Result run = GameProcess.Run(game, elsewhere, new[] { "--headless", "--scene", "TestRoom", "--frames", "5", "--data", Path.Combine(_dir, "data") }, display: false);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Ran 5 frames headless in scene 'TestRoom'", run.Output);

@@ -290,6 +290,50 @@ public class PointerEventTests
         Assert.Equal(1, clicks);
     }
 
+    [Fact]
+    public void A_scene_unloaded_under_the_pointer_is_not_kept_alive_by_its_record()
+    {
+        using var host = new Hosting.HeadlessHost();
+        WeakReference pressed = PressAButtonInAScene(host);
+        host.World.Scenes.Register("Empty", _ => { });
+        Assert.True(host.World.Scenes.LoadNow("Empty"));
+        host.Step();
+
+        PointerEventData mouse = host.World.Ui.Pointers.mousePointer;
+        Assert.Null(mouse.lastPress);
+        Assert.Null(mouse.pointerEnter);
+        Assert.Empty(mouse.hovered);
+        Assert.False(mouse.pointerPressRaycast.isValid);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(pressed.IsAlive, "the unloaded scene's button is still held");
+    }
+
+    // Kept out of the test's own frame so that no local keeps the button.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference PressAButtonInAScene(Hosting.HeadlessHost host)
+    {
+        host.World.Scenes.Register("Buttons", world =>
+        {
+            SceneObject canvas = world.CreateObject("Canvas");
+            canvas.AddComponent<RectTransform>();
+            canvas.AddComponent<Canvas>();
+            SceneObject button = world.CreateObject("Button", canvas.Transform);
+            button.AddComponent<RectTransform>().sizeDelta = new Vec2(100, 100);
+            button.AddComponent<Image>();
+            button.AddComponent<Button>();
+        });
+        Assert.True(host.World.Scenes.LoadNow("Buttons"));
+        host.MouseDown(At(0, 0));
+        host.Step();
+        host.MouseUp(At(0, 0));
+        host.Step();
+        SceneObject pressed = host.World.Ui.Pointers.mousePointer.lastPress!;
+        Assert.Equal("Button", pressed.Name);
+        return new WeakReference(pressed);
+    }
+
     private sealed class Thrower : Component, IPointerDownHandler
     {
         public void OnPointerDown(PointerEventData eventData) => throw new InvalidOperationException("boom");

@@ -6,6 +6,7 @@ using Tidelight.Game.Flow;
 using Tidelight.Game.Flow.Camera;
 using Tidelight.Game.Framework;
 using Tidelight.Game.Framework.Animation;
+using Tidelight.Game.Units.Item;
 
 namespace Tidelight.Game.Units.Charactor;
 
@@ -23,10 +24,14 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
     public const float Gravity = 9.81f * SizeUnit;
     private const float GroundAnimationThreshold = 0.1f;
 
+    // How far below the body the ground may be for the character to stand on it: a little more than the
+    // ground sensor reaches below the body (0.02 in the template), so the two agree.
+    private const float GroundReach = 0.03f;
+
     public GameManager.ColorType colorType = GameManager.ColorType.None;
     public List<Unit_Base> touchUnits = new();
     public HashSet<Unit_Base> mpRecoveryUnits = new();
-    public List<Unit_Base> ownItems = new();
+    public List<Unit_Item_Ctrl> ownItems = new();
     public HashSet<Collider2D> touchLeftWall_HashSet = new();
     public HashSet<Collider2D> touchRightWall_HashSet = new();
     public float moveSpeed = 1f;
@@ -115,7 +120,8 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
 
         // Drag and integration run while locked and on the ground too: a locked character drifts.
         velocity -= velocity * (rigibody?.drag ?? 0f) * dt;
-        Transform.Position += velocity * dt;
+        MoveBody(velocity * dt);
+        FollowGround();
 
         aniamtion_Ctrl?.Play(isGround && moveDirection == 0 ? "Idle" : "Run", false);
 
@@ -129,7 +135,7 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
         Vec3 centre = Transform.Position;
         for (int i = 0; i < n; i++)
         {
-            Unit_Base item = ownItems[i];
+            Unit_Item_Ctrl item = ownItems[i];
             if (!item.IsAlive()) continue;
             float theta = (15f + 30f * i - 15f * n) * MathF.PI / 180f;
             Vec3 target = centre + new Vec3(-MathF.Sin(theta), MathF.Cos(theta), 0) * SizeUnit;
@@ -152,9 +158,35 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
         animator?.SetInteger("state", 1);
         direction = Math.Clamp(direction, -1f, 1f);
         moveDirection = direction;
-        Vec3 p = Transform.Position;
-        p.x += direction * moveSpeed * Time.deltaTime;
-        Transform.Position = p;
+        MoveBody(new Vec3(direction * moveSpeed * Time.deltaTime, 0, 0));
+    }
+
+    /// <summary>
+    /// Moves the character's body at once, stopped by the first solid on the way, so that it is never drawn
+    /// inside a floor or a wall, however long the frame. Stopped on its way down, it stands on what stopped it.
+    /// </summary>
+    private void MoveBody(Vec3 delta)
+    {
+        Rigidbody2D? body = rigibody;
+        if (body == null)
+        {
+            Transform.Position += delta;
+            return;
+        }
+        BodySweep sweep = body.Sweep(new Vec2(delta.x, delta.y));
+        if (sweep.StoppedY && delta.y < 0f) SetGround(true);
+    }
+
+    /// <summary>
+    /// Standing ends when nothing is under the body any more. The ground sensor says so when it leaves the
+    /// floor; this also covers standing where the sensor never was (the round body on a ledge's corner).
+    /// </summary>
+    private void FollowGround()
+    {
+        if (!isGround) return;
+        Rigidbody2D? body = rigibody;
+        if (body == null || body.bodyType != RigidbodyType2D.Dynamic) return;
+        if (!body.WouldBeStopped(new Vec2(0f, -GroundReach))) SetGround(false);
     }
 
     public void Idle()
