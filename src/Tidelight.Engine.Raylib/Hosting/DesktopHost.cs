@@ -39,7 +39,6 @@ public sealed class DesktopHost : IDisposable
         _options = options;
         RaylibLog.Install(Write);
         OpenWindow(options);
-        WindowIcon.Set(options.IconPath, Write);
 
         List<string>? soundSaid = null;
         if (!options.NoSound) _audio = RaylibAudioOutput.Open(out soundSaid);
@@ -161,6 +160,8 @@ public sealed class DesktopHost : IDisposable
             _platform.Paused = minimised;
             world.RunFrame(minimised ? 0f : dt);
             FramesRun++;
+            // Drawing the icon waits until the first frame is on screen: the player sees the game sooner.
+            if (FramesRun == 1) WindowIcon.Set(_options.IconPath, world.Log.Write);
             if (FramesRun == untimed) firstFrameEnd = clock.Elapsed.TotalSeconds;
             if (_options.MaxFrames is int max && FramesRun >= max) break;
         }
