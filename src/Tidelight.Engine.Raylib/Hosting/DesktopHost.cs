@@ -53,11 +53,10 @@ public sealed class DesktopHost : IDisposable
         int frameHeight = Math.Max(1, (int)settings.ReferenceHeight);
         _platform = new RaylibPlatform(Write, _fonts, options.ContentRoot, frameWidth, frameHeight) { Notice = new StoreNotice(store) };
 
-        bool fullFont = _font.CoversTexts && _fonts.Path != null;
         _world = new World(new WorldOptions
         {
             Platform = _platform,
-            Store = fullFont || options.DefaultsWithoutFullFont == null ? store : new DefaultsStore(store, options.DefaultsWithoutFullFont),
+            Store = TextsCovered || options.DefaultsWithoutFullFont == null ? store : new DefaultsStore(store, options.DefaultsWithoutFullFont),
             Settings = settings,
             AudioOutput = _audio,
         });
@@ -124,8 +123,6 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Whether the font has every character of the game's texts (false: Chinese text cannot be drawn).</summary>
     public bool TextsCovered => _font.CoversTexts && _fonts.Path != null;
 
-    /// <summary>The echo of the log on the console (null when <see cref="DesktopOptions.EchoLog"/> is off).</summary>
-    public ConsoleEcho? Echo => _echo;
     public int FramesRun { get; private set; }
 
     /// <summary>Mean real time per frame of the last <see cref="Run"/>, in milliseconds.</summary>

@@ -38,6 +38,11 @@ internal static class FontFile
             int tables = BinaryPrimitives.ReadUInt16BigEndian(head[4..]);
             var records = new byte[16 * tables];
             if (RandomAccess.Read(file, records, directory + 12) < records.Length) return NoFont(path, out problem);
+            if (directory > 0 && !CanMoveToStart(records, tables))
+            {
+                problem = $"The font collection '{path}' cannot be opened as a single font.";
+                return null;
+            }
             for (int i = 0; i < tables; i++)
             {
                 ReadOnlySpan<byte> record = records.AsSpan(16 * i);
@@ -59,6 +64,15 @@ internal static class FontFile
             problem = $"Could not read the font '{path}': {e.Message}";
             return null;
         }
+    }
+
+    /// <summary>Whether every table lies beyond the bytes a directory of <paramref name="tables"/> tables covers at offset 0 (see <see cref="MoveFirstFontToStart"/>).</summary>
+    private static bool CanMoveToStart(ReadOnlySpan<byte> records, int tables)
+    {
+        int dirLength = 12 + 16 * tables;
+        for (int i = 0; i < tables; i++)
+            if (BinaryPrimitives.ReadUInt32BigEndian(records[(16 * i + 8)..]) < dirLength) return false;
+        return true;
     }
 
     private static CharacterMap? NoFont(string path, out string problem)
@@ -113,12 +127,7 @@ internal static class FontFile
         if (start + 12 > data.Length) return false;
         int tables = BinaryPrimitives.ReadUInt16BigEndian(data[((int)start + 4)..]);
         int dirLength = 12 + 16 * tables;
-        if (start + dirLength > data.Length) return false;
-        for (int i = 0; i < tables; i++)
-        {
-            uint offset = BinaryPrimitives.ReadUInt32BigEndian(data[(int)(start + 12 + 16 * i + 8)..]);
-            if (offset < dirLength) return false;
-        }
+        if (start + dirLength > data.Length || !CanMoveToStart(data.Slice((int)start + 12, 16 * tables), tables)) return false;
         data.Slice((int)start, dirLength).CopyTo(data);
         return true;
     }

@@ -148,11 +148,18 @@ public sealed class FontLocatorTests : IDisposable
         BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(0), 0x74746366);
         BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(8), 1);
         BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(12), 16);
+        BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(16), 0x00010000);
         BinaryPrimitives.WriteUInt16BigEndian(data.AsSpan(20), 1);
         WriteRecord(data, 16 + 12, 0x68656164, 20); // a table inside the bytes the directory moves over
+        string path = Path.Combine(_dir, "tangled.ttc");
+        File.WriteAllBytes(path, data);
         byte[] before = (byte[])data.Clone();
+
         Assert.False(FontFile.MoveFirstFontToStart(data));
         Assert.Equal(before, data);
+        // The font choice passes over such a collection rather than pick a font it cannot draw with.
+        Assert.Null(FontFile.ReadCharacterMap(path, out string? problem));
+        Assert.Contains("cannot be opened", problem);
     }
 
     [Fact]
