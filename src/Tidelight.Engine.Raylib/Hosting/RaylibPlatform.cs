@@ -50,6 +50,9 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     public HeatShimmerPass Shimmer { get; }
     public bool QuitRequested { get; private set; }
 
+    /// <summary>What the player is told about their settings file, drawn over the frame while it lasts.</summary>
+    public StoreNotice? Notice { get; init; }
+
     /// <summary>Set while the window is minimised: frames are neither drawn nor timed.</summary>
     public bool Paused { get; set; }
 
@@ -79,6 +82,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         if (shimmering) Shimmer.Present(world.Time.time);
         else World.Draw(world, view);
         Ui.Draw(world, FrameWidth, FrameHeight);
+        DrawNotice(world);
         EndTextureMode();
 
         BeginDrawing();
@@ -93,6 +97,13 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
             new Rectangle(box.OffsetX, box.OffsetY, box.DrawnWidth, box.DrawnHeight), Vector2.Zero, 0f, Color.White);
         EndBlendMode();
         EndDrawing();
+    }
+
+    private void DrawNotice(World world)
+    {
+        if (Notice == null) return;
+        Notice.Update(world.Time.unscaledDeltaTime);
+        if (Notice.Text != null) NoticeBanner.Draw(Fonts, Notice.Text, Notice.Opacity, FrameWidth, FrameHeight);
     }
 
     /// <summary>Writes the last drawn game frame to a PNG file.</summary>

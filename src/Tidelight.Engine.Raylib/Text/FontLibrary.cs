@@ -25,7 +25,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
 
     private const int MinSize = 4;
     private const int MaxSize = 512;
-    private readonly byte[]? _data;
+    private readonly FontBytes? _data;
     private readonly string _fileType;
     private readonly Dictionary<int, Atlas> _atlases = new();
     private readonly List<int> _scratch = new();
@@ -43,7 +43,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         Path = path;
         if (path != null)
         {
-            _data = FontFile.Load(path, out string? problem);
+            _data = FontBytes.Open(path, out string? problem);
             if (_data == null)
             {
                 log(problem ?? $"Could not use the font '{path}'.");
@@ -52,7 +52,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
             }
         }
         _fileType = path != null && path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
-        if (_data != null && FontFile.VerticalMetrics(_data) is (float ascent, float descent))
+        if (_data != null && FontFile.VerticalMetrics(_data.Span) is (float ascent, float descent))
         {
             _lineToEm = ascent - descent;
             _ascent = ascent;
@@ -89,14 +89,18 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         return atlas.Font;
     }
 
-    private void Build(Atlas atlas, int size)
+    private unsafe void Build(Atlas atlas, int size)
     {
         if (atlas.Loaded) UnloadFont(atlas.Font);
         _scratch.Clear();
         _scratch.AddRange(atlas.Codepoints);
         _scratch.Sort();
         int[] codepoints = _scratch.ToArray();
-        atlas.Font = LoadFontFromMemory(_fileType, _data!, size, codepoints, codepoints.Length);
+        using var fileType = new AnsiBuffer(_fileType);
+        fixed (int* cps = codepoints)
+        {
+            atlas.Font = LoadFontFromMemory(fileType.AsPointer(), _data!.Pointer, _data.Length, size, cps, codepoints.Length);
+        }
         SetTextureFilter(atlas.Font.Texture, TextureFilter.Bilinear);
         atlas.Loaded = true;
         AtlasBuilds++;
@@ -141,5 +145,6 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         foreach (Atlas a in _atlases.Values)
             if (a.Loaded) UnloadFont(a.Font);
         _atlases.Clear();
+        _data?.Dispose();
     }
 }
