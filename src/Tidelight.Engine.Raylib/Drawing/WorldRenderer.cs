@@ -223,8 +223,11 @@ internal sealed class WorldRenderer : IDisposable
         if (effect.Bubbles.Count == 0) return;
         UseMaterial(effect.material, litWhenNone: false);
         ColorRgba c = effect.color;
-        foreach (BubbleEffect.Bubble b in effect.Bubbles)
+        // By index: enumerating the read-only list would box its enumerator every frame.
+        IReadOnlyList<BubbleEffect.Bubble> bubbles = effect.Bubbles;
+        for (int i = 0; i < bubbles.Count; i++)
         {
+            BubbleEffect.Bubble b = bubbles[i];
             Vec2 p = effect.PositionOf(b);
             Vector2 at = view.ToPixels(p.x, p.y);
             float r = MathF.Max(1.5f, b.Size * 0.5f * view.PixelsPerUnit);
