@@ -17,6 +17,7 @@ internal sealed class SceneArt
     private const int MaxDepth = 8;
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     private readonly Dictionary<Type, FieldInfo[]> _fields = new();
+    private readonly Dictionary<Type, bool> _mayHoldArt = new();
     private readonly HashSet<object> _visited = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The textures reachable from the live objects of <paramref name="world"/>.</summary>
@@ -68,21 +69,51 @@ internal sealed class SceneArt
             Walk(f.GetValue(owner), found, depth);
     }
 
-    /// <summary>The reference-holding fields of a type and its bases (numbers, flags and text cannot lead to art).</summary>
+    /// <summary>The fields of a type and its bases that may lead to art (numbers, text, vectors and the like cannot).</summary>
     private FieldInfo[] FieldsOf(Type type)
     {
         if (_fields.TryGetValue(type, out FieldInfo[]? known)) return known;
         var list = new List<FieldInfo>();
-        for (Type? t = type; t != null && t != typeof(object) && t != typeof(Component); t = t.BaseType)
-        {
-            foreach (FieldInfo f in t.GetFields(Instance | BindingFlags.DeclaredOnly))
-            {
-                Type ft = f.FieldType;
-                if (ft.IsPrimitive || ft.IsEnum || ft == typeof(string) || typeof(Delegate).IsAssignableFrom(ft)) continue;
-                list.Add(f);
-            }
-        }
+        foreach (FieldInfo f in AllFields(type))
+            if (MayHoldArt(f.FieldType)) list.Add(f);
         return _fields[type] = list.ToArray();
+    }
+
+    private static IEnumerable<FieldInfo> AllFields(Type type)
+    {
+        for (Type? t = type; t != null && t != typeof(object) && t != typeof(Component); t = t.BaseType)
+            foreach (FieldInfo f in t.GetFields(Instance | BindingFlags.DeclaredOnly))
+                yield return f;
+    }
+
+    /// <summary>Whether a value of this declared type can be or lead to a texture.</summary>
+    private bool MayHoldArt(Type type)
+    {
+        if (_mayHoldArt.TryGetValue(type, out bool known)) return known;
+        _mayHoldArt[type] = true; // a type that holds itself: assume it may while looking
+        bool may = Decide(type);
+        _mayHoldArt[type] = may;
+        return may;
+    }
+
+    private bool Decide(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum || type == typeof(string) || typeof(Delegate).IsAssignableFrom(type)) return false;
+        if (typeof(Component).IsAssignableFrom(type) || type == typeof(SceneObject) || type == typeof(Transform)) return false;
+        if (type == typeof(EngineTexture) || type == typeof(Sprite)) return true;
+        if (type.IsArray) return MayHoldArt(type.GetElementType()!);
+        if (type.IsGenericType && typeof(IEnumerable).IsAssignableFrom(type))
+        {
+            foreach (Type argument in type.GetGenericArguments())
+                if (MayHoldArt(argument)) return true;
+            return false;
+        }
+        // Interfaces, object and open classes may hold anything at run time.
+        if (type.IsInterface || type == typeof(object) || (type.IsClass && !type.IsSealed && !IsOurs(type))) return true;
+        if (!IsOurs(type)) return false;
+        foreach (FieldInfo f in AllFields(type))
+            if (MayHoldArt(f.FieldType)) return true;
+        return false;
     }
 
     /// <summary>Plain data of the engine or the game: walked field by field, unlike the runtime's own types.</summary>
