@@ -31,6 +31,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly TextDrawer _textDrawer;
     private readonly LabelLayouts _layouts;
     private readonly BubbleAtlas _bubbleAtlas = new();
+    private readonly List<TileDraw> _tiles = new();
 
     private readonly record struct Drawable(int Order, float Depth, int Sequence, Component Item);
 
@@ -184,12 +185,28 @@ internal sealed class WorldRenderer : IDisposable
         Vec3 scale = t.LossyScale;
         float angle = t.EulerAngles.z;
         UseMaterial(map.material, litWhenNone: true);
+        // Cells do not overlap, so their order is free: grouped by texture, a map is a few batches, not one per tile.
+        _tiles.Clear();
         foreach (var ((cx, cy), name) in map.CellTable)
+            if (map.tiles.TryGetValue(name, out Sprite? sprite)) _tiles.Add(new TileDraw(_textures.Get(sprite.texture).Id, cx, cy, sprite));
+        _tiles.Sort(TileDraw.ByTexture);
+        foreach (TileDraw tile in _tiles)
         {
-            if (!map.tiles.TryGetValue(name, out Sprite? sprite)) continue;
-            Vec3 c = map.CellCenter(cx, cy);
-            DrawSprite(sprite, c.x, c.y, scale.x, scale.y, angle, false, map.color, view);
+            Vec3 c = map.CellCenter(tile.X, tile.Y);
+            DrawSprite(tile.Sprite, c.x, c.y, scale.x, scale.y, angle, false, map.color, view);
         }
+        _tiles.Clear();
+    }
+
+    private readonly record struct TileDraw(uint Texture, int X, int Y, Sprite Sprite)
+    {
+        public static readonly Comparison<TileDraw> ByTexture = static (a, b) =>
+        {
+            int c = a.Texture.CompareTo(b.Texture);
+            if (c != 0) return c;
+            c = a.Y.CompareTo(b.Y);
+            return c != 0 ? c : a.X.CompareTo(b.X);
+        };
     }
 
     private void DrawLine(LineRenderer line, WorldView view)
