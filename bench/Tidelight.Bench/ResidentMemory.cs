@@ -39,8 +39,7 @@ public static class ResidentMemory
     private static void Print(int frames)
     {
         Console.WriteLine($"After {frames} frames of {TestRoomScenario.SceneName}: resident {Kib("VmRSS") / 1024.0:0.0} MiB (peak {Kib("VmHWM") / 1024.0:0.0} MiB)");
-        GCMemoryInfo gc = GC.GetGCMemoryInfo();
-        Console.WriteLine($"  managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB");
+        Console.WriteLine($"  managed objects {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB, {GC.CollectionCount(0)} collections so far, {GC.GetTotalAllocatedBytes() / 1048576.0:0.0} MiB allocated in all");
         if (!File.Exists("/proc/self/smaps")) return;
         var byName = new Dictionary<string, long>();
         string name = "";

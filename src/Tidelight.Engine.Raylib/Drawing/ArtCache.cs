@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.Globalization;
 
 namespace Tidelight.Engine.Raylib.Drawing;
 
@@ -39,12 +39,9 @@ internal sealed class ArtCache
         return root == null ? null : Path.Combine(root, "art");
     }
 
-    /// <summary>The entry's key: the file's content and the drawn size.</summary>
-    public static string KeyOf(byte[] svgContent, int width, int height)
-    {
-        byte[] hash = SHA256.HashData(svgContent);
-        return $"{Convert.ToHexStringLower(hash.AsSpan(0, 16))}-{width}x{height}";
-    }
+    /// <summary>The entry's key: the file's content (its length and two checksums of it) and the drawn size.</summary>
+    public static string KeyOf(byte[] svgContent, int width, int height) =>
+        string.Create(CultureInfo.InvariantCulture, $"{svgContent.Length:x}-{Checksum(svgContent):x16}{Checksum(svgContent, 0x9E3779B97F4A7C15UL):x16}-{width}x{height}");
 
     /// <summary>Fills <paramref name="pixels"/> (width × height × 4 bytes, rows top to bottom) from the entry; false when there is no sound entry.</summary>
     public bool TryRead(string key, int width, int height, Span<byte> pixels)
@@ -97,12 +94,12 @@ internal sealed class ArtCache
 
     private string? PathOf(string key) => Folder == null ? null : Path.Combine(Folder, $"{key}-{VersionTag}.rgba");
 
-    private static readonly string VersionTag = Convert.ToHexStringLower(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(Version)).AsSpan(0, 4));
+    private static readonly string VersionTag = Checksum(System.Text.Encoding.UTF8.GetBytes(Version)).ToString("x8", CultureInfo.InvariantCulture)[..8];
 
-    /// <summary>A quick 64-bit checksum of the pixels (a damaged or cut entry fails it).</summary>
-    internal static ulong Checksum(ReadOnlySpan<byte> data)
+    /// <summary>A quick 64-bit checksum (a damaged or cut entry fails it); another <paramref name="seed"/> gives an independent one.</summary>
+    internal static ulong Checksum(ReadOnlySpan<byte> data, ulong seed = 14695981039346656037UL)
     {
-        ulong h = 14695981039346656037UL ^ (ulong)data.Length;
+        ulong h = seed ^ (ulong)data.Length;
         ReadOnlySpan<ulong> words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(data);
         foreach (ulong w in words) h = (h ^ w) * 1099511628211UL + (h >> 29);
         for (int i = words.Length * 8; i < data.Length; i++) h = (h ^ data[i]) * 1099511628211UL;

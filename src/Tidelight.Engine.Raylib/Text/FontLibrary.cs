@@ -25,7 +25,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
 
     private const int MinSize = 4;
     private const int MaxSize = 512;
-    private readonly byte[]? _data;
+    private readonly FontData? _data;
     private readonly string _fileType;
     private readonly Dictionary<int, Atlas> _atlases = new();
     private readonly List<int> _scratch = new();
@@ -46,7 +46,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         Path = path;
         if (path != null)
         {
-            _data = FontFile.Load(path, out string? problem);
+            _data = FontFile.Open(path, out string? problem);
             if (_data == null)
             {
                 log(problem ?? $"Could not use the font '{path}'.");
@@ -55,7 +55,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
             }
         }
         _fileType = path != null && path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
-        if (_data != null && FontFile.VerticalMetrics(_data) is (float ascent, float descent))
+        if (_data != null && FontFile.VerticalMetrics(_data.Span) is (float ascent, float descent))
         {
             _lineToEm = ascent - descent;
             _ascent = ascent;
@@ -99,10 +99,19 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         _scratch.AddRange(atlas.Codepoints);
         _scratch.Sort();
         int[] codepoints = _scratch.ToArray();
-        atlas.Font = LoadFontFromMemory(_fileType, _data!, size, codepoints, codepoints.Length);
+        atlas.Font = Load(_data!, size, codepoints);
         SetTextureFilter(atlas.Font.Texture, TextureFilter.Bilinear);
         atlas.Loaded = true;
         AtlasBuilds++;
+    }
+
+    private unsafe Font Load(FontData data, int size, int[] codepoints)
+    {
+        byte* type = stackalloc byte[5];
+        for (int i = 0; i < 4; i++) type[i] = (byte)_fileType[i];
+        type[4] = 0;
+        fixed (int* cps = codepoints)
+            return LoadFontFromMemory((sbyte*)type, data.Pointer, data.Length, size, cps, codepoints.Length);
     }
 
     /// <summary>Width of one line (no line breaks) with an em of <paramref name="em"/> pixels; remembered, as labels ask every frame.</summary>
@@ -157,5 +166,6 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         foreach (Atlas a in _atlases.Values)
             if (a.Loaded) UnloadFont(a.Font);
         _atlases.Clear();
+        _data?.Dispose();
     }
 }
