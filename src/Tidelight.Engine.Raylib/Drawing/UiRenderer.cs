@@ -41,7 +41,7 @@ internal sealed class UiRenderer : IDisposable
     {
         int frameHeight = output.FrameHeight;
         DrawnCount = 0;
-        world.Ui.CollectDrawList(_items);
+        world.Ui.DrawOrder.CollectDrawList(_items);
         Rlgl.DisableBackfaceCulling();
         bool scissor = false;
         Rect scissorRect = default;

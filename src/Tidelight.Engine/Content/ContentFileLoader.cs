@@ -42,6 +42,7 @@ internal sealed class ContentFileLoader
         }
         foreach (ContentNode o in objects.Items) AddRoot(o);
         _objects.FillFields();
+        _objects.CheckScene(_scope.Roots);
     }
 
     /// <summary>A template: one object (the root) with its components and children.</summary>
@@ -54,10 +55,6 @@ internal sealed class ContentFileLoader
     /// <summary>A data asset file: an object of the asset's fields, optionally with "$type".</summary>
     public object? LoadAsset(ContentNode file, Type type) =>
         _values.TryConvert(file, type, new ValueContext(null, "", ""), out object? asset) ? asset : null;
-
-    /// <summary>Kept for the settings reader, which reads its sizes the way every content file does.</summary>
-    internal static bool TryVector(ContentNode node, out Vec3 v, bool allowTwo, bool allowThree = true, float twoZ = 0) =>
-        ContentReaders.TryVector(node, out v, allowTwo, allowThree, twoZ);
 
     private void AddRoot(ContentNode node)
     {

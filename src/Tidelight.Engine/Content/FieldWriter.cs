@@ -56,8 +56,18 @@ internal sealed class FieldWriter
             if (m.Key is "$type" or "$comment") continue;
             ok &= SetMember(instance, actual, m.Key, m.Value, ctx.Member(m.Key));
         }
+        if (ok && instance is IContentCheck check) ok = RunCheck(check, node, ctx);
         result = instance;
         return ok;
+    }
+
+    /// <summary>A value that checks itself (a keyed group's duplicate keys) reports each problem at its own place.</summary>
+    private bool RunCheck(IContentCheck check, ContentNode node, ValueContext ctx)
+    {
+        var problems = new List<string>();
+        check.CheckContent(_scope.World.Settings, problems);
+        foreach (string problem in problems) _scope.Fail(ctx, node, problem);
+        return problems.Count == 0;
     }
 
     /// <summary><paramref name="type"/>, or the kind of it named by "$type"; it must be something that can be made.</summary>
@@ -89,7 +99,7 @@ internal sealed class FieldWriter
         if (!_values.TryConvert(node, lists[0].FieldType, ctx.Member(lists[0].Name), out object? items)) return false;
         lists[0].SetValue(target, items);
         result = target;
-        return true;
+        return target is not IContentCheck check || RunCheck(check, node, ctx);
     }
 
     private bool TrySet(Action set, ValueContext ctx, ContentNode value)

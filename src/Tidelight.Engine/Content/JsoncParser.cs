@@ -49,7 +49,7 @@ public static class JsoncParser
             case JsonTokenType.Null: return ContentNode.Null(line);
             case JsonTokenType.True: return ContentNode.Bool(true, line);
             case JsonTokenType.False: return ContentNode.Bool(false, line);
-            case JsonTokenType.String: return ContentNode.String(reader.GetString()!, line);
+            case JsonTokenType.String: return ContentNode.String(ReadString(ref reader, line), line);
             case JsonTokenType.Number:
             {
                 string text = Encoding.UTF8.GetString(reader.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence) : reader.ValueSpan);
@@ -69,8 +69,8 @@ public static class JsoncParser
                 HashSet<string>? seen = null;
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    string key = reader.GetString()!;
                     int keyLine = lines.LineOf(reader.TokenStartIndex);
+                    string key = ReadString(ref reader, keyLine);
                     seen ??= new HashSet<string>(StringComparer.Ordinal);
                     if (!seen.Add(key)) throw new ContentSyntaxException($"\"{key}\" is written twice in one object", keyLine);
                     reader.Read();
@@ -81,6 +81,28 @@ public static class JsoncParser
             default:
                 throw new ContentSyntaxException($"unexpected {reader.TokenType}", line);
         }
+    }
+
+    /// <summary>The string at the reader, or a syntax mistake for bytes that are not UTF-8 text or an escaped half of a character pair.</summary>
+    private static string ReadString(ref Utf8JsonReader reader, int line)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            string what = reader.ValueIsEscaped && IsValidUtf8(ref reader)
+                ? "a text with an escaped half of a character pair (a \\uD800-\\uDFFF escape without its partner)"
+                : "a text that is not UTF-8 (was the file saved in another encoding?)";
+            throw new ContentSyntaxException(what, line);
+        }
+    }
+
+    private static bool IsValidUtf8(ref Utf8JsonReader reader)
+    {
+        byte[] raw = reader.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence) : reader.ValueSpan.ToArray();
+        return System.Text.Unicode.Utf8.IsValid(raw);
     }
 
     /// <summary>Byte offsets of line starts, for turning a token position into a line number.</summary>

@@ -17,6 +17,7 @@ internal sealed class ObjectBuilder
     private readonly ContentLoadScope _scope;
     private readonly ValueConverter _values;
     private readonly List<(Component component, ContentNode node)> _fills = new();
+    private readonly Dictionary<SceneObject, ContentNode> _written = new();
 
     public ObjectBuilder(ContentLoadScope scope, ValueConverter values)
     {
@@ -44,6 +45,7 @@ internal sealed class ObjectBuilder
         }
         else obj = _scope.World.CreateTemplate(name, parent);
 
+        _written[obj] = node;
         foreach (KeyValuePair<string, ContentNode> m in node.Members) SetObjectKey(obj, m.Key, m.Value, path);
         if (node["components"] is { } comps)
         {
@@ -72,6 +74,43 @@ internal sealed class ObjectBuilder
             }
             if (component is IContentCheck check) RunCheck(check, node, ctx.ObjectPath, type.Name);
         }
+    }
+
+    /// <summary>
+    /// Runs the scene checks of every component under <paramref name="roots"/>, those that came with included
+    /// templates too; a problem is reported at the nearest object written in this file.
+    /// </summary>
+    public void CheckScene(IReadOnlyList<SceneObject> roots)
+    {
+        var problems = new List<string>();
+        foreach (SceneObject root in roots) CheckScene(root, problems);
+    }
+
+    private void CheckScene(SceneObject obj, List<string> problems)
+    {
+        foreach (Component component in obj.ComponentList)
+        {
+            if (component is not ISceneCheck check) continue;
+            problems.Clear();
+            try
+            {
+                check.CheckScene(problems);
+            }
+            catch (Exception e)
+            {
+                problems.Add($"the check failed: {ContentLoadScope.Unwrap(e).Message}");
+            }
+            ContentNode at = NearestWritten(obj);
+            foreach (string p in problems) _scope.Error(at, ContentNames.PathOf(obj), component.GetType().Name, p);
+        }
+        for (int i = 0; i < obj.Transform.ChildCount; i++) CheckScene(obj.Transform.GetChild(i).SceneObject, problems);
+    }
+
+    private ContentNode NearestWritten(SceneObject obj)
+    {
+        for (Transform? t = obj.Transform; t != null; t = t.Parent)
+            if (_written.TryGetValue(t.SceneObject, out ContentNode? node)) return node;
+        throw new InvalidOperationException($"'{obj.Name}' was not made by this file.");
     }
 
     /// <summary>The template named by "template", null when none is named; false when it cannot be loaded.</summary>
@@ -161,7 +200,7 @@ internal sealed class ObjectBuilder
     {
         if (v.Kind == ContentNodeKind.String)
         {
-            int layer = v.StringValue.Length == 0 ? -1 : _scope.World.Settings.LayerFromName(v.StringValue);
+            int layer = _scope.World.Settings.LayerFromName(v.StringValue);
             if (layer >= 0) return layer;
             _scope.Error(v, path, field, $"unknown layer \"{v.StringValue}\" (layers are named in ProjectSettings.jsonc)");
             return null;

@@ -39,7 +39,7 @@ internal sealed class ValueConverter
             if (node.IsNull) return true;
             type = underlying;
         }
-        if (node.IsNull) return !type.IsValueType || _scope.Fail(ctx, node, $"{ContentNames.FriendlyName(type)} cannot be null");
+        if (node.IsNull) return AcceptsNull(type) || _scope.Fail(ctx, node, $"{ContentNames.FriendlyName(type)} cannot be null");
 
         bool? plain = _plain.TryRead(node, type, ctx, out result);
         if (plain != null) return plain.Value;
@@ -56,6 +56,14 @@ internal sealed class ValueConverter
         if (!type.IsValueType && node.Kind == ContentNodeKind.String) return TryDataAsset(node, type, ctx, out result);
         return Fields.TryComposite(node, type, ctx, out result);
     }
+
+    /// <summary>
+    /// References (objects, components, assets) may be null, meaning none. Texts, callback lists and
+    /// collections may not: game code uses them without asking, so a null would only fail once played.
+    /// </summary>
+    private static bool AcceptsNull(Type type) =>
+        !type.IsValueType && type != typeof(string) && !typeof(CallbackListBase).IsAssignableFrom(type)
+        && !IsListType(type) && !(type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>));
 
     /// <summary>An array or a List&lt;T&gt;.</summary>
     public static bool IsListType(Type type) => type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>));

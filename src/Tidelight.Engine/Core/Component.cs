@@ -34,11 +34,38 @@ public abstract class Component
     public string Name => SceneObject.Name;
     public int InstanceId { get; private set; }
 
-    internal bool Awoken { get; set; }
-    internal bool EnableCalled { get; set; }
-    internal bool Started { get; set; }
-    internal bool Destroyed { get; set; }
-    internal bool PendingStart { get; set; }
+    internal ComponentPhase Phase { get; private set; }
+
+    /// <summary>Awake ran and the component has not been destroyed.</summary>
+    internal bool Awoken => Phase is not (ComponentPhase.Created or ComponentPhase.Destroyed);
+
+    /// <summary>Between its OnEnable and its OnDisable.</summary>
+    internal bool EnableCalled => Phase is ComponentPhase.EnabledBeforeStart or ComponentPhase.Running;
+
+    internal bool Started => Phase is ComponentPhase.Running or ComponentPhase.Disabled;
+
+    /// <summary>In the start queue: enabled at least once, not started yet.</summary>
+    internal bool PendingStart => Phase is ComponentPhase.EnabledBeforeStart or ComponentPhase.DisabledBeforeStart;
+
+    internal bool Destroyed => Phase == ComponentPhase.Destroyed;
+
+    internal void MarkAwoken() => Phase = ComponentPhase.Awoken;
+
+    /// <summary>OnEnable is about to run; true when the component must join the start queue (its first enable).</summary>
+    internal bool MarkEnabled()
+    {
+        bool first = Phase == ComponentPhase.Awoken;
+        Phase = Started ? ComponentPhase.Running : ComponentPhase.EnabledBeforeStart;
+        return first;
+    }
+
+    internal void MarkDisabled() => Phase = Started ? ComponentPhase.Disabled : ComponentPhase.DisabledBeforeStart;
+
+    /// <summary>Start is about to run; whether OnEnable is in force stays as it was.</summary>
+    internal void MarkStarted() => Phase = EnableCalled ? ComponentPhase.Running : ComponentPhase.Disabled;
+
+    internal void MarkDestroyed() => Phase = ComponentPhase.Destroyed;
+
     internal bool IsAliveCore => !Destroyed && _sceneObject != null && _sceneObject.IsAlive();
 
     /// <summary>Whether the component takes part; changing it runs <see cref="OnEnable"/> or <see cref="OnDisable"/>.</summary>
@@ -49,7 +76,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (_sceneObject != null) World.OnComponentEnabledChanged(this);
+            if (_sceneObject != null) World.Lifecycle.EnabledChanged(this);
         }
     }
 

@@ -9,6 +9,9 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    // Whether this object and all its ancestors are active by their own flags, kept up to date as flags
+    // and parents change so the check is not a climb up the tree.
+    private bool _activeChain = true;
     private int _layer;
 
     internal SceneObject(World world, string name, bool isTemplate)
@@ -47,16 +50,8 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            if (IsTemplate || State != LifeState.Alive) return false;
-            for (Transform? t = Transform; t != null; t = t.Parent)
-                if (!t.SceneObject._activeSelf) return false;
-            return true;
-        }
-    }
+    /// <summary>Active by its own flag and every ancestor's, alive, and not a template.</summary>
+    public bool ActiveInHierarchy => _activeChain && !IsTemplate && State == LifeState.Alive;
 
     internal LifeState State { get; set; } = LifeState.Alive;
     internal bool HooksDeferred { get; set; }
@@ -71,7 +66,22 @@ public sealed class SceneObject
         if (_activeSelf == value) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = value;
-        World.OnActiveChanged(this, wasActive);
+        RefreshActiveChain();
+        World.Lifecycle.ActiveChanged(this, wasActive);
+    }
+
+    /// <summary>
+    /// Works out again whether this object and its ancestors are all active by their own flags, after its
+    /// flag or its parent changed; its children follow when the answer changed. Runs before any hook
+    /// hears of the change, so every hook sees the new activity of the whole tree.
+    /// </summary>
+    internal void RefreshActiveChain()
+    {
+        Transform? parent = Transform.Parent;
+        bool chain = _activeSelf && (parent == null || parent.SceneObject._activeChain);
+        if (chain == _activeChain) return;
+        _activeChain = chain;
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.RefreshActiveChain();
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -90,7 +100,7 @@ public sealed class SceneObject
         _components.Add(component);
         if (component is UI.RectTransform rect && Transform.Rect == null) Transform.SetRect(rect);
         if (component is UI.Canvas canvas && Transform.Canvas == null) Transform.Canvas = canvas;
-        World.OnComponentAdded(component);
+        World.Lifecycle.ComponentAdded(component);
         return component;
     }
 
@@ -187,7 +197,10 @@ public sealed class SceneObject
     /// <summary>A direct child by name, or a descendant by a '/'-separated path.</summary>
     public SceneObject? FindChild(string path) => Transform.Find(path)?.SceneObject;
 
-    internal void OnParentChanged() => World.OnParentChanged(this);
+    internal void OnParentChanged()
+    {
+        if (!IsTemplate) World.OnParentChanged(this);
+    }
 
     public override string ToString() => $"{Name} (SceneObject)";
 }

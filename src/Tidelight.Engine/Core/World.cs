@@ -12,8 +12,9 @@ using Tidelight.Engine.UI;
 namespace Tidelight.Engine.Core;
 
 /// <summary>
-/// One running game: its objects, clocks, input, services and the frame loop. This is the one place where
-/// additions, removals and scene switches are applied. One frame (<see cref="RunFrame"/>), in order:
+/// One running game: its objects, clocks, input, services and the frame loop. The frame loop decides when
+/// additions, removals and scene switches are applied; its <see cref="Core.Lifecycle"/> runs the hooks they
+/// bring. One frame (<see cref="RunFrame"/>), in order:
 /// <list type="number">
 /// <item>poll the platform (input, focus) and advance the clocks and sound;</item>
 /// <item>apply a scene load asked for in an earlier frame (old scene destroyed, then the new one created);</item>
@@ -27,16 +28,9 @@ namespace Tidelight.Engine.Core;
 /// </summary>
 public sealed class World
 {
-    private readonly List<Component> _components = new();
-    private readonly List<Component> _startQueue = new();
-    private readonly List<SceneObject> _roots = new();
-    private readonly List<SceneObject> _destroyQueue = new();
-    private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<SceneObject> _deferredObjects = new();
-    private int _deferDepth;
+    private readonly Lifecycle _lifecycle;
     private int _nextInstanceId;
     private float _fixedAccumulator;
-    private bool _componentsDirty;
 
     [ThreadStatic] private static World? t_current;
 
@@ -50,6 +44,7 @@ public sealed class World
     public World(WorldOptions options)
     {
         Options = options;
+        _lifecycle = new Lifecycle(this);
         Settings = options.Settings ?? new ProjectSettings();
         Platform = options.Platform ?? new HeadlessPlatform();
         Store = options.Store ?? new MemoryKeyValueStore();
@@ -111,25 +106,17 @@ public sealed class World
     public bool QuitRequested { get; private set; }
 
     /// <summary>Root objects of the scene and of the persistent set, in creation order.</summary>
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public IReadOnlyList<SceneObject> Roots => _lifecycle.Roots;
+
+    /// <summary>Where objects and components report their changes; it runs their lifecycle hooks.</summary>
+    internal Lifecycle Lifecycle => _lifecycle;
 
     internal int NextInstanceId() => ++_nextInstanceId;
 
     // ---- creation and destruction ----
 
     /// <summary>Makes an active object; its components' creation hooks run as they are added.</summary>
-    public SceneObject CreateObject(string name, Transform? parent = null)
-    {
-        var obj = new SceneObject(this, name, isTemplate: false);
-        if (_deferDepth > 0)
-        {
-            obj.HooksDeferred = true;
-            _deferredObjects.Add(obj);
-        }
-        _roots.Add(obj);
-        if (parent != null) obj.Transform.SetParent(parent, worldPositionStays: false);
-        return obj;
-    }
+    public SceneObject CreateObject(string name, Transform? parent = null) => _lifecycle.CreateObject(name, parent);
 
     /// <summary>Makes a template object: outside every scene, never updated, only cloned.</summary>
     public SceneObject CreateTemplate(string name, Transform? parent = null)
@@ -202,34 +189,16 @@ public sealed class World
     }
 
     /// <summary>Holds back creation hooks of objects made until the matching <see cref="EndDeferredHooks"/>.</summary>
-    public void BeginDeferredHooks() => _deferDepth++;
+    public void BeginDeferredHooks() => _lifecycle.BeginDeferredHooks();
 
     /// <summary>Runs the held-back creation and enable hooks, object by object in creation order.</summary>
-    public void EndDeferredHooks()
-    {
-        if (--_deferDepth > 0) return;
-        if (_deferredObjects.Count == 0) return;
-        var batch = _deferredObjects.ToArray();
-        _deferredObjects.Clear();
-        foreach (SceneObject obj in batch) obj.HooksDeferred = false;
-        foreach (SceneObject obj in batch)
-            if (obj.ActiveInHierarchy) ActivateOwnComponents(obj);
-    }
+    public void EndDeferredHooks() => _lifecycle.EndDeferredHooks();
 
     /// <summary>Destroys the object and its children at the end of the frame.</summary>
-    public void Destroy(SceneObject obj)
-    {
-        if (obj.PendingDestroy || !obj.IsAlive()) return;
-        obj.PendingDestroy = true;
-        _destroyQueue.Add(obj);
-    }
+    public void Destroy(SceneObject obj) => _lifecycle.Destroy(obj);
 
     /// <summary>Removes the component at the end of the frame.</summary>
-    public void Destroy(Component component)
-    {
-        if (component.Destroyed || _componentDestroyQueue.Contains(component)) return;
-        _componentDestroyQueue.Add(component);
-    }
+    public void Destroy(Component component) => _lifecycle.Destroy(component);
 
     /// <summary>Keeps a root object (and its children) across scene loads.</summary>
     public void KeepAcrossScenes(SceneObject obj)
@@ -272,29 +241,19 @@ public sealed class World
         Ui.Process(Input);
 
         // 5. Start, then Update
-        RunStarts();
-        int count = _components.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Component c = _components[i];
-            if (c.Started && c.IsActiveAndEnabled) Invoke(c, static x => x.CallUpdate(), "Update");
-        }
+        _lifecycle.RunStarts();
+        CallOnStarted(_lifecycle.Components.Updating, static x => x.CallUpdate(), "Update");
 
         // 6. routines for the next frame, then LateUpdate
         Routines.ResumeNextFrame();
-        count = _components.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Component c = _components[i];
-            if (c.Started && c.IsActiveAndEnabled) Invoke(c, static x => x.CallLateUpdate(), "LateUpdate");
-        }
+        CallOnStarted(_lifecycle.Components.LateUpdating, static x => x.CallLateUpdate(), "LateUpdate");
 
         // 7. drawing, then end-of-frame routines
         Platform.Render(this);
         Routines.ResumeEndOfFrame();
 
         // 8. deferred destruction
-        ProcessDestroyQueue();
+        _lifecycle.ProcessDestroyQueue();
     }
 
     private void RunFixedStep()
@@ -303,13 +262,8 @@ public sealed class World
         try
         {
             Time.AdvanceFixed();
-            RunStarts();
-            int count = _components.Count;
-            for (int i = 0; i < count; i++)
-            {
-                Component c = _components[i];
-                if (c.Started && c.IsActiveAndEnabled) Invoke(c, static x => x.CallFixedUpdate(), "FixedUpdate");
-            }
+            _lifecycle.RunStarts();
+            CallOnStarted(_lifecycle.Components.FixedUpdating, static x => x.CallFixedUpdate(), "FixedUpdate");
             Routines.ResumeFixedStep();
             Physics.Step(Time.fixedDeltaTime);
         }
@@ -319,28 +273,29 @@ public sealed class World
         }
     }
 
-    private void RunStarts()
+    /// <summary>
+    /// Calls a per-frame hook on the listed components that have started and are enabled on active objects.
+    /// Components added meanwhile wait for the next pass (they have not started yet anyway).
+    /// </summary>
+    private void CallOnStarted(List<Component> components, Action<Component> hook, string hookName)
     {
-        // Components enabled during a Start are started in the same pass.
-        for (int i = 0; i < _startQueue.Count; i++)
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
         {
-            Component c = _startQueue[i];
-            if (c.Started || c.Destroyed) continue;
-            if (!c.IsActiveAndEnabled) continue;
-            c.Started = true;
-            c.PendingStart = false;
-            Invoke(c, static x => x.CallStart(), "Start");
+            Component c = components[i];
+            if (c.Started && c.IsActiveAndEnabled) Invoke(c, hook, hookName);
         }
-        _startQueue.RemoveAll(static c => c.Started || c.Destroyed || !c.PendingStart);
     }
 
     private void BroadcastFocus(bool hasFocus)
     {
-        int count = _components.Count;
+        Action<Component> hook = hasFocus ? static x => x.CallOnApplicationFocus(true) : static x => x.CallOnApplicationFocus(false);
+        List<Component> listening = _lifecycle.Components.FocusListening;
+        int count = listening.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = _components[i];
-            if (c.IsActiveAndEnabled) Invoke(c, x => x.CallOnApplicationFocus(hasFocus), "OnApplicationFocus");
+            Component c = listening[i];
+            if (c.IsActiveAndEnabled) Invoke(c, hook, "OnApplicationFocus");
         }
     }
 
@@ -364,187 +319,32 @@ public sealed class World
         if (Options.ThrowHookErrors) ExceptionDispatchInfo.Capture(e).Throw();
     }
 
-    // ---- lifecycle bookkeeping ----
-
-    internal void OnComponentAdded(Component c)
-    {
-        SceneObject obj = c.SceneObject;
-        if (obj.IsTemplate) return;
-        _components.Add(c);
-        if (obj.HooksDeferred || !obj.ActiveInHierarchy) return;
-        AwakeAndEnable(c);
-    }
-
-    internal void OnComponentEnabledChanged(Component c)
-    {
-        SceneObject obj = c.SceneObject;
-        if (obj.IsTemplate || obj.HooksDeferred || c.Destroyed) return;
-        if (c.Enabled && c.Awoken && !c.EnableCalled && obj.ActiveInHierarchy) CallOnEnable(c);
-        else if (!c.Enabled && c.EnableCalled)
-        {
-            c.EnableCalled = false;
-            Invoke(c, static x => x.CallOnDisable(), "OnDisable");
-        }
-    }
-
-    internal void OnActiveChanged(SceneObject obj, bool wasActive)
-    {
-        bool now = obj.ActiveInHierarchy;
-        if (now == wasActive || obj.IsTemplate) return;
-        if (now) ActivateTree(obj);
-        else DeactivateTree(obj);
-    }
-
+    /// <summary>A scene object moved in the hierarchy (templates never reach here).</summary>
     internal void OnParentChanged(SceneObject obj)
     {
-        if (obj.IsTemplate) return;
         Physics.HierarchyChanged();
-        bool isRoot = obj.Transform.Parent == null;
-        int index = _roots.IndexOf(obj);
-        if (isRoot && index < 0) _roots.Add(obj);
-        else if (!isRoot && index >= 0) _roots.RemoveAt(index);
-        // A move under an inactive parent (or out of one) changes activity like SetActive does.
-        bool active = obj.ActiveInHierarchy;
-        if (active) ActivateTree(obj);
-        else DeactivateTree(obj);
-    }
-
-    private void ActivateTree(SceneObject obj)
-    {
-        if (obj.HooksDeferred || !obj.ActiveInHierarchy) return;
-        ActivateOwnComponents(obj);
-        for (int i = 0; i < obj.Transform.ChildCount; i++)
-        {
-            SceneObject child = obj.Transform.GetChild(i).SceneObject;
-            if (child.ActiveSelf) ActivateTree(child);
-        }
-    }
-
-    private void ActivateOwnComponents(SceneObject obj)
-    {
-        var list = obj.ComponentList;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (!obj.ActiveInHierarchy) return; // a hook deactivated it again
-            AwakeAndEnable(list[i]);
-        }
-    }
-
-    private void AwakeAndEnable(Component c)
-    {
-        if (c.Destroyed) return;
-        if (!c.Awoken)
-        {
-            c.Awoken = true;
-            Invoke(c, static x => x.CallAwake(), "Awake");
-        }
-        if (c.Enabled && !c.EnableCalled && !c.Destroyed && c.SceneObject.ActiveInHierarchy) CallOnEnable(c);
-    }
-
-    private void CallOnEnable(Component c)
-    {
-        c.EnableCalled = true;
-        if (!c.Started && !c.PendingStart)
-        {
-            c.PendingStart = true;
-            _startQueue.Add(c);
-        }
-        Invoke(c, static x => x.CallOnEnable(), "OnEnable");
-    }
-
-    private void DeactivateTree(SceneObject obj)
-    {
-        if (obj.HooksDeferred) return;
-        var list = obj.ComponentList;
-        for (int i = 0; i < list.Count; i++)
-        {
-            Component c = list[i];
-            if (!c.EnableCalled) continue;
-            c.EnableCalled = false;
-            Invoke(c, static x => x.CallOnDisable(), "OnDisable");
-        }
-        RoutineScheduler.StopAll(obj);
-        for (int i = 0; i < obj.Transform.ChildCount; i++)
-        {
-            SceneObject child = obj.Transform.GetChild(i).SceneObject;
-            if (child.ActiveSelf) DeactivateTree(child);
-        }
-    }
-
-    private void ProcessDestroyQueue()
-    {
-        for (int i = 0; i < _componentDestroyQueue.Count; i++) DestroyComponentNow(_componentDestroyQueue[i]);
-        _componentDestroyQueue.Clear();
-        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
-        _destroyQueue.Clear();
-        if (_componentsDirty)
-        {
-            _components.RemoveAll(static c => c.Destroyed);
-            _componentsDirty = false;
-        }
-    }
-
-    private void DestroyComponentNow(Component c)
-    {
-        if (c.Destroyed) return;
-        if (c.EnableCalled)
-        {
-            c.EnableCalled = false;
-            Invoke(c, static x => x.CallOnDisable(), "OnDisable");
-        }
-        c.StopAllRoutines();
-        if (c.Awoken) Invoke(c, static x => x.CallOnDestroy(), "OnDestroy");
-        c.Destroyed = true;
-        c.SceneObject.RemoveComponent(c);
-        _componentsDirty = true;
-    }
-
-    /// <summary>Destroys at once: disable hooks of the whole tree, then destroy hooks, then the objects go.</summary>
-    internal void DestroyNow(SceneObject obj)
-    {
-        if (!obj.IsAlive()) return;
-        if (obj.ActiveInHierarchy) DeactivateTree(obj);
-        DestroyTree(obj);
-        obj.Transform.RemoveFromParentForDestroy();
-        _roots.Remove(obj);
-    }
-
-    private void DestroyTree(SceneObject obj)
-    {
-        foreach (Component c in obj.ComponentList)
-        {
-            c.StopAllRoutines();
-            if (c.Awoken && !c.Destroyed) Invoke(c, static x => x.CallOnDestroy(), "OnDestroy");
-            c.Destroyed = true;
-        }
-        _componentsDirty = true;
-        for (int i = 0; i < obj.Transform.ChildCount; i++) DestroyTree(obj.Transform.GetChild(i).SceneObject);
-        obj.State = LifeState.Destroyed;
+        _lifecycle.ParentChanged(obj);
     }
 
     /// <summary>Destroys every root that is not kept across scenes (the scene switch does this).</summary>
     internal void UnloadSceneObjects()
     {
-        foreach (SceneObject root in _roots.ToArray())
-            if (!root.IsPersistent) DestroyNow(root);
-        _components.RemoveAll(static c => c.Destroyed);
-        _componentsDirty = false;
+        _lifecycle.UnloadSceneObjects();
+        Ui.Pointers.ForgetDestroyed();
     }
 
     /// <summary>Tears everything down, persistent objects last, as at the end of a run.</summary>
     public void Shutdown()
     {
         using AmbientScope scope = EnterScope();
-        foreach (SceneObject root in _roots.ToArray()) if (!root.IsPersistent) DestroyNow(root);
-        foreach (SceneObject root in _roots.ToArray()) DestroyNow(root);
-        _components.Clear();
+        _lifecycle.DestroyAll();
         Store.Flush();
     }
 
     /// <summary>Every live object of the scenes (not templates), depth first from the roots.</summary>
     public IEnumerable<SceneObject> AllObjects()
     {
-        foreach (SceneObject root in _roots.ToArray())
+        foreach (SceneObject root in _lifecycle.Roots.ToArray())
             foreach (SceneObject o in Walk(root)) yield return o;
     }
 
@@ -559,13 +359,13 @@ public sealed class World
     /// <summary>Every live, enabled component of type <typeparamref name="T"/> on active objects.</summary>
     public void FindActive<T>(List<T> results) where T : class
     {
-        foreach (Component c in _components)
+        foreach (Component c in _lifecycle.Components.All)
             if (c is T t && c.IsActiveAndEnabled) results.Add(t);
     }
 
     public T? FindActive<T>() where T : class
     {
-        foreach (Component c in _components)
+        foreach (Component c in _lifecycle.Components.All)
             if (c is T t && c.IsActiveAndEnabled) return t;
         return null;
     }

@@ -12,7 +12,7 @@ internal sealed class Depenetration
 
     private readonly World _world;
     private readonly ObstacleFinder _obstacles;
-    private readonly BodySweep _sweep = new();
+    private readonly BodyPairSweep _sweep = new();
 
     public Depenetration(World world, ObstacleFinder obstacles)
     {

@@ -48,9 +48,8 @@ public sealed class RoutineScheduler
             for (; i < batch.Count; i++)
             {
                 Routine r = batch[i];
-                if (!r.IsRunning) { r.InList = false; continue; }
+                if (!r.IsRunning) continue;
                 if (!IsDue(r)) { next.Add(r); continue; }
-                r.InList = false;
                 Step(r);
             }
         }
@@ -69,7 +68,7 @@ public sealed class RoutineScheduler
     private bool IsDue(Routine r) => r.Point switch
     {
         ResumePoint.NextFrame => r.YieldFrame < _world.Time.frameCount,
-        ResumePoint.Seconds => r.YieldFrame < _world.Time.frameCount && _world.Time.time >= r.WakeTime,
+        ResumePoint.Seconds => r.YieldFrame < _world.Time.frameCount && _world.Time.timeAsDouble >= r.WakeTime,
         _ => true,
     };
 
@@ -83,14 +82,14 @@ public sealed class RoutineScheduler
         }
         catch (Exception e)
         {
-            r.Finish();
+            r.Stop();
             _world.ReportHookError(e, r.Owner, "routine");
             return;
         }
         if (!r.IsRunning) return; // stopped from inside its own step
         if (!more)
         {
-            r.Finish();
+            r.Stop();
             return;
         }
         Enqueue(r, r.Steps.Current);
@@ -111,7 +110,7 @@ public sealed class RoutineScheduler
                 break;
             case Wait.SecondsWait s:
                 r.Point = ResumePoint.Seconds;
-                r.WakeTime = _world.Time.time + s.Duration;
+                r.WakeTime = _world.Time.timeAsDouble + s.Duration;
                 (_processingFrame ? _frameNext : _frame).Add(r);
                 break;
             default:
@@ -119,7 +118,6 @@ public sealed class RoutineScheduler
                 (_processingFrame ? _frameNext : _frame).Add(r);
                 break;
         }
-        r.InList = true;
     }
 
     /// <summary>Stops every routine of the object's components (deactivation and destruction do this).</summary>

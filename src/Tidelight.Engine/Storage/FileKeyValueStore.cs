@@ -34,12 +34,24 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private bool _dirty;
     private bool _writeFailing;
 
+    // A damaged file that could not be set aside at start-up: no write may replace it until it has been.
+    private bool _damagedFileInPlace;
+    private readonly Action<string, string> _moveEntry;
+
     /// <summary>Opens (or prepares to create) <c>store.json</c> in <paramref name="folder"/>; the folder is made on the first write.</summary>
     public FileKeyValueStore(string folder, Action<string>? log = null)
+        : this(folder, log, moveEntry: null)
     {
+    }
+
+    /// <param name="moveEntry">Moves a file or folder; tests pass one that refuses, standing for a read-only folder.</param>
+    internal FileKeyValueStore(string folder, Action<string>? log, Action<string, string>? moveEntry)
+    {
+        _moveEntry = moveEntry ?? MoveFileOrFolder;
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
         _log = log;
+        RemoveLeftoverTemporaryFiles();
         Load();
     }
 
@@ -60,6 +72,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     /// <summary>Called between the steps of a write (after "written" and "flushed"); tests throw here to break a write.</summary>
     internal Action<string>? WriteFault { get; set; }
+
+    // How old a temporary file of a running process must be before it counts as left over by a killed save.
+    private static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(5);
 
     /// <summary>
     /// The user's data folder for the game: <c>$XDG_DATA_HOME/Tidelight</c> (or <c>~/.local/share/Tidelight</c>)
@@ -143,6 +158,13 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     private void Load()
     {
+        if (Directory.Exists(FilePath))
+        {
+            DamageFound = "it is a folder, not a file";
+            Report($"Settings file '{FilePath}' is a folder, not a file. {SetDamagedFileAside()} Starting from default settings.");
+            return;
+        }
+
         byte[] bytes;
         try
         {
@@ -245,21 +267,69 @@ public sealed class FileKeyValueStore : IKeyValueStore
         _ => "nothing",
     };
 
-    /// <summary>Moves the damaged file beside itself under a dated name; returns the sentence for the report.</summary>
+    /// <summary>
+    /// Moves the damaged file (or a folder in its place) beside itself under a dated name; returns the
+    /// sentence for the report. When it cannot be moved, later writes leave it alone until it can.
+    /// </summary>
     private string SetDamagedFileAside()
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
         string target = FilePath + ".damaged-" + stamp;
-        for (int n = 2; File.Exists(target); n++) target = FilePath + ".damaged-" + stamp + "-" + n;
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = FilePath + ".damaged-" + stamp + "-" + n;
         try
         {
-            File.Move(FilePath, target);
+            _moveEntry(FilePath, target);
             DamagedCopyPath = target;
+            _damagedFileInPlace = false;
             return $"It was kept as '{target}'.";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"It could not be set aside ({e.Message}).";
+            _damagedFileInPlace = true;
+            return $"It could not be set aside ({e.Message}), so it is left as it is and settings are not saved until it can be.";
+        }
+    }
+
+    private static void MoveFileOrFolder(string from, string to)
+    {
+        if (Directory.Exists(from)) Directory.Move(from, to);
+        else File.Move(from, to);
+    }
+
+    /// <summary>Deletes the temporary files of saves that were cut short (a killed game), not those of a save running now.</summary>
+    private void RemoveLeftoverTemporaryFiles()
+    {
+        string[] temps;
+        try
+        {
+            if (!Directory.Exists(Folder)) return;
+            temps = Directory.GetFiles(Folder, FileName + ".*.tmp");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        DateTime now = DateTime.UtcNow;
+        foreach (string temp in temps)
+        {
+            string pid = Path.GetFileName(temp)[(FileName.Length + 1)..^".tmp".Length];
+            bool ours = pid == Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            bool old = now - File.GetLastWriteTimeUtc(temp) >= LeftoverAge;
+            if (ours || old || !ProcessRuns(pid)) TryDelete(temp);
+        }
+    }
+
+    private static bool ProcessRuns(string pid)
+    {
+        if (!int.TryParse(pid, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)) return false;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(id);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 
@@ -267,6 +337,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     private void Save()
     {
+        if (_damagedFileInPlace && !RetrySetAside()) return;
         string temp = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.tmp");
         try
         {
@@ -294,6 +365,25 @@ public sealed class FileKeyValueStore : IKeyValueStore
         LastWriteError = null;
         if (_writeFailing) Report($"Settings saved to '{FilePath}' again.");
         _writeFailing = false;
+    }
+
+    /// <summary>Tries again to set aside the damaged file found at start-up; true once it is out of the way.</summary>
+    private bool RetrySetAside()
+    {
+        if (!File.Exists(FilePath) && !Directory.Exists(FilePath))
+        {
+            _damagedFileInPlace = false;
+            return true;
+        }
+        string sentence = SetDamagedFileAside();
+        if (_damagedFileInPlace)
+        {
+            if (!_writeFailing) Report($"Settings could not be saved to '{FilePath}': the damaged file there could not be set aside yet; it is kept.");
+            _writeFailing = true;
+            return false;
+        }
+        Report($"The damaged settings file '{FilePath}' was set aside now. {sentence}");
+        return true;
     }
 
     private void Write(Utf8JsonWriter w)

@@ -8,6 +8,9 @@ public sealed class Time
 {
     private float _frameDelta;
 
+    // The clocks add up in doubles: a float sum drifts by seconds within hours and stops moving within days.
+    private double _time, _unscaledTime, _fixedTime;
+
     /// <summary>Scaled time of the current frame, or the fixed step while a physics step runs.</summary>
     public float deltaTime => inFixedTimeStep ? fixedDeltaTime : _frameDelta;
     public float unscaledDeltaTime { get; private set; }
@@ -16,9 +19,14 @@ public sealed class Time
     public float timeScale { get; set; } = 1f;
 
     /// <summary>Scaled game clock in seconds since the world started.</summary>
-    public float time { get; private set; }
-    public float unscaledTime { get; private set; }
-    public float fixedTime { get; private set; }
+    public float time => (float)_time;
+    public float unscaledTime => (float)_unscaledTime;
+    public float fixedTime => (float)_fixedTime;
+
+    /// <summary>The scaled game clock at full precision, for comparisons that must hold over long runs.</summary>
+    public double timeAsDouble => _time;
+    public double unscaledTimeAsDouble => _unscaledTime;
+    public double fixedTimeAsDouble => _fixedTime;
     public int frameCount { get; private set; }
     public bool inFixedTimeStep { get; internal set; }
 
@@ -30,10 +38,10 @@ public sealed class Time
         float clamped = Math.Clamp(realDelta, 0f, maximumDeltaTime);
         unscaledDeltaTime = clamped;
         _frameDelta = clamped * timeScale;
-        time += _frameDelta;
-        unscaledTime += clamped;
+        _time += _frameDelta;
+        _unscaledTime += clamped;
         frameCount++;
     }
 
-    internal void AdvanceFixed() => fixedTime += fixedDeltaTime;
+    internal void AdvanceFixed() => _fixedTime += fixedDeltaTime;
 }

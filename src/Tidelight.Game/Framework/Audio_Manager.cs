@@ -28,7 +28,7 @@ public sealed class Audio_Manager : Singleton_Base<Audio_Manager>
         // the one that would end a repeat interval. What is kept here lets a later play release them itself.
         public readonly List<AudioSource> madeSources = new();
         public readonly Dictionary<AudioSource, int> sourceTaskClear = new();
-        public readonly Dictionary<string, (float until, int clearCount)> intervalEnd = new();
+        public readonly Dictionary<string, (double until, int clearCount)> intervalEnd = new();
     }
 
     public override bool isDontDestroy => true;
@@ -88,7 +88,7 @@ public sealed class Audio_Manager : Singleton_Base<Audio_Manager>
         {
             string name = audioClip.name;
             r.queueList.Add(name);
-            r.intervalEnd[name] = (manager.Time.time + intervalTime, pool.clearCount);
+            r.intervalEnd[name] = (manager.Time.timeAsDouble + intervalTime, pool.clearCount);
             pool.WaitTimeToDo((string?)null, intervalTime, null, () => r.queueList.Remove(name));
         }
         return source;
@@ -123,7 +123,7 @@ public sealed class Audio_Manager : Singleton_Base<Audio_Manager>
     private static bool IntervalLapsed(Records r, string name, IEPool_Manager pool)
     {
         if (!r.intervalEnd.TryGetValue(name, out var end) || end.clearCount == pool.clearCount) return false;
-        if (pool.Time.time < end.until) return false;
+        if (pool.Time.timeAsDouble < end.until) return false;
         r.queueList.Remove(name);
         r.intervalEnd.Remove(name);
         return true;

@@ -1,3 +1,6 @@
+using Tidelight.Engine.Content;
+using Tidelight.Engine.Core;
+
 namespace Tidelight.Game.Framework;
 
 /// <summary>
@@ -5,7 +8,7 @@ namespace Tidelight.Game.Framework;
 /// yields the default value; two entries of one name make the first look-up fail.
 /// </summary>
 [Serializable]
-public sealed class ObjectGroup<V>
+public sealed class ObjectGroup<V> : IContentCheck
 {
     public List<ObjectPack<V>> objects = new();
     [NonSerialized] public Dictionary<string, int>? object_Dictionary;
@@ -27,6 +30,17 @@ public sealed class ObjectGroup<V>
     {
         EnsureIndex();
         return object_Dictionary!.ContainsKey(name);
+    }
+
+    /// <summary>Two entries of one name would make the first look-up in play fail: the content loader reports them.</summary>
+    public void CheckContent(ProjectSettings settings, List<string> problems)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (ObjectPack<V> pack in objects)
+        {
+            if (pack == null) continue;
+            if (!seen.Add(pack.name)) problems.Add($"two entries are named '{pack.name}'");
+        }
     }
 
     private void EnsureIndex()

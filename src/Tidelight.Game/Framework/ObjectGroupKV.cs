@@ -1,3 +1,6 @@
+using Tidelight.Engine.Content;
+using Tidelight.Engine.Core;
+
 namespace Tidelight.Game.Framework;
 
 /// <summary>
@@ -5,7 +8,7 @@ namespace Tidelight.Game.Framework;
 /// (strings, enumerations) or by identity (scene objects). A missing key yields the default value.
 /// </summary>
 [Serializable]
-public sealed class ObjectGroup<K, V> where K : notnull
+public sealed class ObjectGroup<K, V> : IContentCheck where K : notnull
 {
     public List<ObjectPack<K, V>> objects = new();
     [NonSerialized] public Dictionary<K, int>? object_Dictionary;
@@ -28,6 +31,18 @@ public sealed class ObjectGroup<K, V> where K : notnull
     {
         EnsureIndex();
         return object_Dictionary!.ContainsKey(key);
+    }
+
+    /// <summary>Two entries of one key, or an entry without a key, would make the first look-up in play fail: the content loader reports them.</summary>
+    public void CheckContent(ProjectSettings settings, List<string> problems)
+    {
+        var seen = new HashSet<K>();
+        foreach (ObjectPack<K, V> pack in objects)
+        {
+            if (pack == null) continue;
+            if (pack.key == null) problems.Add("an entry has no key");
+            else if (!seen.Add(pack.key)) problems.Add($"two entries have the key '{pack.key}'");
+        }
     }
 
     private void EnsureIndex()

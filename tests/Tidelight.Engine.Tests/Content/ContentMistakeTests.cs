@@ -8,6 +8,14 @@ public class ContentMistakeTests
 {
     // One broken scene per row: the object line, then what the message must name.
     [Theory]
+    [InlineData("""{ "name": "A", "components": [{ "$type": "Everything", "onPoke": null }] }""", "/A", "Everything.onPoke", "cannot be null")]
+    [InlineData("""{ "name": "A", "components": [{ "$type": "Everything", "words": ["a", null] }] }""", "/A", "Everything.words[1]", "cannot be null")]
+    [InlineData("""{ "name": "A", "components": [{ "$type": "Everything", "numbers": null }] }""", "/A", "Everything.numbers", "cannot be null")]
+    [InlineData("""{ "name": "A", "components": [{ "$type": "Everything", "label": null }] }""", "/A", "Everything.label", "cannot be null")]
+    [InlineData("""{ "name": "A", "components": [{ "$type": "Everything", "pair": { "key": null } }] }""", "/A", "Everything.pair.key", "cannot be null")]
+    [InlineData("""{ "name": "A", "components": [{ "$type": "NeedsPartner", "partner": "/A", "unique": [{ "key": "k" }, { "key": "k" }] }] }""", "/A", "NeedsPartner.unique", "two entries have the key 'k'")]
+    [InlineData("""{ "name": "A", "components": [{ "$type": "NeedsPartner" }] }""", "/A", "NeedsPartner", "partner is not set")]
+    [InlineData("""{ "name": "A", "children": [{ "name": "B", "components": [{ "$type": "NeedsPartner" }] }] }""", "/A/B", "NeedsPartner", "partner is not set")]
     [InlineData("""{ "name": "A", "components": [{ "$type": "Nothing" }] }""", "/A", "Nothing", "unknown type 'Nothing'")]
     [InlineData("""{ "name": "A", "components": [{ "$type": "Pair" }] }""", "/A", "Pair", "is not a component")]
     [InlineData("""{ "name": "A", "components": [{ "$type": "Everything", "cuont": 1 }] }""", "/A", "Everything.cuont", "Everything has no field 'cuont'")]
@@ -150,5 +158,38 @@ public class ContentMistakeTests
             "Scenes/Bad.jsonc Nope", "Resources/Pack/Bad.jsonc layer",
             "Anim/Bad.asset.jsonc intervalTime", "Materials/Bad.material.jsonc ",
         }, errors.Select(e => $"{e.File} {e.Field}"));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x43, 0x61, 0x66, 0xE9 }, false, "not UTF-8")]   // "Café" saved as Latin-1, in a value
+    [InlineData(new byte[] { 0x43, 0x61, 0x66, 0xE9 }, true, "not UTF-8")]    // ... in a key
+    [InlineData(new byte[] { 0x5C, 0x75, 0x44, 0x38, 0x30, 0x30 }, false, "half of a character pair")] // "\uD800"
+    public void Text_that_is_not_utf8_is_one_more_mistake_with_its_file_and_line(byte[] text, bool inKey, string message)
+    {
+        using var c = new ContentFixture();
+        byte[] head = System.Text.Encoding.UTF8.GetBytes("{ \"objects\": [\n  { \"name\": \"A\",\n    " + (inKey ? "\"" : "\"tag\": \""));
+        byte[] tail = System.Text.Encoding.UTF8.GetBytes(inKey ? "\": 1 }\n] }" : "\" }\n] }");
+        Directory.CreateDirectory(Path.Combine(c.Root, "Scenes"));
+        File.WriteAllBytes(Path.Combine(c.Root, "Scenes", "Latin.jsonc"), [.. head, .. text, .. tail]);
+
+        ContentError error = c.SceneErrors("Latin").Single();
+        Assert.Equal(("Scenes/Latin.jsonc", 3), (error.File, error.Line));
+        Assert.Contains(message, error.Message);
+
+        var checkedErrors = ContentChecker.Check(c.Root, new[] { typeof(ContentFixture).Assembly });
+        Assert.Contains(checkedErrors, e => e.File == "Scenes/Latin.jsonc" && e.Line == 3 && e.Message.Contains(message));
+    }
+
+    [Fact]
+    public void A_template_may_leave_to_its_scene_what_the_scene_check_asks_for()
+    {
+        using var c = new ContentFixture();
+        c.Write("Resources/Pack/Partnered.jsonc", """{ "name": "P", "components": [{ "$type": "NeedsPartner" }] }""");
+        c.Scene("Filled", """{ "name": "Friend" }, { "template": "Pack/Partnered", "components": [{ "$type": "NeedsPartner", "partner": "/Friend" }] }""");
+        c.Scene("Forgotten", """{ "template": "Pack/Partnered" }""");
+
+        var errors = ContentChecker.Check(c.Root, new[] { typeof(ContentFixture).Assembly });
+        ContentError forgotten = Assert.Single(errors);
+        Assert.Equal(("Scenes/Forgotten.jsonc", 2, "/P", "NeedsPartner"), (forgotten.File, forgotten.Line, forgotten.ObjectPath, forgotten.Field));
     }
 }

@@ -120,3 +120,29 @@ public sealed class Receiver : Component
     public void Touch(SceneObject o) => calls.Add("touch " + o.Name);
     public void Move(Vec2 v) => calls.Add($"move {v.x},{v.y}");
 }
+
+/// <summary>A keyed group that refuses two entries of one key when it is loaded.</summary>
+[Serializable]
+public sealed class UniquePairGroup : Engine.Content.IContentCheck
+{
+    public List<Pair> objects = new();
+
+    public void CheckContent(ProjectSettings settings, List<string> problems)
+    {
+        var seen = new HashSet<string>();
+        foreach (Pair p in objects)
+            if (!seen.Add(p.key)) problems.Add($"two entries have the key '{p.key}'");
+    }
+}
+
+/// <summary>A component whose template leaves its partner for the scene to set.</summary>
+public sealed class NeedsPartner : Component, Engine.Content.ISceneCheck
+{
+    public SceneObject? partner;
+    public UniquePairGroup unique = new();
+
+    public void CheckScene(List<string> problems)
+    {
+        if (partner == null) problems.Add("partner is not set");
+    }
+}

@@ -89,6 +89,37 @@ public class LifecycleTests
         Assert.Equal(new[] { "c.Awake", "c.OnEnable" }, journal);
     }
 
+    [Theory]
+    // The object starts inactive so the journal hears every hook; "frame" steps one frame.
+    [InlineData("on, disable, frame, enable, frame", "Awake OnEnable OnDisable OnEnable Start Update LateUpdate")]
+    [InlineData("on, disable, enable, frame", "Awake OnEnable OnDisable OnEnable Start Update LateUpdate")]
+    [InlineData("disable, on, frame, enable, frame", "Awake OnEnable Start Update LateUpdate")]
+    [InlineData("on, off, frame, on, frame", "Awake OnEnable OnDisable OnEnable Start Update LateUpdate")]
+    [InlineData("on, frame, disable, frame, enable, frame", "Awake OnEnable Start Update LateUpdate OnDisable OnEnable Update LateUpdate")]
+    [InlineData("on, frame, off, disable, on, frame, enable, frame", "Awake OnEnable Start Update LateUpdate OnDisable OnEnable Update LateUpdate")]
+    public void Awake_and_Start_run_once_and_enable_hooks_follow_each_change(string changes, string expected)
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        var obj = host.World.CreateObject("p");
+        obj.SetActive(false);
+        var probe = obj.AddComponent<Probe>();
+        probe.journal = journal;
+        foreach (string change in changes.Split(", "))
+        {
+            switch (change)
+            {
+                case "on": obj.SetActive(true); break;
+                case "off": obj.SetActive(false); break;
+                case "enable": probe.Enabled = true; break;
+                case "disable": probe.Enabled = false; break;
+                case "frame": host.Step(0.005f); break; // too short for a physics step
+                default: throw new ArgumentException(change);
+            }
+        }
+        Assert.Equal(expected.Split(' ').Select(hook => "." + hook), journal);
+    }
+
     [Fact]
     public void Cloning_a_template_copies_fields_remaps_inner_references_and_runs_hooks_during_the_clone()
     {

@@ -187,6 +187,77 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Empty(_log);
     }
 
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_set_aside_like_a_damaged_file()
+    {
+        Directory.CreateDirectory(Path.Combine(StorePath, "inside"));
+        var store = Open();
+        Assert.Equal("it is a folder, not a file", store.DamageFound);
+        Assert.Single(_log, line => line.Contains("is a folder, not a file") && line.Contains("It was kept as"));
+        Assert.True(Directory.Exists(Path.Combine(store.DamagedCopyPath!, "inside")));
+
+        store.SetInt("MapCount", 2);
+        Assert.Null(store.LastWriteError);
+        Assert.Equal(2, Open().GetInt("MapCount"));
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_set_aside_is_never_overwritten_until_it_is()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(StorePath, "{ \"version\": 1, \"ints\": { \"MapCount\": 4 ");
+        bool folderRefuses = true;
+        void Move(string from, string to)
+        {
+            if (folderRefuses) throw new UnauthorizedAccessException("read-only folder");
+            File.Move(from, to);
+        }
+
+        var store = new FileKeyValueStore(_folder, _log.Add, Move);
+        Assert.NotNull(store.DamageFound);
+        store.SetInt("MapCount", 1);
+        store.SetString("Language", "English");
+        Assert.Equal("{ \"version\": 1, \"ints\": { \"MapCount\": 4 ", File.ReadAllText(StorePath));
+        Assert.Single(_log, line => line.Contains("could not be set aside yet"));
+
+        // Once the folder takes changes, the damaged file is kept aside first, then the settings are saved.
+        folderRefuses = false;
+        store.SetInt("MapCount", 3);
+        string kept = Assert.Single(Directory.GetFiles(_folder, "store.json.damaged-*"));
+        Assert.Equal("{ \"version\": 1, \"ints\": { \"MapCount\": 4 ", File.ReadAllText(kept));
+        var next = Open();
+        Assert.Equal(3, next.GetInt("MapCount"));
+        Assert.Equal("English", next.GetString("Language"));
+    }
+
+    [Fact]
+    public void Temporary_files_of_killed_saves_are_removed_at_start()
+    {
+        Directory.CreateDirectory(_folder);
+        string killed = Path.Combine(_folder, "store.json.2147483646.tmp"); // no such process
+        string stale = Path.Combine(_folder, "store.json.1.tmp"); // a running process, but written long ago
+        File.WriteAllText(killed, "half a sa");
+        File.WriteAllText(stale, "half a sa");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        string other = Path.Combine(_folder, "notes.tmp");
+        File.WriteAllText(other, "someone else's");
+
+        Open();
+        Assert.False(File.Exists(killed));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(other));
+    }
+
+    [Fact]
+    public void The_fresh_temporary_file_of_another_running_game_is_left_alone()
+    {
+        Directory.CreateDirectory(_folder);
+        string writing = Path.Combine(_folder, "store.json.1.tmp"); // process 1 runs on every machine
+        File.WriteAllText(writing, "being written");
+        Open();
+        Assert.True(File.Exists(writing));
+    }
+
     public static TheoryData<string, string?, string, string> Folders() => new()
     {
         { "linux", "/data/xdg", "/home/ana", "/data/xdg/Tidelight" },

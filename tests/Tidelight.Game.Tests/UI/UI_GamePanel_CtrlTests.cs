@@ -170,4 +170,23 @@ public class UI_GamePanel_CtrlTests : IDisposable
         _rig.Run(0.5f);
         Assert.True(Points[1].SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_huge_energy_shows_a_full_strip_that_stays_on_the_screen()
+    {
+        for (int i = 0; i < 200; i++) _rig.Charactor.mpMax += 1; // the test key, pressed and pressed
+        _rig.Charactor.mp = _rig.Charactor.mpMax;
+        _rig.Run(5f);
+        Assert.Equal(UI_GamePanel_Ctrl.MaxShownPoints, Points.Count);
+        Assert.All(Points, p => Assert.True(p.SceneObject.ActiveSelf));
+        Assert.True(Points[^1].anchoredPosition.x + 64 < 1920 - 72);
+
+        // Spending from far above the strip's end changes nothing shown until the energy comes within it.
+        _rig.Charactor.mp = 150;
+        _rig.Run(1f);
+        Assert.All(Points, p => Assert.True(p.SceneObject.ActiveSelf));
+        _rig.Charactor.mp = 2;
+        _rig.Run(5f);
+        Assert.Equal(2, Points.Count(p => p.SceneObject.ActiveSelf));
+    }
 }

@@ -101,39 +101,69 @@ public sealed class LocalizationManager : Singleton_Base<LocalizationManager>
     /// Loads the table from its text: lines end at every CR and every LF; the first line names the
     /// language columns, every further line with at least one comma is a row (id, then one cell per
     /// column; no quoting). A language named twice loads nothing; a repeated id stops loading at its row.
-    /// Returns whether the whole text loaded.
+    /// Mistakes that leave the table usable (a language name with spaces around it, a row with more or
+    /// fewer cells than the header) are reported with their line and loading goes on. Returns whether the
+    /// whole text loaded.
     /// </summary>
     public bool LoadAllLanguageText(string csvData)
     {
         text_Direction = new Dictionary<string, List<string>>();
         languageIndex_Dictionary = new Dictionary<LanguageType, int>();
 
-        string[] lines = csvData.Split('\r', '\n');
-        if (lines.Length < 2) return true;
+        List<(string text, int line)> lines = SplitLines(csvData);
+        if (lines.Count < 2) return true;
 
-        string[] header = lines[0].Split(',');
+        string[] header = lines[0].text.Split(',');
         for (int k = 1; k < header.Length; k++)
         {
-            if (!TryParseLanguage(header[k], out LanguageType language)) continue;
+            if (!TryParseLanguage(header[k], out LanguageType language))
+            {
+                if (!TryParseLanguage(header[k].Trim(), out language)) continue;
+                Log.Write($"{tablePath}:{lines[0].line}: the header cell '{header[k]}' has spaces around the language name; it is read as {language}.");
+            }
             if (!languageIndex_Dictionary.TryAdd(language, k - 1))
             {
-                Log.Write($"{tablePath}: the language {language} has two columns; no text is loaded.");
+                Log.Write($"{tablePath}:{lines[0].line}: the language {language} has two columns; no text is loaded.");
                 return false;
             }
         }
 
-        for (int i = 1; i < lines.Length; i++)
+        for (int i = 1; i < lines.Count; i++)
         {
-            string[] cells = lines[i].Split(',');
+            (string text, int line) = lines[i];
+            string[] cells = text.Split(',');
             if (cells.Length < 2) continue;
             string id = cells[0].Trim();
+            if (cells.Length != header.Length)
+                Log.Write($"{tablePath}:{line}: the row '{id}' has {cells.Length} cells where the header has {header.Length}; its texts may sit under the wrong language (a comma inside a text?).");
             if (!text_Direction.TryAdd(id, new List<string>(cells[1..])))
             {
-                Log.Write($"{tablePath}: the id '{id}' appears twice (line {i + 1}); the table is loaded up to that line.");
+                Log.Write($"{tablePath}:{line}: the id '{id}' appears twice; the table is loaded up to that line.");
                 return false;
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// The pieces between every CR and every LF (a CR LF pair leaves an empty piece between them), each
+    /// with the number of the line it is on as an editor counts lines (CR LF, LF or a lone CR end one).
+    /// </summary>
+    private static List<(string text, int line)> SplitLines(string text)
+    {
+        var pieces = new List<(string, int)>();
+        int line = 1, start = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c != '\r' && c != '\n') continue;
+            pieces.Add((text[start..i], line));
+            start = i + 1;
+            bool pairedWithNext = c == '\r' && i + 1 < text.Length && text[i + 1] == '\n';
+            if (!pairedWithNext) line++;
+        }
+        pieces.Add((text[start..], line));
+        return pieces;
     }
 
     /// <summary>A member name, case-sensitive, or the member's decimal number.</summary>

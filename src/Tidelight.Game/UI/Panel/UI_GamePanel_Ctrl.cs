@@ -10,13 +10,16 @@ namespace Tidelight.Game.UI.Panel;
 /// <summary>
 /// The level HUD's energy strip: one lit point per unit of light energy, laid out left to right 80 units
 /// apart. On a rise the missing points pop in one after another, on a fall the surplus shrinks away from
-/// the right, 0.16 s apart. It follows "CharactorMpChange" and never polls.
+/// the right, 0.16 s apart. It follows "CharactorMpChange" and never polls. The strip shows at most
+/// <see cref="MaxShownPoints"/> points, so a huge energy (the test key held down, an edited save) neither
+/// grows the HUD without end nor runs off the screen.
 /// </summary>
 public sealed class UI_GamePanel_Ctrl : Component
 {
     public const float PointSpacing = 80f;
     public const float Stagger = 0.16f;
     public const float PopTime = 0.32f;
+    public const int MaxShownPoints = 20;
 
     public Transform? mpStrip_Case;
     /// <summary>One point; cloned for every point of the strip.</summary>
@@ -28,7 +31,7 @@ public sealed class UI_GamePanel_Ctrl : Component
 
     protected override void Start()
     {
-        int count = Player_Ctrl.instance?.charactor_Ctrl?.mpMax ?? 0;
+        int count = Shown(Player_Ctrl.instance?.charactor_Ctrl?.mpMax ?? 0);
         for (int i = 0; i < count; i++) AddPoint(lit: true);
         EventManager.Instance.Regist(nameof(CharactorControlType.CharactorMpChange), InstanceId, OnMpChange, false);
     }
@@ -37,6 +40,8 @@ public sealed class UI_GamePanel_Ctrl : Component
     {
         EventManager.Instance.UnRegist(nameof(CharactorControlType.CharactorMpChange), InstanceId);
     }
+
+    private static int Shown(int energy) => Math.Clamp(energy, 0, MaxShownPoints);
 
     private static bool IsLit(RectTransform point) => point.SceneObject.ActiveSelf;
 
@@ -52,7 +57,7 @@ public sealed class UI_GamePanel_Ctrl : Component
 
     private void OnMpChange(object[] args)
     {
-        int old = (int)args[0], now = (int)args[1];
+        int old = Shown((int)args[0]), now = Shown((int)args[1]);
         if (now > old) Rise(now);
         else if (now < old) Fall(now);
     }

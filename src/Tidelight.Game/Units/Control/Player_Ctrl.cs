@@ -1,3 +1,4 @@
+using Tidelight.Engine.Content;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Input;
 using Tidelight.Game.Framework;
@@ -12,7 +13,7 @@ namespace Tidelight.Game.Units.Control;
 /// Movement has a fixed priority each frame: keys, then the movement stick or arrow buttons, else idle.
 /// It is also how the rest of the level finds the character (<see cref="charactor_Ctrl"/>).
 /// </summary>
-public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>
+public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>, ISceneCheck
 {
     /// <summary>Sends a light pulse on desktops, beside the on-screen light button.</summary>
     public const Key LightKey = Key.L;
@@ -29,6 +30,12 @@ public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>
     public DrawParabola_Ctrl? drawParabola_Ctrl;
 
     public override bool isDontDestroy => false;
+
+    /// <summary>A level's controller (and the HUD that calls it) needs the scene's character.</summary>
+    public void CheckScene(List<string> problems)
+    {
+        if (charactor_Ctrl == null) problems.Add("charactor_Ctrl is not set: the keys and the HUD's buttons have no character to steer");
+    }
 
     /// <summary>The held movement keys, oldest first: −1 for A, +1 for D.</summary>
     public IReadOnlyList<int> heldDirections => directionList;
@@ -105,9 +112,10 @@ public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>
 
     public void OnMoveUp(int direction) => moveJoyStickDirection.x = 0;
 
-    public void OnJump() => charactor_Ctrl!.Jump();
+    // A controller without a character (a scene set up wrong) ignores its buttons; the content check reports it.
+    public void OnJump() => charactor_Ctrl?.Jump();
 
-    public void OnLight() => charactor_Ctrl!.EmitLight();
+    public void OnLight() => charactor_Ctrl?.EmitLight();
 
     public void DownLeftJoystick(Vec3 direction) { }
 

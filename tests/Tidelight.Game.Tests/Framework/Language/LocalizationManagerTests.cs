@@ -97,6 +97,41 @@ public sealed class LocalizationManagerTests : IDisposable
         Assert.True(manager.LoadAllLanguageText(Table));
     }
 
+    [Theory]
+    [InlineData("id,English\r\na,A\r\nb,B\r\na,again\r\n", "Txt/Localization:4: the id 'a' appears twice", "b")]
+    [InlineData("id,English\ra,A\rb,B\ra,again", "Txt/Localization:4: the id 'a' appears twice", "b")]
+    [InlineData("id,简中,English \nstart,开始,Start\nexit,退出,Exit", "Txt/Localization:1: the header cell 'English ' has spaces around the language name", "exit")]
+    [InlineData("id,简中,English\r\nstart,开始,Start,extra\r\nexit,退出,Exit", "Txt/Localization:2: the row 'start' has 4 cells where the header has 3", "exit")]
+    [InlineData("id,简中,English\nstart,开始\nexit,退出,Exit", "Txt/Localization:2: the row 'start' has 2 cells where the header has 3", "exit")]
+    public void Table_mistakes_are_reported_with_their_line_and_the_rest_still_loads(string csv, string reported, string loadedId)
+    {
+        Game(table: null);
+        LocalizationManager manager = Manager!;
+        manager.LoadAllLanguageText(csv);
+
+        Assert.Single(game!.World.Log.Lines, line => line.StartsWith(reported, StringComparison.Ordinal));
+        Assert.NotNull(manager.GetText(loadedId, LanguageType.English));
+    }
+
+    [Fact]
+    public void Damaged_tables_never_throw()
+    {
+        Game(table: null);
+        LocalizationManager manager = Manager!;
+        var random = new Random(20261224);
+        string[] parts = ["id", "简中", "繁中", "English", "English ", "2", ",", ",", "\r", "\n", "\r\n", " ", "a", "\\r\\n", "\"", "\uD800", "\0", "开始"];
+        for (int n = 0; n < 3000; n++)
+        {
+            var text = new System.Text.StringBuilder();
+            int length = random.Next(0, 40);
+            for (int k = 0; k < length; k++) text.Append(parts[random.Next(parts.Length)]);
+            manager.LoadAllLanguageText(text.ToString());
+            foreach (string id in manager.text_Direction.Keys)
+                foreach (LanguageType language in Enum.GetValues<LanguageType>())
+                    manager.GetText(id, language);
+        }
+    }
+
     [Fact]
     public void Labels_show_the_current_language_and_follow_every_change()
     {
