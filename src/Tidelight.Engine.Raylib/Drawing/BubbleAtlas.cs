@@ -31,7 +31,7 @@ internal sealed class BubbleAtlas : IDisposable
         DrawTexturePro(Texture, part, new Rectangle(center.X - radius, center.Y - radius, radius * 2f, radius * 2f), Vector2.Zero, 0f, color);
 
     /// <summary>Rows top to bottom; coverage from the distance to the edges, one pixel of softness.</summary>
-    internal static byte[] Pixels()
+    private static byte[] Pixels()
     {
         var pixels = new byte[Cell * 2 * Cell * 4];
         float radius = Cell / 2f;

@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Tidelight.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using EngineTexture = Tidelight.Engine.Rendering.Texture2D;
 using GpuTexture = Raylib_cs.Texture2D;
@@ -57,7 +56,7 @@ internal sealed class TextureCache : IDisposable
     public GpuTexture Get(EngineTexture texture) => Find(texture).Upload.Gpu;
 
     /// <summary>Whether every pixel of the texture is opaque (it may then be drawn without blending).</summary>
-    public bool IsOpaque(EngineTexture texture, RectInt region) => Find(texture).Upload.Opaque;
+    public bool IsOpaque(EngineTexture texture) => Find(texture).Upload.Opaque;
 
     private Entry Find(EngineTexture texture)
     {

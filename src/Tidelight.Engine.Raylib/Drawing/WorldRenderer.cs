@@ -111,7 +111,7 @@ internal sealed class WorldRenderer : IDisposable
         float left = at.X - (mirrorX ? 1f - sprite.pivot.x : sprite.pivot.x) * w;
         float top = at.Y - (mirrorY ? sprite.pivot.y : 1f - sprite.pivot.y) * h;
         if (left > 0f || top > 0f || left + w < view.Width || top + h < view.Height) return false;
-        return _textures.IsOpaque(sprite.texture, sprite.region);
+        return _textures.IsOpaque(sprite.texture);
     }
 
     private void Collect(World world)
