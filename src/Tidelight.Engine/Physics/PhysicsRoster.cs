@@ -90,11 +90,15 @@ internal sealed class PhysicsRoster
         }
     }
 
-    /// <summary>Reads the statics where their transforms stand; the grid is rebuilt only when one moved, changed, joined or left.</summary>
-    public void RefreshStatics()
+    /// <summary>
+    /// Reads the statics where their transforms stand (unless <paramref name="readTransforms"/> is false and
+    /// none joined, left or changed since); the grid is rebuilt only when one moved, changed, joined or left.
+    /// </summary>
+    public void RefreshStatics(bool readTransforms = true)
     {
-        for (int i = 0; i < _statics.Count; i++)
-            if (_statics[i].Refresh(force: false)) _gridDirty = true;
+        if (readTransforms || _gridDirty)
+            for (int i = 0; i < _statics.Count; i++)
+                if (_statics[i].Refresh(force: false)) _gridDirty = true;
         if (!_gridDirty) return;
         Grid.Build(_statics);
         _gridDirty = false;

@@ -26,9 +26,12 @@ public sealed class PhysicsWorld2D
     private readonly Depenetration _depenetration;
     private readonly BodyMotion _motion;
     private readonly PhysicsQueries _queries;
+    private readonly World _world;
+    private int _staticsReadFrame = -1;
 
     internal PhysicsWorld2D(World world)
     {
+        _world = world;
         _contacts = new ContactTracker(world);
         var obstacles = new ObstacleFinder(world, _roster);
         _depenetration = new Depenetration(world, obstacles);
@@ -119,8 +122,21 @@ public sealed class PhysicsWorld2D
             return new BodySweep(delta, false, false);
         }
         _roster.EnsureAttachments();
-        _roster.RefreshStatics();
+        ReadStaticsForScripts();
         return _motion.SweepNow(body, delta);
+    }
+
+    /// <summary>
+    /// Before a script's sweep or test: the statics are read where they stand at the first of these in a
+    /// frame (every body of a level sweeps every frame; reading every static for each would cost the square
+    /// of the level), and the grid follows colliders that joined, left or changed at once.
+    /// </summary>
+    private void ReadStaticsForScripts()
+    {
+        int frame = _world.Time.frameCount;
+        bool read = frame != _staticsReadFrame;
+        _staticsReadFrame = frame;
+        _roster.RefreshStatics(read);
     }
 
     /// <summary>Whether a simulated dynamic body moved by <paramref name="delta"/> (along x or along y) would meet a solid.</summary>
@@ -128,7 +144,7 @@ public sealed class PhysicsWorld2D
     {
         if (!body.Registered || !body.simulated || body.bodyType != RigidbodyType2D.Dynamic) return false;
         _roster.EnsureAttachments();
-        _roster.RefreshStatics();
+        ReadStaticsForScripts();
         return _motion.WouldBeStopped(body, delta);
     }
 
