@@ -12,11 +12,14 @@ public static class ScaleRun
     {
         int[] sizes = { 1, 10, 100 };
         const int warm = 600, frames = 300, rounds = 7;
+        // Warm for a while of real time as well, so the code runs fully compiled (not at its first tier) when timed.
+        var warmTime = TimeSpan.FromSeconds(3);
         double? previous = null;
         foreach (int copies in sizes)
         {
             using var room = new ScaledTestRoom(copies);
-            for (int i = 0; i < warm; i++) room.Frame();
+            var warming = Stopwatch.StartNew();
+            for (int i = 0; i < warm || warming.Elapsed < warmTime; i++) room.Frame();
             var times = new double[rounds];
             for (int r = 0; r < rounds; r++)
             {
