@@ -31,6 +31,7 @@ internal sealed class TextureCache : IDisposable
         public Upload Upload;
         public int Version;
         public bool Shared;
+        public SvgKey Key;
         public long LastUsed;
     }
 
@@ -91,6 +92,10 @@ internal sealed class TextureCache : IDisposable
         Parallel.For(0, wanted.Count, i => drawn[i] = Rasterize(wanted[i]));
         for (int i = 0; i < wanted.Count; i++) _svg[wanted[i]] = UploadRaster(drawn[i]);
         foreach (EngineTexture t in textures) Find(t);
+        // The sweep's lists get their room now, while loading, not in the middle of play.
+        _stale.EnsureCapacity(_byTexture.Count);
+        _liveSvg.EnsureCapacity(_svg.Count);
+        _staleSvg.EnsureCapacity(_svg.Count);
     }
 
     /// <summary>Counts a drawn frame (for <see cref="Sweep"/>).</summary>
@@ -106,7 +111,7 @@ internal sealed class TextureCache : IDisposable
         foreach (var (texture, e) in _byTexture)
         {
             if (_frame - e.LastUsed > unusedFrames) _stale.Add(texture);
-            else if (e.Shared) _liveSvg.Add(KeyOf(texture));
+            else if (e.Shared) _liveSvg.Add(e.Key);
         }
         foreach (EngineTexture texture in _stale)
         {
@@ -115,7 +120,7 @@ internal sealed class TextureCache : IDisposable
             _byTexture.Remove(texture);
             released++;
         }
-        foreach (SvgKey key in _svg.Keys)
+        foreach (var (key, _) in _svg)
             if (!_liveSvg.Contains(key)) _staleSvg.Add(key);
         foreach (SvgKey key in _staleSvg)
         {
@@ -143,7 +148,7 @@ internal sealed class TextureCache : IDisposable
                 upload = UploadRaster(Rasterize(key));
                 _svg[key] = upload;
             }
-            return new Entry { Upload = upload, Version = texture.Version, Shared = true };
+            return new Entry { Upload = upload, Version = texture.Version, Shared = true, Key = key };
         }
         byte[] topDown = SvgRasterizer.FlipRows(texture.Pixels, texture.width, texture.height);
         return new Entry { Upload = UploadPixels(topDown, texture.width, texture.height), Version = texture.Version };
