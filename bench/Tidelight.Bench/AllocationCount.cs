@@ -8,8 +8,8 @@ using Tidelight.Engine.Storage;
 namespace Tidelight.Bench;
 
 /// <summary>
-/// A quick count of the bytes a warm steady frame allocates: the busy synthetic frame, every scene of the
-/// content folder headless, the test room with its pulses, fingers held on the demonstration room's UI,
+/// A quick count of the bytes a warm steady frame allocates: the busy synthetic frame, the game's rooms and
+/// waiting scenes (see <see cref="GameSceneAllocations"/>), every scene of the content folder headless, the test room with its pulses, fingers held on the demonstration room's UI,
 /// and, with <c>--window</c> (under a virtual screen), every scene in the game's window as well.
 /// </summary>
 public static class AllocationCount
@@ -20,6 +20,7 @@ public static class AllocationCount
     public static int Run(string[] args)
     {
         Synthetic();
+        GameSceneAllocations.Run();
         var library = TestRoomScenario.Library();
         List<string> scenes = SceneNames(library);
         foreach (string scene in scenes) Headless(library, scene, Case.Idle);

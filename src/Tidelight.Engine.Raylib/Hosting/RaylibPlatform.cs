@@ -41,6 +41,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         Textures = new TextureCache(log, contentRoot, art);
         World = new WorldRenderer(Textures, fonts, _layouts, frameWidth, frameHeight);
         Ui = new UiRenderer(Textures, fonts, _layouts);
+        WorldPass = new HeatShimmerPass();
         if (!World.ShaderValid) log("The sprite shader did not compile: sprites are drawn without materials or lights.");
     }
 
@@ -52,7 +53,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     public UiRenderer Ui { get; }
     public bool QuitRequested { get; private set; }
 
-    /// <summary>The effect drawn over the world under the UI, if any.</summary>
+    /// <summary>The effect drawn over the world under the UI, if any (the heat shimmer, while a scene asks for one).</summary>
     public IWorldPass? WorldPass { get; set; }
 
     /// <summary>Set while the window is minimised: frames are neither drawn nor timed.</summary>
@@ -159,6 +160,9 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         }
         else
         {
+            // No pass: the world's own target is let go until one is on again.
+            if (_worldTarget is RenderTexture2D idle) RenderTarget.Unload(idle);
+            _worldTarget = null;
             World.Draw(world, view, camera, output);
         }
         Ui.Draw(world, output);
@@ -236,6 +240,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     public void Dispose()
     {
         Ui.Dispose();
+        (WorldPass as IDisposable)?.Dispose();
         World.Dispose();
         Textures.Dispose();
         if (_frameTarget is RenderTexture2D frame) RenderTarget.Unload(frame);

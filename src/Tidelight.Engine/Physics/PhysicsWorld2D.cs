@@ -82,6 +82,9 @@ public sealed class PhysicsWorld2D
 
     internal void EnsureAttachments() => _roster.EnsureAttachments();
 
+    /// <summary>A static collider rebuilt its shapes: the next sweep brings the grid up to date.</summary>
+    internal void StaticShapesChanged() => _roster.MarkStaticShapesChanged();
+
     internal bool IsTouching(Collider2D a, Collider2D b) => _contacts.IsTouching(a, b);
 
     // ---- the step ----
@@ -129,7 +132,7 @@ public sealed class PhysicsWorld2D
     /// <summary>
     /// Before a script's sweep or test: the statics are read where they stand at the first of these in a
     /// frame (every body of a level sweeps every frame; reading every static for each would cost the square
-    /// of the level), and the grid follows colliders that joined, left or changed at once.
+    /// of the level), and the grid follows colliders that joined, left, changed or were rebuilt at once.
     /// </summary>
     private void ReadStaticsForScripts()
     {
