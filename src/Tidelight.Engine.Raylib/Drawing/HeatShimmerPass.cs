@@ -59,8 +59,13 @@ internal sealed class HeatShimmerPass : IWorldPass, IDisposable
         SetShaderValue(_shader, _overlayLoc, new Vector4(o.r, o.g, o.b, o.a), ShaderUniformDataType.Vec4);
         SetShaderValue(_shader, _frameSizeLoc, new Vector2(w, h), ShaderUniformDataType.Vec2);
         BeginShaderMode(_shader);
+        // The world's picture is opaque (its background or its clear covers it): copied, not blended.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render targets are stored upside down: a negative source height turns the picture the right way up.
         DrawTexturePro(worldImage, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, output.FrameWidth, output.FrameHeight), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         EndShaderMode();
     }
 
