@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Raylib.Audio;
+using Tidelight.Engine.Raylib.Drawing;
 using Tidelight.Engine.Raylib.Text;
 using Tidelight.Engine.Storage;
 using static Raylib_cs.Raylib;
@@ -51,7 +52,10 @@ public sealed class DesktopHost : IDisposable
 
         int frameWidth = Math.Max(1, (int)settings.ReferenceWidth);
         int frameHeight = Math.Max(1, (int)settings.ReferenceHeight);
-        _platform = new RaylibPlatform(Write, _fonts, options.ContentRoot, frameWidth, frameHeight) { Notice = new StoreNotice(store) };
+        _platform = new RaylibPlatform(Write, _fonts, options.ContentRoot, frameWidth, frameHeight, new ArtCache(options.ArtCacheFolder ?? ArtCache.DefaultFolder()))
+        {
+            Notice = new StoreNotice(store),
+        };
 
         _world = new World(new WorldOptions
         {
@@ -67,6 +71,8 @@ public sealed class DesktopHost : IDisposable
             _echo.Attach(_world.Log);
             store.AttachLog(_echo.Loud(_world.Log));
         }
+        // A scene's art is rasterised and uploaded while it loads, not when a sprite first shows in play.
+        _world.Scenes.SceneLoaded += _ => _platform.PreloadArt(_world);
         foreach ((string line, bool quiet) in _early)
         {
             if (quiet && _echo != null) _echo.Quietly(_world.Log, line);
@@ -155,6 +161,8 @@ public sealed class DesktopHost : IDisposable
             last = now;
             bool minimised = IsWindowMinimized();
             _platform.Paused = minimised;
+            if (_options.ScreenshotPath != null && _options.MaxFrames is int final && FramesRun == final - 1)
+                _platform.CaptureNextFrame(_options.ScreenshotPath);
             world.RunFrame(minimised ? 0f : dt);
             FramesRun++;
             // Drawing the icon waits until the first frame is on screen: the player sees the game sooner.
@@ -163,7 +171,14 @@ public sealed class DesktopHost : IDisposable
             if (_options.MaxFrames is int max && FramesRun >= max) break;
         }
         if (FramesRun > untimed) MeanFrameMilliseconds = (clock.Elapsed.TotalSeconds - firstFrameEnd) * 1000.0 / (FramesRun - untimed);
-        if (_options.ScreenshotPath != null && FramesRun > 0) _platform.SaveFrame(_options.ScreenshotPath);
+        // The run ended before the frame the screenshot was meant for (the game quit, the window closed):
+        // the world is drawn once more as it stands and that is saved.
+        if (_options.ScreenshotPath != null && FramesRun > 0 && !_platform.ScreenshotTaken)
+        {
+            _platform.Paused = false;
+            _platform.CaptureNextFrame(_options.ScreenshotPath);
+            _platform.Render(world);
+        }
         ShutDown();
     }
 

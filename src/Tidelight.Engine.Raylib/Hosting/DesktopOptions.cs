@@ -33,6 +33,9 @@ public sealed class DesktopOptions
     /// <summary>The content folder, against which relative art paths are resolved.</summary>
     public string? ContentRoot { get; init; }
 
+    /// <summary>Where rasterised art is kept between runs (null: the user's cache folder, see <see cref="Drawing.ArtCache"/>).</summary>
+    public string? ArtCacheFolder { get; init; }
+
     /// <summary>Do not open the sound device even if there is one.</summary>
     public bool NoSound { get; init; }
 
