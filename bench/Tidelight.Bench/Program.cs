@@ -12,7 +12,7 @@ public static class Program
     /// <see cref="WindowFrameTime"/>); <c>test-room-frame-time [frames]</c> the test room alone (see
     /// <see cref="TestRoomFrameTime"/>); <c>start-time [runs] [game]</c> start to first frame as whole processes
     /// (see <see cref="StartTime"/>); <c>memory [frames]</c> resident memory in the window (see
-    /// <see cref="ResidentMemory"/>); <c>scale</c> the headless test room at 1×, 10× and 100× its content (see <see cref="ScaleRun"/>);
+    /// <see cref="ResidentMemory"/>); <c>scale [copies...]</c> the headless test room at 1×, 10× and 100× its content (or the sizes named) (see <see cref="ScaleRun"/>);
     /// <c>soak [--minutes N] [--scene NAME]</c> every scene played with random input (see <see cref="Soak"/>).
     /// </summary>
     public static int Main(string[] args)
