@@ -11,9 +11,10 @@ public static class Program
     /// <c>window-frame-time [frames] [rounds]</c> the scenes in a real window beside an empty one (see
     /// <see cref="WindowFrameTime"/>); <c>test-room-frame-time [frames]</c> the test room alone (see
     /// <see cref="TestRoomFrameTime"/>); <c>start-time [runs] [game]</c> start to first frame as whole processes
-    /// (see <see cref="StartTime"/>); <c>memory [frames]</c> resident memory in the window (see
+    /// (see <see cref="StartTime"/>); <c>memory [scene...]</c> resident memory of the game after 600 frames of a level, beside an empty window (see
     /// <see cref="ResidentMemory"/>); <c>scale [copies...]</c> the headless test room at 1×, 10× and 100× its content (or the sizes named) (see <see cref="ScaleRun"/>);
-    /// <c>soak [--minutes N] [--scene NAME]</c> every scene played with random input (see <see cref="Soak"/>).
+    /// <c>soak [--minutes N] [--scene NAME]</c> every scene played with random input (see <see cref="Soak"/>);
+    /// <c>picture-diff a.png b.png</c> how far two screenshots differ (see <see cref="PictureDiff"/>).
     /// </summary>
     public static int Main(string[] args)
     {
@@ -28,6 +29,7 @@ public static class Program
             "memory" => ResidentMemory.Run(rest),
             "scale" => ScaleRun.Run(rest),
             "soak" => Soak.Run(rest),
+            "picture-diff" => PictureDiff.Run(rest),
             _ => RunBenchmarks(args),
         };
     }

@@ -172,8 +172,10 @@ internal sealed class WorldRenderer : IDisposable
         bool mirrorX = flipX ^ (scaleX < 0f);
         bool mirrorY = scaleY < 0f;
         RectInt reg = sprite.region;
-        // Engine regions count rows from the bottom; the uploaded texture is the right way up.
-        var source = new Rectangle(reg.x, texture.height - reg.y - reg.height, reg.width * (mirrorX ? -1 : 1), reg.height * (mirrorY ? -1 : 1));
+        // Engine regions count rows from the bottom; the uploaded texture is the right way up, and may hold
+        // fewer pixels than the engine's texture (smooth art is kept small): regions scale to it.
+        float sx = gpu.Width / (float)texture.width, sy = gpu.Height / (float)texture.height;
+        var source = new Rectangle(reg.x * sx, (texture.height - reg.y - reg.height) * sy, reg.width * sx * (mirrorX ? -1 : 1), reg.height * sy * (mirrorY ? -1 : 1));
         var origin = new Vector2((mirrorX ? 1f - sprite.pivot.x : sprite.pivot.x) * w, (mirrorY ? sprite.pivot.y : 1f - sprite.pivot.y) * h);
         DrawTexturePro(gpu, source, new Rectangle(at.X, at.Y, w, h), origin, -angle, Colors.ToRaylib(color));
         DrawnCount++;
