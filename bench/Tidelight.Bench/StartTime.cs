@@ -67,7 +67,7 @@ public static class StartTime
         return ms;
     }
 
-    private static string GameAssembly()
+    internal static string GameAssembly()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         string tfm = here.Name, configuration = here.Parent?.Name ?? "Release";
