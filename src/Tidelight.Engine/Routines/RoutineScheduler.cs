@@ -16,7 +16,7 @@ public sealed class RoutineScheduler
     private List<Routine> _endOfFrame = new(), _endOfFrameNext = new();
     private List<Routine> _fixed = new(), _fixedNext = new();
     private bool _processingFrame, _processingEnd, _processingFixed;
-    private readonly Stack<Routine> _spare = new();
+    private readonly Stack<Routine> _spare = new(64);
 
     internal RoutineScheduler(World world) => _world = world;
 
@@ -169,6 +169,7 @@ public sealed class RoutineScheduler
     /// <summary>Stops every routine of the object's components (deactivation and destruction do this).</summary>
     internal static void StopAll(SceneObject obj)
     {
-        foreach (Component c in obj.ComponentList) c.StopAllRoutines();
+        IReadOnlyList<Component> list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++) list[i].StopAllRoutines(); // no foreach: its enumerator would be boxed
     }
 }
