@@ -24,8 +24,8 @@ public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
     /// <summary>How many times <see cref="Clear"/> has run: a task started before the last clear no longer runs.</summary>
     [NonSerialized] public int clearCount;
 
-    // Task objects whose task is over and forgotten, ready for the next one.
-    private readonly Stack<TimedTask> _spareTasks = new();
+    // Task objects whose task is over and forgotten, ready for the next one (room for a busy level's).
+    private readonly Stack<TimedTask> _spareTasks = new(64);
 
     protected override void OnDestroy()
     {
