@@ -13,8 +13,9 @@ namespace Tidelight.Bench;
 /// <summary>
 /// The bytes a warm steady frame allocates in every scene of the game on the headless host, played the ways
 /// a player keeps a scene busy: standing still; walking, jumping and sending a light pulse every 1.5 s (with
-/// the keys, energy refilled when it runs out); picking items up (a pick-up every half second, some consumed,
-/// some joining the fan); two fingers on the screen, one held and moving on an on-screen control, the other
+/// the keys, energy refilled when it runs out); picking items up (a pick-up every half second: shells, which
+/// are consumed, and every third one a thing to carry, which joins the fan; with three in the fan the oldest
+/// is delivered, so the fan stays as a level keeps it); two fingers on the screen, one held and moving on an on-screen control, the other
 /// pressing and lifting again every 1.5 s (in a level on the light button, so each press is a pulse; on the
 /// other screens beside the controls, so that no lift clicks a button and leaves the scene). Input goes
 /// through the host as a test's would. Every case should read 0.
@@ -39,27 +40,35 @@ public static class SceneAllocations
         public string Label => (Play == Play.Still ? "still" : Play.ToString().ToLowerInvariant()) + (Note != null ? ", " + Note : "");
     }
 
+    private const string Crowded = "crowded";
+
     public static IEnumerable<Case> Cases()
     {
         const Play moving = Play.Walk | Play.Pulses;
         foreach (string level in new[] { "TestRoom", "Interactors", "PuzzleRoom", "Level_1" })
         {
             yield return new Case(level, Play.Still);
-            yield return new Case(level, moving);
+            // Walking with pulses warms for longer: the sounds playing at once take that long to reach their most.
+            yield return new Case(level, moving, Warm: 6000);
             yield return new Case(level, Play.PickUps | Play.Pulses);
             yield return new Case(level, Play.Fingers);
         }
-        yield return new Case("Creatures", Play.Still, Warm: 1500, Note: "crowded");
-        yield return new Case("Creatures", moving, Warm: 1500, Note: "crowded");
-        yield return new Case("Creatures", Play.Fingers, Warm: 1500, Note: "crowded");
+        // The creatures' own lists of what touches them grow as they first meet things on their rounds.
+        yield return new Case("Creatures", Play.Still, Warm: 6000);
+        yield return new Case("Creatures", moving, Warm: 6000);
+        yield return new Case("Creatures", Play.Fingers, Warm: 6000);
+        // The room crowded (50 crabs, 10 sharks, 20 crawlers) and played for two and a half minutes first: the
+        // crowd keeps finding new ways to bunch up, so the contact lists take that long to reach their size.
+        yield return new Case("Creatures", moving, Warm: 9000, Note: Crowded);
         foreach (string screen in new[] { "Demo", "Sandbox", "Begin", "Menu" })
         {
             yield return new Case(screen, Play.Still);
             yield return new Case(screen, Play.Fingers);
         }
-        // The splash moves on to the menu after 2.6 s: its fade is what a player sees there.
-        yield return new Case("Init", Play.Still, Warm: 30, Counted: 120, Note: "the fade");
-        yield return new Case("Finish", moving, Note: "before the dark");
+        // The splash moves on to the menu after 2.6 s: its fade is what a player sees there. Counted the
+        // second time through, as every other case is counted warm.
+        yield return new Case("Init", Play.Still, Warm: 30, Counted: 120, Note: "the fade, shown once before");
+        yield return new Case("Finish", moving, Warm: 6000, Note: "before the dark");
         yield return new Case("Finish", Play.Fingers, Note: "before the dark");
         yield return new Case("Finish", Play.Still, Warm: 0, Counted: 600, Note: "credits rising");
     }
@@ -99,7 +108,7 @@ public static class SceneAllocations
 
     private static HeadlessHost Start(Case c)
     {
-        if (c.Scene == "Creatures")
+        if (c.Note == Crowded)
         {
             HeadlessHost crowded = CreatureRoomScenario.Start(playing: false);
             crowded.DefaultStep = FrameStep;
@@ -111,6 +120,14 @@ public static class SceneAllocations
         if (c.Scene != "Begin") store.SetInt("AgreePrivacyPolicy", 1);
         HeadlessHost host = GameFlowScenario.Start(c.Scene, store);
         if (c.Scene == "Finish" && c.Note == "credits rising") RollCredits(host);
+        if (c.Scene == "Init")
+        {
+            // Through to the menu, then back the way the game changes scenes (its loader clears the tasks).
+            host.RunFor(3f);
+            Game.Framework.LoadScene_Manager.instance!.LoadScene("Init");
+            host.Step();
+            if (host.World.Scenes.ActiveSceneName != "Init") throw new InvalidOperationException("the splash did not come back");
+        }
         return host;
     }
 
@@ -136,8 +153,8 @@ public static class SceneAllocations
     /// </summary>
     private sealed class Player
     {
-        private const int PulseEvery = 90, PickUpEvery = 30;
-        private static readonly string[] ConsumedItems = ["Pack/Prefab/Items/Shell", "Pack/Prefab/Items/LightBlub"];
+        private const int PulseEvery = 90, PickUpEvery = 30, FanSize = 3;
+        private const string ConsumedItem = "Pack/Prefab/Items/Shell";
         private static readonly string[] CarriedItems = ["Pack/Prefab/Items/Knife", "Pack/Prefab/Items/MagnifyingGlass"];
 
         private readonly HeadlessHost _host;
@@ -145,6 +162,7 @@ public static class SceneAllocations
         private readonly Unit_Charactor_Ctrl? _charactor;
         private readonly Vec2 _heldFinger, _tappingFinger;
         private readonly List<Unit_Item_Ctrl> _items = new();
+        private readonly Queue<Unit_Item_Ctrl> _carried = new();
         private int _frame, _pulses, _pickUps, _nextItem;
 
         public Player(HeadlessHost host, Play play)
@@ -210,9 +228,9 @@ public static class SceneAllocations
         {
             World w = _host.World;
             Vec3 start = _charactor!.Transform.Position;
-            for (int i = 0; i < 40; i++)
+            for (int i = 0; i < 60; i++)
             {
-                string path = i % 2 == 0 ? ConsumedItems[i / 2 % ConsumedItems.Length] : CarriedItems[i / 2 % CarriedItems.Length];
+                string path = i % 3 == 2 ? CarriedItems[i / 3 % CarriedItems.Length] : ConsumedItem;
                 SceneObject template = w.Resources.LoadTemplate(path) ?? throw new InvalidOperationException("No template " + path);
                 SceneObject item = w.Instantiate(template);
                 item.Transform.Position = start + new Vec3(0.1f * i, 6f, 0f);
@@ -228,6 +246,10 @@ public static class SceneAllocations
             item.Transform.Position = _charactor!.Transform.Position;
             if (item.rigibody != null) item.rigibody.position = (Vec2)item.Transform.Position;
             _pickUps++;
+            if (item.itemType != Unit_Item_Ctrl.ItemType.Follow) return;
+            _carried.Enqueue(item);
+            if (_carried.Count > FanSize) _carried.Dequeue().SceneObject.SetActive(false); // delivered
+
         }
 
         /// <summary>
