@@ -30,7 +30,7 @@ public static class Program
 
     private static void CountAllocations(string[] args)
     {
-        if (args.Length > 1) return; // only the scenes asked for
+        if (Array.Exists(args, a => !a.StartsWith("--", StringComparison.Ordinal))) return; // only the scenes asked for
         foreach (bool playing in new[] { false, true })
         {
             using var scenario = new FrameScenario(components: 1000, tasks: 200, playerAndSound: playing);

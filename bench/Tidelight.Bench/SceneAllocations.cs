@@ -73,9 +73,10 @@ public static class SceneAllocations
         yield return new Case("Finish", Play.Still, Warm: 0, Counted: 600, Note: "credits rising");
     }
 
-    /// <summary>Measures and prints every case, or those of the named scenes.</summary>
-    public static void Run(string[] scenes)
+    /// <summary>Measures and prints every case, or those of the scenes named in <paramref name="args"/> (switches, "--…", aside).</summary>
+    public static void Run(string[] args)
     {
+        string[] scenes = Array.FindAll(args, a => !a.StartsWith("--", StringComparison.Ordinal));
         Console.WriteLine("Bytes allocated per warm frame, headless, at 60 frames per second:");
         foreach (Case c in Cases())
         {
