@@ -7,7 +7,8 @@ public static class Program
     /// <summary>
     /// Runs the benchmarks (BenchmarkDotNet's own switches, e.g. <c>--filter * --job short</c>); with
     /// <c>--allocations [SCENE ...]</c> a quick count of the bytes one warm busy frame allocates, then the same in
-    /// every scene of the game played in several ways (see <see cref="SceneAllocations"/>; names limit it to those scenes); with
+    /// every scene of the game played in several ways (see <see cref="SceneAllocations"/>; names limit it to those scenes),
+    /// exiting with 1 when a scene's warm frame allocates; with
     /// <c>window-frame-time [frames]</c> the measured frame time of the demonstration scene in a real window
     /// beside an empty one (see <see cref="WindowFrameTime"/>); with <c>test-room-frame-time [frames]</c> the
     /// same for the test room with the character walking, jumping and pulsing (see <see cref="TestRoomFrameTime"/>);
@@ -21,8 +22,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "--allocations")
         {
             CountAllocations(args);
-            SceneAllocations.Run(args[1..]);
-            return 0;
+            return SceneAllocations.Run(args[1..]) == 0 ? 0 : 1;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

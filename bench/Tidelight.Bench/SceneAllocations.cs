@@ -34,8 +34,11 @@ public static class SceneAllocations
         Fingers = 8,
     }
 
-    /// <summary>One scene played one way: warmed for <see cref="Warm"/> frames, then counted.</summary>
-    public sealed record Case(string Scene, Play Play, int Warm = 600, int Counted = 900, string? Note = null)
+    /// <summary>
+    /// One scene played one way: warmed for <see cref="Warm"/> frames, then counted. A stress case (the
+    /// crowded room) is reported but does not make the run fail.
+    /// </summary>
+    public sealed record Case(string Scene, Play Play, int Warm = 600, int Counted = 900, string? Note = null, bool Stress = false)
     {
         public string Label => (Play == Play.Still ? "still" : Play.ToString().ToLowerInvariant()) + (Note != null ? ", " + Note : "");
     }
@@ -59,7 +62,7 @@ public static class SceneAllocations
         yield return new Case("Creatures", Play.Fingers, Warm: 6000);
         // The room crowded (50 crabs, 10 sharks, 20 crawlers) and played for two and a half minutes first: the
         // crowd keeps finding new ways to bunch up, so the contact lists take that long to reach their size.
-        yield return new Case("Creatures", moving, Warm: 9000, Note: Crowded);
+        yield return new Case("Creatures", moving, Warm: 9000, Note: Crowded, Stress: true);
         foreach (string screen in new[] { "Demo", "Sandbox", "Begin", "Menu" })
         {
             yield return new Case(screen, Play.Still);
@@ -73,25 +76,36 @@ public static class SceneAllocations
         yield return new Case("Finish", Play.Still, Warm: 0, Counted: 600, Note: "credits rising");
     }
 
-    /// <summary>Measures and prints every case, or those of the scenes named in <paramref name="args"/> (switches, "--…", aside).</summary>
-    public static void Run(string[] args)
+    /// <summary>
+    /// Measures and prints every case, or those of the scenes named in <paramref name="args"/> (switches,
+    /// "--…", aside). Returns how many cases other than stress cases allocated or could not be played.
+    /// </summary>
+    public static int Run(string[] args)
     {
         string[] scenes = Array.FindAll(args, a => !a.StartsWith("--", StringComparison.Ordinal));
         Console.WriteLine("Bytes allocated per warm frame, headless, at 60 frames per second:");
+        int failed = 0;
         foreach (Case c in Cases())
         {
             if (scenes.Length > 0 && Array.IndexOf(scenes, c.Scene) < 0) continue;
             string line;
+            bool ok;
             try
             {
-                line = $"{Measure(c) / (double)c.Counted,10:0.##} B   {c.Scene}, {c.Label} ({c.Counted} frames)";
+                long bytes = Measure(c);
+                ok = bytes == 0;
+                line = $"{bytes / (double)c.Counted,10:0.##} B   {c.Scene}, {c.Label} ({c.Counted} frames)";
             }
             catch (InvalidOperationException e)
             {
+                ok = false;
                 line = $"{"-",10}     {c.Scene}, {c.Label}: not measured: {e.Message}";
             }
-            Console.WriteLine(line);
+            if (!ok && !c.Stress) failed++;
+            Console.WriteLine(line + (ok || !c.Stress ? "" : "   (stress case: reported only)"));
         }
+        Console.WriteLine(failed == 0 ? "Every scene case: 0 B per warm frame." : $"{failed} scene case(s) allocate or could not be played.");
+        return failed;
     }
 
     /// <summary>The bytes the counted frames of the case allocate in all.</summary>
