@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Running;
 
 namespace Tidelight.Bench;
@@ -5,42 +6,37 @@ namespace Tidelight.Bench;
 public static class Program
 {
     /// <summary>
-    /// Runs the benchmarks (BenchmarkDotNet's own switches, e.g. <c>--filter * --job short</c>); with
-    /// <c>--allocations [SCENE ...]</c> a quick count of the bytes one warm busy frame allocates, then the same in
-    /// every scene of the game played in several ways (see <see cref="SceneAllocations"/>; names limit it to those scenes),
-    /// exiting with 1 when a scene's warm frame allocates; with
-    /// <c>window-frame-time [frames]</c> the measured frame time of the demonstration scene in a real window
-    /// beside an empty one (see <see cref="WindowFrameTime"/>); with <c>test-room-frame-time [frames]</c> the
-    /// same for the test room with the character walking, jumping and pulsing (see <see cref="TestRoomFrameTime"/>);
-    /// with <c>soak [--minutes N] [--scene NAME]</c> every scene played with random input (see <see cref="Soak"/>).
+    /// Runs the benchmarks (BenchmarkDotNet's own switches, e.g. <c>--filter * --job short</c>), or one of the
+    /// measured runs: <c>--allocations [--window]</c> the bytes a warm frame allocates (see <see cref="AllocationCount"/>);
+    /// <c>window-frame-time [frames] [rounds]</c> the scenes in a real window beside an empty one (see
+    /// <see cref="WindowFrameTime"/>); <c>test-room-frame-time [frames]</c> the test room alone (see
+    /// <see cref="TestRoomFrameTime"/>); <c>start-time [runs] [game]</c> start to first frame as whole processes
+    /// (see <see cref="StartTime"/>); <c>memory [frames]</c> resident memory in the window (see
+    /// <see cref="ResidentMemory"/>); <c>scale</c> the headless test room at 1×, 10× and 100× its content (see <see cref="ScaleRun"/>);
+    /// <c>soak [--minutes N] [--scene NAME]</c> every scene played with random input (see <see cref="Soak"/>).
     /// </summary>
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "window-frame-time") return WindowFrameTime.Run(args[1..]);
-        if (args.Length > 0 && args[0] == "test-room-frame-time") return TestRoomFrameTime.Run(args[1..]);
-        if (args.Length > 0 && args[0] == "soak") return Soak.Run(args[1..]);
-        if (args.Length > 0 && args[0] == "--allocations")
+        string mode = args.Length > 0 ? args[0] : "";
+        string[] rest = args.Length > 0 ? args[1..] : args;
+        return mode switch
         {
-            CountAllocations(args);
-            return SceneAllocations.Run(args[1..]) == 0 ? 0 : 1;
-        }
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-        return 0;
+            "window-frame-time" => WindowFrameTime.Run(rest),
+            "test-room-frame-time" => TestRoomFrameTime.Run(rest),
+            "--allocations" => AllocationCount.Run(rest),
+            "start-time" => StartTime.Run(rest),
+            "memory" => ResidentMemory.Run(rest),
+            "scale" => ScaleRun.Run(rest),
+            "soak" => Soak.Run(rest),
+            _ => RunBenchmarks(args),
+        };
     }
 
-    private static void CountAllocations(string[] args)
+    // Kept apart so the measured runs never load the benchmark library.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int RunBenchmarks(string[] args)
     {
-        if (Array.Exists(args, a => !a.StartsWith("--", StringComparison.Ordinal))) return; // only the scenes asked for
-        foreach (bool playing in new[] { false, true })
-        {
-            using var scenario = new FrameScenario(components: 1000, tasks: 200, playerAndSound: playing);
-            for (int i = 0; i < 300; i++) scenario.Frame();
-            const int frames = 1000;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++) scenario.Frame();
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            string what = playing ? "with input and sound" : "headless host";
-            Console.WriteLine($"{what}: {(after - before) / (double)frames:0.##} bytes allocated per warm frame ({frames} frames)");
-        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }
