@@ -15,14 +15,22 @@ public static class InputNames
     public static string Of(Key key) => key switch
     {
         Key.None => Empty,
-        >= Key.A and <= Key.Z => key.ToString(),
         >= Key.Alpha0 and <= Key.Alpha9 => ((int)(key - Key.Alpha0)).ToString(),
-        >= Key.F1 and <= Key.F12 => key.ToString(),
-        _ => Text("key_" + Snake(key.ToString()), key.ToString()),
+        _ => IdOf(key) is string id ? Text(id, key.ToString()) : key.ToString(),
     };
 
     public static string Of(GamepadButton button) =>
-        button == GamepadButton.None ? Empty : Text("pad_" + Snake(button.ToString()), button.ToString());
+        IdOf(button) is string id ? Text(id, button.ToString()) : Empty;
+
+    /// <summary>The text id of a key's name, or null for a key written as it is (a letter, a digit, a function key, none).</summary>
+    public static string? IdOf(Key key) => key switch
+    {
+        Key.None or Key.Count or (>= Key.A and <= Key.Z) or (>= Key.Alpha0 and <= Key.Alpha9) or (>= Key.F1 and <= Key.F12) => null,
+        _ => "key_" + Snake(key.ToString()),
+    };
+
+    public static string? IdOf(GamepadButton button) =>
+        button is GamepadButton.None or GamepadButton.Count ? null : "pad_" + Snake(button.ToString());
 
     /// <summary>A text of the table in the current language, or <paramref name="fallback"/>.</summary>
     public static string Text(string id, string fallback) => LocalizationManager.instance?.GetText(id, fallback) ?? fallback;
