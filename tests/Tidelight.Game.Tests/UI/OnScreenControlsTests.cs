@@ -70,4 +70,21 @@ public sealed class OnScreenControlsTests
 
         Assert.False(Player_Ctrl.instance!.charactor_Ctrl!.isGround);
     }
+
+    [Fact]
+    public void Changing_the_setting_from_the_pause_redraws_the_controls_at_once()
+    {
+        using SceneRig game = Level(null);
+        game.Tap(Engine.Input.Key.Escape);
+        game.Click("UIManager/LevelHud/PausePanel/Panel/Box/Settings_Button");
+        string button = "UIManager/LevelHud/PausePanel/SettingsPanel/General/OnScreen_Button";
+        var jump = game.Get<UiVisibility>(Panel + "Jump_Button");
+
+        game.Click(button); // Auto → On
+        Assert.True(jump.drawn);
+        Assert.Equal("开", game.Get<Text>(button + "/Value").text);
+        game.Click(button); // On → Off
+        Assert.False(jump.drawn);
+        Assert.Equal(OnScreenControlsMode.Off.ToString(), game.Store.GetString(Settings_Manager.OnScreenControlsKey));
+    }
 }

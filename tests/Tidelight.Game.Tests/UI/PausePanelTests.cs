@@ -130,4 +130,23 @@ public sealed class PausePanelTests : IDisposable
         Assert.True(Panel.isPaused);
         if (!quits) Assert.Equal(3, _game.Get<FocusGroup>(Box).focusedIndex);
     }
+
+    [Fact]
+    public void The_ending_pauses_too_and_its_light_stays_where_the_walk_left_it()
+    {
+        using var ending = new SceneRig("Finish");
+        ending.RunFor(1.5f);
+        ending.Host.KeyDown(Key.D);
+        ending.RunFor(1f);
+        ending.Tap(Key.Escape);
+        var light = ending.Get<Engine.Rendering.Light2D>("Ambient Light");
+        float intensity = light.intensity;
+        ending.RunFor(2f);
+
+        Assert.True(ending.Get<UI_PausePanel_Ctrl>(Pause).isPaused);
+        Assert.Equal(intensity, light.intensity);
+        ending.Tap(Key.Escape);
+        ending.RunFor(0.5f);
+        Assert.True(light.intensity < intensity);
+    }
 }
