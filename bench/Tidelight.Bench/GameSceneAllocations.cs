@@ -54,6 +54,11 @@ public static class GameSceneAllocations
             host.RunFor(2.5f);
             host.KeyDown(Engine.Input.Key.A);
             Measure(host, "first level, walking into the left wall, music playing");
+            host.TapKey(Engine.Input.Key.Escape);
+            Measure(host, "first level, paused under the pause panel");
+            host.TapKey(Engine.Input.Key.Down);
+            host.TapKey(Engine.Input.Key.Enter);
+            Measure(host, "first level, the settings open over the pause");
         }
         using (HeadlessHost host = GameFlowScenario.Start("Finish"))
         {

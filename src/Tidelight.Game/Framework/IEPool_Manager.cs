@@ -7,6 +7,8 @@ namespace Tidelight.Game.Framework;
 /// The one place where work that spans frames runs: wait-time, keep-time and keep-true tasks, started
 /// under a name (one task per name), unnamed, or through a caller's <see cref="RoutineHandle"/> (one task
 /// per handle). A task's first step runs inside the starting call. A stopped task never runs its end action.
+/// While the game is paused every task holds where it stands (no step, no action, no time counted) and goes
+/// on from there when the pause ends; only tasks on <see cref="DeltaTimeData.Unscaled"/> run through it.
 /// </summary>
 public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
 {
@@ -149,9 +151,11 @@ public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
         float remaining = time;
         while (remaining > 0f)
         {
+            while (Holds(deltaTime)) yield return Pause(timeScaleState);
             remaining -= StepLength(deltaTime);
             yield return Pause(timeScaleState);
         }
+        while (Holds(deltaTime)) yield return Pause(timeScaleState);
         Finish(pack, isBreak: false, endAction);
     }
 
@@ -161,6 +165,7 @@ public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
         bool isBreak = false;
         while (remaining > 0f)
         {
+            while (Holds(deltaTime)) yield return Pause(timeScaleState);
             if (!CallQuietly(action, remaining))
             {
                 isBreak = true;
@@ -169,14 +174,19 @@ public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
             remaining -= StepLength(deltaTime);
             yield return Pause(timeScaleState);
         }
+        while (Holds(deltaTime)) yield return Pause(timeScaleState);
         Finish(pack, isBreak, endAction);
     }
 
     private IEnumerator KeepTrueDoing(RoutinePack? pack, SwitchAction? action, int timeScaleState)
     {
         // An error from the action is not caught: the routine ends there, without its clean-up.
-        while (action != null && action())
+        while (true)
+        {
+            while (Holds(null)) yield return Pause(timeScaleState);
+            if (action == null || !action()) break;
             yield return Pause(timeScaleState);
+        }
         Finish(pack, isBreak: true, null);
     }
 
@@ -204,7 +214,12 @@ public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
         if (!isBreak) endAction?.Invoke();
     }
 
-    private float StepLength(DeltaTimeData? deltaTime) => deltaTime?.deltaTime ?? Time.deltaTime;
+    private float StepLength(DeltaTimeData? deltaTime) => deltaTime == null ? Time.deltaTime
+        : deltaTime.isUnscaled ? Time.unscaledDeltaTime
+        : deltaTime.deltaTime;
+
+    /// <summary>Whether a task on <paramref name="deltaTime"/> waits out the game's pause.</summary>
+    private bool Holds(DeltaTimeData? deltaTime) => Time.Paused && deltaTime?.isUnscaled != true;
 
     private static object? Pause(int timeScaleState) => timeScaleState switch
     {
