@@ -1,0 +1,27 @@
+namespace Tidelight.Bench;
+
+/// <summary>Level_1 as the tools see it: a place to stand in each room (world units, on the floor).</summary>
+public static class Level1Rooms
+{
+    public const string Scene = "Level_1";
+
+    public sealed record Stand(string Name, float X, float Y, bool HasText = false);
+
+    public static IReadOnlyList<Stand> Stands { get; } =
+    [
+        new("01_mouth", 1.92f, 1.43f, HasText: true),
+        new("01_mouth_door", 9.76f, 1.43f, HasText: true),
+        new("02_garden", 16.16f, 1.43f),
+        new("02_garden_chain", 19.2f, 1.43f),
+        new("03_current", 25.76f, 1.43f),
+        new("03_upper_cave", 28.96f, 9.11f),
+        new("04_fish", 34.08f, 8.47f),
+        new("05_vine", 40.48f, 9.11f),
+        new("05_thicket", 44.32f, 9.11f),
+        new("06_way_down", 45.12f, 6.55f),
+        new("07_anemone", 44.96f, 1.43f),
+        new("08_case", 54.56f, 6.55f),
+        new("09_secret", 45.12f, 13.27f),
+        new("10_passage", 63.2f, 6.55f),
+    ];
+}
