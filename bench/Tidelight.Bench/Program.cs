@@ -9,13 +9,15 @@ public static class Program
     /// <c>--allocations</c> a quick count of the bytes one warm busy frame allocates; with
     /// <c>window-frame-time [frames]</c> the measured frame time of the demonstration scene in a real window
     /// beside an empty one (see <see cref="WindowFrameTime"/>); with <c>test-room-frame-time [frames]</c> the
-    /// same for the test room with the character walking, jumping and pulsing (see <see cref="TestRoomFrameTime"/>); with
-    /// <c>level1-shots [folder] [rooms...]</c> pictures of every room of Level_1 (see <see cref="Level1Shots"/>).
+    /// same for the test room with the character walking, jumping and pulsing (see <see cref="TestRoomFrameTime"/>);
+    /// with <c>soak [--minutes N] [--scene NAME]</c> every scene played with random input (see <see cref="Soak"/>);
+    /// with <c>level1-shots [folder] [rooms...]</c> pictures of every room of Level_1 (see <see cref="Level1Shots"/>).
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "window-frame-time") return WindowFrameTime.Run(args[1..]);
         if (args.Length > 0 && args[0] == "test-room-frame-time") return TestRoomFrameTime.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "soak") return Soak.Run(args[1..]);
         if (args.Length > 0 && args[0] == "level1-shots") return Level1Shots.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--allocations")
         {

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Tidelight.Engine.Content;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Hosting;
+using Tidelight.Game;
 
 namespace Tidelight.Bench;
 
@@ -30,7 +31,7 @@ public class SceneLoadBench
         string scene = MakeScene(100, 4);
         File.WriteAllText(Path.Combine(_root, "Scenes", "Big.jsonc"), scene);
         _bytes = Encoding.UTF8.GetBytes(scene);
-        _library = new ContentLibrary(_root, ContentLibrary.GameAssemblies());
+        _library = new ContentLibrary(_root, new[] { GameCode.Assembly });
         _host = new HeadlessHost(throwHookErrors: false);
         _library.Attach(_host.World);
         if (!_host.World.Scenes.LoadNow("Big")) throw new InvalidOperationException(_host.World.Scenes.LastError);

@@ -1,5 +1,6 @@
 using Tidelight.Engine.Content;
 using Tidelight.Engine.Core;
+using Tidelight.Game;
 using Tidelight.Game.Sounds;
 using Tidelight.Game.Units.Control;
 
@@ -18,7 +19,7 @@ public static class TestRoomScenario
     {
         string root = ContentLibrary.FindContentFolder(AppContext.BaseDirectory)
             ?? throw new InvalidOperationException("No content folder above " + AppContext.BaseDirectory);
-        var library = new ContentLibrary(root, ContentLibrary.GameAssemblies());
+        var library = new ContentLibrary(root, new[] { GameCode.Assembly });
         library.AddClipProvider(GameSounds.Get);
         return library;
     }

@@ -81,7 +81,7 @@ public class UiBench
     [Benchmark]
     public int Raycast()
     {
-        _host.World.Ui.Raycast(new Vec2(560, 140), _hits);
+        _host.World.Ui.Raycaster.Raycast(new Vec2(560, 140), _hits);
         return _hits.Count;
     }
 
@@ -89,7 +89,7 @@ public class UiBench
     [Benchmark]
     public int DrawList()
     {
-        _host.World.Ui.CollectDrawList(_draw);
+        _host.World.Ui.DrawOrder.CollectDrawList(_draw);
         return _draw.Count;
     }
 }

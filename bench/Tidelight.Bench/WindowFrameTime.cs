@@ -5,6 +5,7 @@ using Tidelight.Engine.Content;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Raylib.Hosting;
 using Tidelight.Engine.Storage;
+using Tidelight.Game;
 using Tidelight.Game.Sounds;
 using static Raylib_cs.Raylib;
 
@@ -71,7 +72,7 @@ public static class WindowFrameTime
             ContentRoot = FindContent(),
         };
         string root = options.ContentRoot ?? throw new InvalidOperationException("No content folder: the demonstration scene is a scene file.");
-        var content = new ContentLibrary(root, ContentLibrary.GameAssemblies());
+        var content = new ContentLibrary(root, new[] { GameCode.Assembly });
         content.AddClipProvider(GameSounds.Get);
         using var host = new DesktopHost(options, new MemoryKeyValueStore(), content.LoadProjectSettings());
         content.Attach(host.World);

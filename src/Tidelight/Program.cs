@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using System.Reflection;
 using Tidelight.Engine.Content;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Hosting;
 using Tidelight.Engine.Raylib.Hosting;
 using Tidelight.Engine.Storage;
+using Tidelight.Game;
 using Tidelight.Game.Sounds;
 
 namespace Tidelight;
@@ -16,6 +18,9 @@ public static class Program
 {
     /// <summary>The scene a run starts in unless --scene names another.</summary>
     public const string FirstScene = "Begin";
+
+    /// <summary>Where scene files find the game's component and data types (the engine's are always there).</summary>
+    private static readonly Assembly[] GameTypes = { GameCode.Assembly };
 
     public static int Main(string[] args)
     {
@@ -36,7 +41,7 @@ public static class Program
 
         var early = new List<string>();
         string? root = ContentLibrary.FindContentFolder();
-        ContentLibrary? content = root == null ? null : new ContentLibrary(root, ContentLibrary.GameAssemblies());
+        ContentLibrary? content = root == null ? null : new ContentLibrary(root, GameTypes);
         if (content == null) early.Add("No content folder found: there are no scenes to load.");
         ProjectSettings settings = LoadSettings(content, early);
         var store = new FileKeyValueStore(line.DataFolder ?? FileKeyValueStore.DefaultFolder());
@@ -135,7 +140,7 @@ public static class Program
             Console.Error.WriteLine("No content folder found.");
             return 1;
         }
-        List<ContentError> errors = ContentChecker.Check(root, ContentLibrary.GameAssemblies(), GameSounds.Get);
+        List<ContentError> errors = ContentChecker.Check(root, GameTypes, GameSounds.Get);
         foreach (ContentError e in errors) Console.WriteLine(e);
         Console.WriteLine(errors.Count == 0 ? $"Content in {root}: no mistakes." : $"Content in {root}: {errors.Count} mistake(s).");
         return errors.Count == 0 ? 0 : 1;

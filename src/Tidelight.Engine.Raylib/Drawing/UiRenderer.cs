@@ -38,7 +38,7 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(World world, int frameWidth, int frameHeight)
     {
         DrawnCount = 0;
-        world.Ui.CollectDrawList(_items);
+        world.Ui.DrawOrder.CollectDrawList(_items);
         Rlgl.DisableBackfaceCulling();
         bool scissor = false;
         Rect scissorRect = default;

@@ -56,10 +56,6 @@ internal sealed class ContentFileLoader
     public object? LoadAsset(ContentNode file, Type type) =>
         _values.TryConvert(file, type, new ValueContext(null, "", ""), out object? asset) ? asset : null;
 
-    /// <summary>Kept for the settings reader, which reads its sizes the way every content file does.</summary>
-    internal static bool TryVector(ContentNode node, out Vec3 v, bool allowTwo, bool allowThree = true, float twoZ = 0) =>
-        ContentReaders.TryVector(node, out v, allowTwo, allowThree, twoZ);
-
     private void AddRoot(ContentNode node)
     {
         SceneObject? root = _objects.BuildObject(node, null, "");

@@ -10,8 +10,8 @@ namespace Tidelight.Engine.Content;
 /// The game's content folder: scene files (Scenes/Name.jsonc), templates and texts by resource path
 /// (Resources/Pack/Singleton/UIManager.jsonc, Resources/Txt/Localization.csv), art, materials, data
 /// assets and the project settings. <see cref="Attach"/> makes a world find its scenes and resources here.
-/// Paths never leave the folder. Sprites, materials and data assets are shared and cached; templates
-/// are cached per world.
+/// Paths never leave the folder. Sprites, materials and data assets are shared and cached; templates go
+/// to each world's one template cache, its <see cref="ResourceLibrary"/>.
 /// </summary>
 public sealed class ContentLibrary
 {
@@ -24,7 +24,7 @@ public sealed class ContentLibrary
     private readonly List<Func<string, AudioClip?>> _clipProviders = new();
 
     /// <param name="root">The content folder.</param>
-    /// <param name="assemblies">Where component and data types are looked up (the engine's is always included).</param>
+    /// <param name="assemblies">Where component and data types are looked up besides the engine: the host hands over the game's.</param>
     public ContentLibrary(string root, IEnumerable<Assembly>? assemblies = null)
     {
         Files = new ContentFiles(root);
@@ -43,21 +43,6 @@ public sealed class ContentLibrary
     internal SpriteLoader Sprites { get; }
     internal MaterialLoader Materials { get; }
     internal DataAssetLoader DataAssets { get; }
-
-    /// <summary>The engine's assembly and the game's (when it is present beside the engine).</summary>
-    public static Assembly[] GameAssemblies()
-    {
-        var list = new List<Assembly> { typeof(World).Assembly };
-        try
-        {
-            list.Add(Assembly.Load(new AssemblyName("Tidelight.Game")));
-        }
-        catch (IOException)
-        {
-            // A tool without the game only knows engine types.
-        }
-        return list.ToArray();
-    }
 
     /// <summary>
     /// The content folder: "content" beside the program, else in the nearest folder above
@@ -79,13 +64,8 @@ public sealed class ContentLibrary
     /// </summary>
     public void AddClipProvider(Func<string, AudioClip?> provider) => _clipProviders.Add(provider);
 
-    /// <summary>Scenes not registered by code are found in Scenes/; templates and texts come from Resources/.</summary>
-    public void Attach(World world)
-    {
-        Func<string, SceneSource?>? previous = world.Scenes.Resolver;
-        world.Scenes.Resolver = name => SceneExists(name) ? new ContentScene(this, name) : previous?.Invoke(name);
-        world.Resources.AddProvider(new ContentResourceProvider(this));
-    }
+    /// <summary>Makes the world find its scenes in Scenes/ and its templates and texts in Resources/, after what its code registered.</summary>
+    public void Attach(World world) => world.Resources.AddProvider(new ContentResourceProvider(this));
 
     // ---- scenes and templates ----
 
@@ -130,11 +110,14 @@ public sealed class ContentLibrary
         return roots;
     }
 
-    /// <summary>The template at a resource path, read once per world; null when there is no such file.</summary>
+    /// <summary>
+    /// The template at a resource path: the one the world has at hand (registered or read before), else the
+    /// file read into the world's template cache; null when there is neither.
+    /// </summary>
     public SceneObject? LoadTemplate(World world, string path)
     {
         var errors = new List<ContentError>();
-        SceneObject? t = Templates.LoadForInclusion(world, path, errors, out string? why, missingIsError: false);
+        SceneObject? t = Templates.Load(world, path, errors, out string? why, out _);
         if (errors.Count > 0) throw new ContentException(errors);
         if (t == null && why != null) throw new ContentException(new[] { new ContentError(ResourceFolder + "/" + path + ".jsonc", 0, "", "", why) });
         return t;
@@ -177,7 +160,7 @@ public sealed class ContentLibrary
     /// <summary>Forgets loaded templates, sprites, materials and data assets so the files are read again.</summary>
     public void ForgetCachedContent(World world)
     {
-        Templates.Forget(world);
+        world.Resources.ForgetLoadedTemplates();
         Sprites.Clear();
         Materials.Clear();
         DataAssets.Clear();

@@ -200,7 +200,7 @@ internal sealed class ObjectBuilder
     {
         if (v.Kind == ContentNodeKind.String)
         {
-            int layer = v.StringValue.Length == 0 ? -1 : _scope.World.Settings.LayerFromName(v.StringValue);
+            int layer = _scope.World.Settings.LayerFromName(v.StringValue);
             if (layer >= 0) return layer;
             _scope.Error(v, path, field, $"unknown layer \"{v.StringValue}\" (layers are named in ProjectSettings.jsonc)");
             return null;

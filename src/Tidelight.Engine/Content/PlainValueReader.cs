@@ -174,7 +174,7 @@ internal sealed class PlainValueReader
         foreach (ContentNode item in node.Items)
         {
             int layer = _scope.World.Settings.LayerFromName(item.StringValue);
-            if (layer < 0 || item.StringValue.Length == 0) return _scope.Fail(ctx, item, $"unknown layer \"{item.StringValue}\" (layers are named in ProjectSettings.jsonc)");
+            if (layer < 0) return _scope.Fail(ctx, item, $"unknown layer \"{item.StringValue}\" (layers are named in ProjectSettings.jsonc)");
             mask |= 1 << layer;
         }
         result = new LayerMask(mask);

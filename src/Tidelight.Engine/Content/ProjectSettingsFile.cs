@@ -15,8 +15,8 @@ namespace Tidelight.Engine.Content;
 ///   "referenceResolution": [1920, 1080]
 /// }
 /// </code>
-/// Keys left out keep the engine's defaults. With either collision key, every pair collides unless the
-/// file says otherwise.
+/// Keys left out keep the engine's defaults: its built-in layers, every pair colliding. "layers" names
+/// every layer the game has, the built-in ones among them.
 /// </summary>
 public static class ProjectSettingsFile
 {
@@ -62,7 +62,7 @@ public static class ProjectSettingsFile
                     else settings.FixedDeltaTime = (float)v.NumberValue;
                     break;
                 case "referenceResolution":
-                    if (!ContentFileLoader.TryVector(v, out Vec3 r, allowTwo: true, allowThree: false) || r.x < 1 || r.y < 1)
+                    if (!ContentReaders.TryVector(v, out Vec3 r, allowTwo: true, allowThree: false) || r.x < 1 || r.y < 1)
                         Error(v, "referenceResolution", "the reference resolution is [width, height] in pixels");
                     else
                     {
@@ -75,7 +75,6 @@ public static class ProjectSettingsFile
                     break;
             }
         }
-        if (noCollision != null || onlyWith != null) settings.CollisionMatrix = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
         if (onlyWith != null) ReadOnlyWith(onlyWith, settings, Error);
         if (noCollision != null) ReadNoCollision(noCollision, settings, Error);
         return settings;
@@ -91,7 +90,7 @@ public static class ProjectSettingsFile
         foreach (KeyValuePair<string, ContentNode> m in v.Members)
         {
             int layer = settings.LayerFromName(m.Key);
-            if (layer < 0 || m.Key.Length == 0)
+            if (layer < 0)
             {
                 error(m.Value, "collidesOnlyWith", $"unknown layer \"{m.Key}\"");
                 continue;
@@ -105,7 +104,7 @@ public static class ProjectSettingsFile
             foreach (ContentNode i in m.Value.Items)
             {
                 int other = settings.LayerFromName(i.StringValue);
-                if (other < 0 || i.StringValue.Length == 0) error(i, "collidesOnlyWith", $"unknown layer \"{i.StringValue}\"");
+                if (other < 0) error(i, "collidesOnlyWith", $"unknown layer \"{i.StringValue}\"");
                 else allowed.Add(other);
             }
             for (int other = 0; other < 32; other++)

@@ -4,35 +4,53 @@ using Tidelight.Engine.Core;
 namespace Tidelight.Engine.Content;
 
 /// <summary>
-/// Reads template files (Resources/Pack/Prefab/Coral.jsonc) once per world. A template path without a file
-/// falls back to the templates the world's code registered; a template that includes itself is a mistake.
+/// Reads template files (Resources/Pack/Prefab/Coral.jsonc) into the world's template cache (its
+/// <see cref="Scenes.ResourceLibrary"/>), so each is read once per world. A template that includes itself
+/// is a mistake.
 /// </summary>
 internal sealed class TemplateLoader
 {
     private readonly ContentLibrary _library;
-    private readonly ConditionalWeakTable<World, Dictionary<string, SceneObject>> _templates = new();
-    private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+
+    // The paths being read in each world now: a path met again while it is read includes itself.
+    private readonly ConditionalWeakTable<World, HashSet<string>> _loading = new();
 
     public TemplateLoader(ContentLibrary library) => _library = library;
 
     /// <summary>
-    /// The template at <paramref name="path"/>; null with the reason when it is wrong. With
-    /// <paramref name="missingIsError"/> false a missing file gives null without a reason.
+    /// The template a content file names, found the way the world finds every template: one it has at
+    /// hand (registered by code or read before), else this folder's file, else what the world's other
+    /// providers have. Null with the reason when there is none or it is wrong.
     /// </summary>
-    public SceneObject? LoadForInclusion(World world, string path, List<ContentError> errors, out string? why, bool missingIsError = true)
+    public SceneObject? LoadForInclusion(World world, string path, List<ContentError> errors, out string? why)
+    {
+        SceneObject? template = Load(world, path, errors, out why, out bool noFile);
+        if (!noFile) return template;
+        template = world.Resources.LoadTemplate(path);
+        if (template == null) why = $"no template \"{path}\" (no file {FileOf(path)})";
+        return template;
+    }
+
+    /// <summary>
+    /// The template the world has at hand at <paramref name="path"/>, else this folder's file read into the
+    /// world's cache. Null with the reason when it is wrong; null with <paramref name="noFile"/> when the
+    /// folder has no such file.
+    /// </summary>
+    public SceneObject? Load(World world, string path, List<ContentError> errors, out string? why, out bool noFile)
     {
         why = null;
-        Dictionary<string, SceneObject> cache = _templates.GetOrCreateValue(world);
-        if (cache.TryGetValue(path, out SceneObject? cached)) return cached;
-        string file = $"{ContentLibrary.ResourceFolder}/{path}.jsonc";
+        noFile = false;
+        SceneObject? known = world.Resources.Known(path);
+        if (known != null) return known;
+        string file = FileOf(path);
         if (!_library.Files.TryFullPath(file, out string full, out why, ContentLibrary.ResourceFolder)) return null;
         if (!File.Exists(full))
         {
-            SceneObject? registered = missingIsError ? world.Resources.LoadTemplate(path) : null;
-            if (registered == null && missingIsError) why = $"no template \"{path}\" (no file {file})";
-            return registered;
+            noFile = true;
+            return null;
         }
-        if (!_loading.Add(path))
+        HashSet<string> loading = _loading.GetOrCreateValue(world);
+        if (!loading.Add(path))
         {
             why = $"the template \"{path}\" includes itself";
             return null;
@@ -45,23 +63,16 @@ internal sealed class TemplateLoader
                 why = $"the template \"{path}\" has mistakes (see {file})";
                 return null;
             }
-            cache[path] = root;
+            world.Resources.Remember(path, root);
             return root;
         }
         finally
         {
-            _loading.Remove(path);
+            loading.Remove(path);
         }
     }
 
-    /// <summary>Forgets the world's templates, also where its resources remembered them, so the files are read again.</summary>
-    public void Forget(World world)
-    {
-        if (!_templates.TryGetValue(world, out Dictionary<string, SceneObject>? cache)) return;
-        var paths = new HashSet<string>(cache.Keys, StringComparer.Ordinal);
-        world.Resources.ForgetLoadedTemplates(paths.Contains);
-        cache.Clear();
-    }
+    private static string FileOf(string path) => $"{ContentLibrary.ResourceFolder}/{path}.jsonc";
 
     /// <summary>The template's root, or null when the file has any mistake.</summary>
     private SceneObject? Read(World world, string file, List<ContentError> errors)

@@ -26,6 +26,8 @@ internal static class ObjectCloner
             roots[i] = CopyObjects(world, originals[i], asTemplate ? templateParent : null, map, asTemplate);
         foreach (KeyValuePair<object, object> pair in map.ToArray())
             if (pair.Key is Component from) CopyFields(from, (Component)pair.Value, map);
+        // The copied fields went in behind the setters: a UI layout worked out while the tree was built is stale.
+        foreach (SceneObject root in roots) root.Transform.MarkDirty();
         return roots;
     }
 
@@ -58,12 +60,12 @@ internal static class ObjectCloner
         foreach (FieldInfo f in SerializedFields.Of(from.GetType()))
         {
             object? value = f.GetValue(from);
-            if (TryCopyValue(value, f.FieldType, map, out object? copied)) f.SetValue(to, copied);
+            if (TryCopyValue(value, map, out object? copied)) f.SetValue(to, copied);
         }
     }
 
     /// <summary>False when the value is not data to copy (the target keeps what its constructor made).</summary>
-    private static bool TryCopyValue(object? value, Type declared, Dictionary<object, object> map, out object? copy)
+    private static bool TryCopyValue(object? value, Dictionary<object, object> map, out object? copy)
     {
         copy = value;
         if (value == null) return true;
@@ -85,32 +87,29 @@ internal static class ObjectCloner
         }
         if (value is Array array)
         {
-            Type element = type.GetElementType()!;
-            var result = Array.CreateInstance(element, array.Length);
+            var result = Array.CreateInstance(type.GetElementType()!, array.Length);
             for (int i = 0; i < array.Length; i++)
-                if (TryCopyValue(array.GetValue(i), element, map, out object? e)) result.SetValue(e, i);
+                if (TryCopyValue(array.GetValue(i), map, out object? e)) result.SetValue(e, i);
             copy = result;
             return true;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
         {
             // Entries are the data; the dictionary's own fields are not (copying those would leave it empty).
-            Type[] args = type.GetGenericArguments();
             var dict = (IDictionary)Activator.CreateInstance(type)!;
             foreach (DictionaryEntry entry in (IDictionary)value)
             {
-                object key = TryCopyValue(entry.Key, args[0], map, out object? k) && k != null ? k : entry.Key;
-                dict[key] = TryCopyValue(entry.Value, args[1], map, out object? v) ? v : null;
+                object key = TryCopyValue(entry.Key, map, out object? k) && k != null ? k : entry.Key;
+                dict[key] = TryCopyValue(entry.Value, map, out object? v) ? v : null;
             }
             copy = dict;
             return true;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            Type element = type.GetGenericArguments()[0];
             var list = (IList)Activator.CreateInstance(type)!;
             foreach (object? item in (IList)value)
-                list.Add(TryCopyValue(item, element, map, out object? e) ? e : null);
+                list.Add(TryCopyValue(item, map, out object? e) ? e : null);
             copy = list;
             return true;
         }
@@ -127,7 +126,6 @@ internal static class ObjectCloner
             copy = target;
             return true;
         }
-        _ = declared;
         return false;
     }
 

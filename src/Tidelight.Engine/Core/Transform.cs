@@ -7,8 +7,9 @@ namespace Tidelight.Engine.Core;
 /// Placement of a scene object: local position, rotation and scale relative to its parent, and the
 /// ordered children. World values are derived from the parent chain and cached until something changes.
 /// Euler angles follow the convention the game was authored with: degrees, applied z, then x, then y.
-/// On an object with a <see cref="RectTransform"/> the local position follows the UI layout (see there);
-/// such objects and everything beneath them work their world values out on every read.
+/// On an object with a <see cref="RectTransform"/> the local position follows the UI layout (see there),
+/// which is cached with the world values: the rectangle's values, a parent, a canvas joining or leaving
+/// mark it stale like a local change does.
 /// </summary>
 public sealed class Transform
 {
@@ -17,7 +18,7 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vec3 _localScale = Vec3.one;
     private Transform? _parent;
-    private bool _layoutDriven;
+    private Canvas? _canvas;
 
     private bool _worldDirty = true;
     private Vec3 _worldPosition;
@@ -41,7 +42,13 @@ public sealed class Transform
 
     public Vec3 LocalPosition
     {
-        get => Rect == null ? _localPosition : Rect.LayoutLocalPosition(_localPosition.z);
+        get
+        {
+            if (Rect == null) return _localPosition;
+            Refresh();
+            Vec2 laidOut = Rect.LaidOutPosition;
+            return new Vec3(laidOut.x, laidOut.y, _localPosition.z);
+        }
         set
         {
             _localPosition = value;
@@ -83,7 +90,15 @@ public sealed class Transform
     internal RectTransform? Rect { get; private set; }
 
     /// <summary>The canvas on this object, when it has one (a root canvas spans the frame).</summary>
-    internal Canvas? Canvas { get; set; }
+    internal Canvas? Canvas
+    {
+        get => _canvas;
+        set
+        {
+            _canvas = value;
+            MarkDirty(); // this rectangle and those beneath may start or stop spanning the frame
+        }
+    }
 
     /// <summary>The parent whose space this one is placed in: none for the root of a screen canvas.</summary>
     private Transform? PlacementParent => Rect != null && _parent != null && Rect.isScreenRoot ? null : _parent;
@@ -159,15 +174,22 @@ public sealed class Transform
     /// <summary>A world point in this object's space; along an axis scaled to 0 the result is 0.</summary>
     public Vec3 InverseTransformPoint(Vec3 world)
     {
+        if (TryGetWorldToLocal(out Matrix4x4 worldToLocal)) return Vector3.Transform(world, worldToLocal);
+        Vec3 unrotated = Vector3.Transform(world - _worldPosition, Quaternion.Inverse(_worldRotation));
+        return new Vec3(Div(unrotated.x, _lossyScale.x), Div(unrotated.y, _lossyScale.y), Div(unrotated.z, _lossyScale.z));
+    }
+
+    /// <summary>World-to-local as a matrix (row vectors), fresh; false when a scale of 0 flattens the object.</summary>
+    internal bool TryGetWorldToLocal(out Matrix4x4 worldToLocal)
+    {
         Refresh();
         if (_inverseDirty)
         {
             _invertible = Matrix4x4.Invert(_localToWorld, out _worldToLocal);
             _inverseDirty = false;
         }
-        if (_invertible) return Vector3.Transform(world, _worldToLocal);
-        Vec3 unrotated = Vector3.Transform(world - _worldPosition, Quaternion.Inverse(_worldRotation));
-        return new Vec3(Div(unrotated.x, _lossyScale.x), Div(unrotated.y, _lossyScale.y), Div(unrotated.z, _lossyScale.z));
+        worldToLocal = _worldToLocal;
+        return _invertible;
     }
 
     public Vec3 TransformDirection(Vec3 local) => Vector3.Transform(local, Rotation);
@@ -188,7 +210,7 @@ public sealed class Transform
         parent?._children.Add(this);
         SceneObject.RefreshActiveChain();
 
-        UpdateLayoutDriven();
+        MarkDirty();
         if (worldPositionStays)
         {
             _localPosition = parent == null ? worldPos : parent.InverseTransformPoint(worldPos);
@@ -229,21 +251,12 @@ public sealed class Transform
         return current;
     }
 
-    internal void DetachChildrenForDestroy() => _children.Clear();
-
     /// <summary>A UI rectangle joined (or left) this object; a position already set becomes its anchored position.</summary>
     internal void SetRect(RectTransform? rect)
     {
         Rect = rect;
-        if (rect != null && (_localPosition.x != 0f || _localPosition.y != 0f)) rect.ApplyLocalPosition(_localPosition);
-        UpdateLayoutDriven();
         MarkDirty();
-    }
-
-    private void UpdateLayoutDriven()
-    {
-        _layoutDriven = Rect != null || (_parent != null && _parent._layoutDriven);
-        foreach (Transform child in _children) child.UpdateLayoutDriven();
+        if (rect != null && (_localPosition.x != 0f || _localPosition.y != 0f)) rect.ApplyLocalPosition(_localPosition);
     }
 
     internal void RemoveFromParentForDestroy()
@@ -253,19 +266,33 @@ public sealed class Transform
         SceneObject.RefreshActiveChain();
     }
 
-    private void MarkDirty()
+    /// <summary>
+    /// This transform's world values (and UI layout) are stale, and so are those of everything beneath it.
+    /// A dirty transform's children are always dirty too, since a refresh starts at the root.
+    /// </summary>
+    internal void MarkDirty()
     {
         if (_worldDirty) return;
         _worldDirty = true;
         foreach (Transform child in _children) child.MarkDirty();
     }
 
-    private void Refresh()
+    /// <summary>Brings the cached world values, and the UI layout of a rectangle, up to date (parents first).</summary>
+    internal void Refresh()
     {
-        // Layout values are plain fields that change without telling anyone, so UI objects never cache.
-        if (!_worldDirty && !_layoutDriven) return;
-        Transform? parent = PlacementParent;
-        Vec3 localPosition = LocalPosition;
+        if (!_worldDirty) return;
+        // Every ancestor, even above a screen root that does not use them, so that no clean transform
+        // is left under a dirty one (MarkDirty stops at a dirty one).
+        _parent?.Refresh();
+        Transform? parent = _parent;
+        Vec3 localPosition = _localPosition;
+        if (Rect != null)
+        {
+            bool screenRoot = Rect.WorkOutScreenRoot();
+            Rect.LayoutIn(screenRoot);
+            if (screenRoot) parent = null;
+            localPosition = new Vec3(Rect.LaidOutPosition.x, Rect.LaidOutPosition.y, _localPosition.z);
+        }
         Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
             * Matrix4x4.CreateTranslation(localPosition);
         if (parent == null)
@@ -277,7 +304,6 @@ public sealed class Transform
         }
         else
         {
-            parent.Refresh();
             _localToWorld = local * parent._localToWorld;
             _worldPosition = _localToWorld.Translation;
             _worldRotation = parent._worldRotation * _localRotation;

@@ -327,7 +327,11 @@ public sealed class World
     }
 
     /// <summary>Destroys every root that is not kept across scenes (the scene switch does this).</summary>
-    internal void UnloadSceneObjects() => _lifecycle.UnloadSceneObjects();
+    internal void UnloadSceneObjects()
+    {
+        _lifecycle.UnloadSceneObjects();
+        Ui.Pointers.ForgetDestroyed();
+    }
 
     /// <summary>Tears everything down, persistent objects last, as at the end of a run.</summary>
     public void Shutdown()

@@ -59,6 +59,53 @@ internal sealed class BodyMotion
     }
 
     /// <summary>
+    /// Moves a dynamic body at once, between steps, as a step would carry it: from where it last stood, by
+    /// what its scripts moved it since and by <paramref name="delta"/>, stopping at the first solid on the way.
+    /// Its own velocity is left alone; the result says which axes were stopped.
+    /// </summary>
+    public BodySweep SweepNow(Rigidbody2D b, Vec2 delta)
+    {
+        Vec3 p = b.Transform.Position;
+        var current = new Vec2(p.x, p.y);
+        float minExtent = BodySolids.Refresh(b);
+        Vec2 scripted = TakeScriptedMove(b, current, out Vec2 position);
+        Vec2 total = scripted + delta;
+        Vec2 start = position;
+        bool stoppedX = false, stoppedY = false;
+        if (minExtent > 0f)
+        {
+            // The signs of the way ahead, zeroed on each axis a solid stops.
+            Vec2 ahead = total;
+            Sweep(b, total, minExtent, ref position, ref ahead);
+            stoppedX = total.x != 0f && ahead.x == 0f;
+            stoppedY = total.y != 0f && ahead.y == 0f;
+        }
+        else position += total;
+
+        BodySolids.Place(b, position);
+        b.HasLastPosition = true;
+        return new BodySweep(position - start, stoppedX, stoppedY);
+    }
+
+    /// <summary>Whether a dynamic body moved by <paramref name="delta"/> along one axis would meet a solid it is not inside already.</summary>
+    public bool WouldBeStopped(Rigidbody2D b, Vec2 delta)
+    {
+        if (BodySolids.Refresh(b) <= 0f) return false;
+        bool alongX = delta.y == 0f;
+        float d = alongX ? delta.x : delta.y;
+        if (d == 0f) return false;
+        float distance = MathF.Abs(d), allowed = distance;
+        List<Collider2D> cs = b.Colliders;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            Collider2D c = cs[i];
+            if (!PairRules.IsSolid(c)) continue;
+            for (int s = 0; s < c.ShapeCount; s++) allowed = AllowedTravel(c, b, c.Shapes[s], alongX, d, allowed);
+        }
+        return allowed < distance;
+    }
+
+    /// <summary>
     /// The script's move since the last step, to be swept from where the body stood then (<paramref name="start"/>,
     /// where its solid shapes are put back). A long move to a place free of solids is a jump: nothing to sweep.
     /// </summary>

@@ -30,7 +30,7 @@ public struct LayerMask : IEquatable<LayerMask>
         return mask;
     }
 
-    /// <summary>The mask of the named layers in the running world's settings (or the default settings).</summary>
+    /// <summary>The mask of the named layers in the running world's settings (the built-in layers when no world runs); unknown names are skipped.</summary>
     public static int GetMask(params string[] layerNames) => GetMask(CurrentSettings, layerNames);
 
     /// <summary>The layer with this name in the running world's settings, or -1.</summary>

@@ -105,6 +105,33 @@ public sealed class PhysicsWorld2D
         for (int i = 0; i < colliders.Count; i++) colliders[i].Refresh(force: false);
     }
 
+    /// <summary>
+    /// Moves a simulated dynamic body now, between steps, stopping it at the first solid on the way (see
+    /// <see cref="Rigidbody2D.Sweep"/>). Other bodies only move by <paramref name="delta"/>.
+    /// </summary>
+    internal BodySweep SweepBody(Rigidbody2D body, Vec2 delta)
+    {
+        if (!body.Registered || !body.simulated || body.bodyType != RigidbodyType2D.Dynamic)
+        {
+            Transform t = body.Transform;
+            Vec3 p = t.Position;
+            t.Position = new Vec3(p.x + delta.x, p.y + delta.y, p.z);
+            return new BodySweep(delta, false, false);
+        }
+        _roster.EnsureAttachments();
+        _roster.RefreshStatics();
+        return _motion.SweepNow(body, delta);
+    }
+
+    /// <summary>Whether a simulated dynamic body moved by <paramref name="delta"/> (along x or along y) would meet a solid.</summary>
+    internal bool WouldBeStopped(Rigidbody2D body, Vec2 delta)
+    {
+        if (!body.Registered || !body.simulated || body.bodyType != RigidbodyType2D.Dynamic) return false;
+        _roster.EnsureAttachments();
+        _roster.RefreshStatics();
+        return _motion.WouldBeStopped(body, delta);
+    }
+
     // ---- queries ----
 
     /// <summary>Every collider the ray meets within <paramref name="distance"/>, nearest first, one hit per collider.</summary>

@@ -91,6 +91,16 @@ public sealed class Rigidbody2D : Component
         }
     }
 
+    /// <summary>
+    /// Moves a simulated dynamic body by <paramref name="delta"/> now rather than at the next step, stopping it
+    /// at the first solid on the way, so a script that moves its body in a frame's update never leaves it
+    /// inside a wall for the frame to draw. Kinematic and static bodies just move. The velocity is left alone.
+    /// </summary>
+    public BodySweep Sweep(Vec2 delta) => World.Physics.SweepBody(this, delta);
+
+    /// <summary>Whether a move by <paramref name="delta"/> (along x or along y) would meet a solid; the body does not move.</summary>
+    public bool WouldBeStopped(Vec2 delta) => World.Physics.WouldBeStopped(this, delta);
+
     protected override void OnEnable()
     {
         HasLastPosition = false;

@@ -19,7 +19,6 @@ public sealed class Routine
     internal ResumePoint Point { get; set; }
     internal int YieldFrame { get; set; }
     internal double WakeTime { get; set; }
-    internal bool InList { get; set; }
 
     public void Stop()
     {
@@ -27,8 +26,6 @@ public sealed class Routine
         IsRunning = false;
         Owner.Routines?.Remove(this);
     }
-
-    internal void Finish() => Stop();
 }
 
 internal enum ResumePoint

@@ -48,9 +48,8 @@ public sealed class RoutineScheduler
             for (; i < batch.Count; i++)
             {
                 Routine r = batch[i];
-                if (!r.IsRunning) { r.InList = false; continue; }
+                if (!r.IsRunning) continue;
                 if (!IsDue(r)) { next.Add(r); continue; }
-                r.InList = false;
                 Step(r);
             }
         }
@@ -83,14 +82,14 @@ public sealed class RoutineScheduler
         }
         catch (Exception e)
         {
-            r.Finish();
+            r.Stop();
             _world.ReportHookError(e, r.Owner, "routine");
             return;
         }
         if (!r.IsRunning) return; // stopped from inside its own step
         if (!more)
         {
-            r.Finish();
+            r.Stop();
             return;
         }
         Enqueue(r, r.Steps.Current);
@@ -119,7 +118,6 @@ public sealed class RoutineScheduler
                 (_processingFrame ? _frameNext : _frame).Add(r);
                 break;
         }
-        r.InList = true;
     }
 
     /// <summary>Stops every routine of the object's components (deactivation and destruction do this).</summary>

@@ -3,9 +3,10 @@ using Tidelight.Engine.Core;
 namespace Tidelight.Engine.Scenes;
 
 /// <summary>
-/// Scenes registered by name. A load asked for in one frame happens at the start of the next: the new
-/// scene is prepared first (a wrong scene is reported and the old one keeps running), then the old
-/// scene's objects are destroyed, persistent ones excepted, then the new scene's objects are created.
+/// Scenes by name: those registered by code, then those of the world's resource providers. A load asked
+/// for in one frame happens at the start of the next: the new scene is prepared first (a wrong scene is
+/// reported and the old one keeps running), then the old scene's objects are destroyed, persistent ones
+/// excepted, then the new scene's objects are created.
 /// </summary>
 public sealed class SceneManager
 {
@@ -25,11 +26,7 @@ public sealed class SceneManager
     /// <summary>Raised after a scene's objects have been created and their creation hooks have run.</summary>
     public event Action<string>? SceneLoaded;
 
-    /// <summary>Finds scenes that are not registered (the content folder's scene files).</summary>
-    public Func<string, SceneSource?>? Resolver { get; set; }
-
-    public IEnumerable<string> RegisteredNames => _scenes.Keys;
-
+    /// <summary>A scene built by code, found by name before the world's resource providers (the content folder's scene files) are asked.</summary>
     public void Register(SceneSource source) => _scenes[source.Name] = source;
 
     public void Register(string name, Action<World> build) => Register(new CodeScene(name, build));
@@ -37,7 +34,7 @@ public sealed class SceneManager
     public bool Exists(string name) => Find(name) != null;
 
     private SceneSource? Find(string name) =>
-        _scenes.TryGetValue(name, out SceneSource? s) ? s : Resolver?.Invoke(name);
+        _scenes.TryGetValue(name, out SceneSource? s) ? s : _world.Resources.FindScene(name);
 
     /// <summary>Replaces the running scene at the start of the next frame.</summary>
     public void LoadScene(string name)

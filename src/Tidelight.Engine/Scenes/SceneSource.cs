@@ -18,13 +18,3 @@ public abstract class SceneSource
     /// <summary>Creates the scene's objects; the world holds their creation hooks back until all exist.</summary>
     public abstract void Build(World world);
 }
-
-/// <summary>A scene built by code.</summary>
-public sealed class CodeScene : SceneSource
-{
-    private readonly Action<World> _build;
-
-    public CodeScene(string name, Action<World> build) : base(name) => _build = build;
-
-    public override void Build(World world) => _build(world);
-}

@@ -18,9 +18,9 @@ public sealed class Canvas : Component
         if (SceneObject.GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
     }
 
-    protected override void OnEnable() => World.Ui.AddCanvas(this);
+    protected override void OnEnable() => World.Ui.DrawOrder.AddCanvas(this);
 
-    protected override void OnDisable() => World.Ui.RemoveCanvas(this);
+    protected override void OnDisable() => World.Ui.DrawOrder.RemoveCanvas(this);
 
     /// <summary>True when no canvas lies above this one.</summary>
     public bool isRootCanvas

@@ -16,6 +16,6 @@ public sealed class GraphicRaycaster : Component
     {
         Canvas? canvas = SceneObject.GetComponent<Canvas>();
         if (canvas == null || !canvas.IsActiveAndEnabled) return;
-        World.Ui.RaycastCanvas(canvas.rootCanvas, screenPoint, results);
+        World.Ui.Raycaster.RaycastCanvas(canvas.rootCanvas, screenPoint, results);
     }
 }

@@ -3,14 +3,6 @@ using Tidelight.Engine.Rendering;
 
 namespace Tidelight.Engine.UI;
 
-/// <summary>Which mouse button a pointer stands for (touches are always <see cref="Left"/>).</summary>
-public enum PointerButton
-{
-    Left = 0,
-    Right = 1,
-    Middle = 2,
-}
-
 /// <summary>
 /// One pointer as the UI event system sees it: the mouse (id −1; its right and middle buttons −2 and −3)
 /// or a finger (its finger id). The system keeps one record per pointer while it lives and updates it
@@ -63,22 +55,4 @@ public sealed class PointerEventData
     public bool IsScrolling() => scrollDelta.sqrMagnitude > 0f;
 
     public override string ToString() => $"pointer {pointerId} at {position}, press {pointerPress?.Name ?? "none"}, over {pointerEnter?.Name ?? "none"}";
-}
-
-/// <summary>One graphic under a pointer position, as the UI ray cast reports it.</summary>
-public struct RaycastResult
-{
-    public SceneObject? sceneObject;
-    public Graphic? graphic;
-    public Canvas? canvas;
-    /// <summary>The camera the UI is seen through: null for a screen canvas.</summary>
-    public Camera? camera;
-    public Vec2 screenPosition;
-    /// <summary>Drawing position within its root canvas: higher is drawn later, on top.</summary>
-    public int depth;
-    public int sortingOrder;
-
-    public readonly bool isValid => sceneObject != null;
-
-    public override readonly string ToString() => isValid ? $"{sceneObject!.Name} (depth {depth}, order {sortingOrder})" : "nothing";
 }

@@ -52,8 +52,14 @@ public static class RectGeometry
     }
 
     private static bool MeetPlane(World world, Vec2 screenPoint, Camera? camera, Vec3 planePoint, Quaternion rotation, out Vec3 worldPoint)
+        => MeetPlane(ScreenToWorld(world, screenPoint, camera), planePoint, rotation, out worldPoint);
+
+    /// <summary>Where the line of sight through a frame point meets a plane of a screen canvas (no camera).</summary>
+    internal static bool MeetPlane(Vec2 screenPoint, Vec3 planePoint, Quaternion rotation, out Vec3 worldPoint)
+        => MeetPlane(new Vec3(screenPoint.x, screenPoint.y, 0), planePoint, rotation, out worldPoint);
+
+    private static bool MeetPlane(Vec3 origin, Vec3 planePoint, Quaternion rotation, out Vec3 worldPoint)
     {
-        Vec3 origin = ScreenToWorld(world, screenPoint, camera);
         Vec3 normal = Vector3.Transform(Vector3.UnitZ, rotation);
         float facing = normal.z; // the view looks along +z
         if (MathF.Abs(facing) < 1e-6f)

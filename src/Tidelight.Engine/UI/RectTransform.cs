@@ -18,7 +18,9 @@ public enum RectAxis
 /// These five values are the truth; the object's <see cref="Core.Transform"/> follows them: its local
 /// position is the pivot's place in the parent's rectangle (origin at the parent's pivot), and setting the
 /// transform's position moves <see cref="anchoredPosition"/>. Local scale and rotation of the transform
-/// apply around the pivot, so a scaled parent scales everything beneath it.
+/// apply around the pivot, so a scaled parent scales everything beneath it. The layout is worked out when
+/// the transform refreshes and kept with its world values: setting one of the five values marks this
+/// element and everything beneath it stale, so the values are set whole (a new <see cref="Vec2"/>).
 /// </para>
 /// <para>
 /// The root of a screen canvas (an object with a <see cref="Canvas"/> and no canvas above it) spans the
@@ -29,11 +31,39 @@ public enum RectAxis
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vec2 anchorMin = new(0.5f, 0.5f);
-    public Vec2 anchorMax = new(0.5f, 0.5f);
-    public Vec2 pivot = new(0.5f, 0.5f);
-    public Vec2 anchoredPosition;
-    public Vec2 sizeDelta = new(100, 100);
+    [SerializeField] private Vec2 _anchorMin = new(0.5f, 0.5f);
+    [SerializeField] private Vec2 _anchorMax = new(0.5f, 0.5f);
+    [SerializeField] private Vec2 _pivot = new(0.5f, 0.5f);
+    [SerializeField] private Vec2 _anchoredPosition;
+    [SerializeField] private Vec2 _sizeDelta = new(100, 100);
+
+    // The layout as last worked out by the transform's refresh (see LayoutIn).
+    [NonSerialized] private Rect _rect;
+    [NonSerialized] private Vec2 _laidOutPosition;
+    [NonSerialized] private bool _screenRoot;
+
+    /// <summary>The lower-left anchor, as a fraction of the parent's rectangle.</summary>
+    public Vec2 anchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+
+    /// <summary>The upper-right anchor, as a fraction of the parent's rectangle.</summary>
+    public Vec2 anchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+
+    /// <summary>The point the element is placed, scaled and turned about, as a fraction of its own rectangle.</summary>
+    public Vec2 pivot { get => _pivot; set => Set(ref _pivot, value); }
+
+    /// <summary>The pivot's offset from the point the anchors give it.</summary>
+    public Vec2 anchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
+
+    /// <summary>The size beyond the anchors' span (the whole size when both anchors are one point).</summary>
+    public Vec2 sizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+
+    /// <summary>A layout value changed: this element and everything beneath it are laid out again when next read.</summary>
+    private void Set(ref Vec2 field, Vec2 value)
+    {
+        if (field == value) return;
+        field = value;
+        if (IsAliveCore) Transform.MarkDirty(); // not yet on an object: there is no layout to mark
+    }
 
     /// <summary>The game frame a screen canvas spans, in frame pixels.</summary>
     public Vec2 frameSize => new(World.Settings.ReferenceWidth, World.Settings.ReferenceHeight);
@@ -43,10 +73,8 @@ public sealed class RectTransform : Component
     {
         get
         {
-            if (!Transform.Canvas.IsAlive()) return false;
-            for (Transform? t = Transform.Parent; t != null; t = t.Parent)
-                if (t.Canvas.IsAlive()) return false;
-            return true;
+            Transform.Refresh();
+            return _screenRoot;
         }
     }
 
@@ -65,15 +93,15 @@ public sealed class RectTransform : Component
     {
         get
         {
-            Vec2 size = LayoutSize();
-            return new Rect(-pivot.x * size.x, -pivot.y * size.y, size.x, size.y);
+            Transform.Refresh();
+            return _rect;
         }
     }
 
     /// <summary>The pivot's offset from the anchors, with the local z of the transform.</summary>
     public Vec3 anchoredPosition3D
     {
-        get => new(anchoredPosition.x, anchoredPosition.y, Transform.LocalPosition.z);
+        get => new(anchoredPosition.x, anchoredPosition.y, Transform.LocalZ);
         set
         {
             anchoredPosition = new Vec2(value.x, value.y);
@@ -109,8 +137,8 @@ public sealed class RectTransform : Component
     public void SetSizeWithCurrentAnchors(RectAxis axis, float size)
     {
         Vec2 parentSize = ParentRect().size;
-        if (axis == RectAxis.Horizontal) sizeDelta.x = size - parentSize.x * (anchorMax.x - anchorMin.x);
-        else sizeDelta.y = size - parentSize.y * (anchorMax.y - anchorMin.y);
+        if (axis == RectAxis.Horizontal) sizeDelta = new Vec2(size - parentSize.x * (anchorMax.x - anchorMin.x), sizeDelta.y);
+        else sizeDelta = new Vec2(sizeDelta.x, size - parentSize.y * (anchorMax.y - anchorMin.y));
     }
 
     /// <summary>
@@ -165,53 +193,51 @@ public sealed class RectTransform : Component
     public bool ContainsScreenPoint(Vec2 screenPoint, Camera? camera = null)
         => RectGeometry.RectangleContainsScreenPoint(this, screenPoint, camera);
 
-    // ---- layout, read by Transform ----
-
-    internal Vec2 LayoutSize()
-    {
-        if (isScreenRoot) return frameSize;
-        return SizeIn(ParentRect());
-    }
+    // ---- layout, worked out by Transform ----
 
     /// <summary>The parent's rectangle in the parent's space; empty at the origin without a parent rectangle.</summary>
     internal Rect ParentRect() => parent?.rect ?? default;
 
-    /// <summary>The size this element takes inside a parent rectangle.</summary>
-    internal Vec2 SizeIn(Rect parentRect) => Scale(parentRect.size, anchorMax - anchorMin) + sizeDelta;
-
     /// <summary>Where the anchors put the pivot before <see cref="anchoredPosition"/>, in the parent's space.</summary>
     private Vec2 AnchorReference(Rect parentRect)
     {
-        Vec2 anchor = anchorMin + Scale(anchorMax - anchorMin, pivot);
+        Vec2 anchor = _anchorMin + Scale(_anchorMax - _anchorMin, _pivot);
         return parentRect.min + Scale(parentRect.size, anchor);
     }
 
     /// <summary>
-    /// The element's own rectangle and its pivot's place (the local position) inside a parent rectangle;
-    /// a screen root spans the frame whatever the parent. The one place the layout is worked out.
+    /// Works out the element's own rectangle and its pivot's place (the local x and y) inside its parent's
+    /// rectangle; a screen root spans the frame whatever the parent. The one place the layout is worked
+    /// out: the transform calls it when it refreshes, its parent already fresh.
     /// </summary>
-    internal void LayoutIn(Rect parentRect, bool screenRoot, float z, out Rect ownRect, out Vec3 localPosition)
+    internal void LayoutIn(bool screenRoot)
     {
+        _screenRoot = screenRoot;
         Vec2 size;
         if (screenRoot)
         {
             size = frameSize;
-            localPosition = new Vec3(size.x * pivot.x, size.y * pivot.y, z);
+            _laidOutPosition = Scale(size, _pivot);
         }
         else
         {
-            size = SizeIn(parentRect);
-            Vec2 p = AnchorReference(parentRect) + anchoredPosition;
-            localPosition = new Vec3(p.x, p.y, z);
+            Rect parentRect = ParentRect();
+            size = Scale(parentRect.size, _anchorMax - _anchorMin) + _sizeDelta;
+            _laidOutPosition = AnchorReference(parentRect) + _anchoredPosition;
         }
-        ownRect = new Rect(-pivot.x * size.x, -pivot.y * size.y, size.x, size.y);
+        _rect = new Rect(-_pivot.x * size.x, -_pivot.y * size.y, size.x, size.y);
     }
 
-    internal Vec3 LayoutLocalPosition(float z)
+    /// <summary>The pivot's place from the last layout (call after the transform has refreshed).</summary>
+    internal Vec2 LaidOutPosition => _laidOutPosition;
+
+    /// <summary>True when this element would be the root of a screen canvas: a canvas on it and none above it.</summary>
+    internal bool WorkOutScreenRoot()
     {
-        bool root = isScreenRoot;
-        LayoutIn(root ? default : ParentRect(), root, z, out _, out Vec3 local);
-        return local;
+        if (!Transform.Canvas.IsAlive()) return false;
+        for (Transform? t = Transform.Parent; t != null; t = t.Parent)
+            if (t.Canvas.IsAlive()) return false;
+        return true;
     }
 
     /// <summary>The transform's local position was set: the pivot goes there.</summary>

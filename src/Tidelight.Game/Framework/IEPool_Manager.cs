@@ -23,8 +23,6 @@ public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
     /// <summary>How many times <see cref="Clear"/> has run: a task started before the last clear no longer runs.</summary>
     [NonSerialized] public int clearCount;
 
-    protected override void Awake() => base.Awake();
-
     protected override void OnDestroy()
     {
         StopAllRoutines();

@@ -34,9 +34,10 @@ public sealed class ObjectPool_Manager : Singleton_Base<ObjectPool_Manager>
     }
 
     /// <summary>
-    /// An active object of the pool name under <paramref name="parent"/>: an idle one when there is one,
-    /// else a clone of <paramref name="template"/> (kept where the template stands in the world), else a
-    /// new empty object. The object keeps its world placement when it is put under the parent.
+    /// An active object of the pool name under <paramref name="parent"/>: the oldest idle one, else a clone
+    /// of <paramref name="template"/> (kept where the template stands in the world), else a new empty
+    /// object. An oldest idle one destroyed meanwhile leaves the queue and a new object is made; the idle
+    /// ones behind it wait their turn. The object keeps its world placement when put under the parent.
     /// </summary>
     public SceneObject Create(string name, SceneObject? template, Transform? parent)
     {
@@ -63,21 +64,16 @@ public sealed class ObjectPool_Manager : Singleton_Base<ObjectPool_Manager>
     }
 
     /// <summary>
-    /// The component form: an idle object's <typeparamref name="T"/> (moved under the parent, keeping its
-    /// world placement), or a clone of <paramref name="template"/> made directly under the parent, the
-    /// template's placement taken relative to it. A template is required.
+    /// The component form: the oldest idle object's <typeparamref name="T"/> (moved under the parent,
+    /// keeping its world placement), else a clone of <paramref name="template"/> made directly under the
+    /// parent, the template's placement taken relative to it. The clone is made also when the oldest idle
+    /// object was destroyed (it leaves the queue) or has no <typeparamref name="T"/> (it stays idle). A
+    /// template is required.
     /// </summary>
     public T Create<T>(string name, T template, Transform? parent) where T : Component
     {
         ArgumentNullException.ThrowIfNull(template);
-        T? component = null;
-        while (component == null)
-        {
-            SceneObject? idle = TakeIdle(name);
-            if (idle == null) break;
-            component = idle.GetComponent<T>();
-        }
-
+        T? component = TakeIdle(name, static obj => obj.GetComponent<T>());
         if (component != null)
         {
             component.Transform.SetParent(parent, worldPositionStays: true);
@@ -142,17 +138,30 @@ public sealed class ObjectPool_Manager : Singleton_Base<ObjectPool_Manager>
         target.SetActive(false);
     }
 
-    /// <summary>The oldest idle object of the name that still exists; destroyed ones are dropped on the way.</summary>
-    private SceneObject? TakeIdle(string name)
+    /// <summary>
+    /// The oldest idle object of the name, or null when there is none or it was destroyed meanwhile (it
+    /// leaves the queue and the caller makes a new object; the idle ones behind it wait their turn).
+    /// </summary>
+    private SceneObject? TakeIdle(string name) => TakeIdle(name, static obj => obj);
+
+    /// <summary>
+    /// What <paramref name="use"/> makes of the oldest idle object, which then leaves the queue. Null when
+    /// there is none, when it was destroyed (it leaves the queue) or when <paramref name="use"/> finds
+    /// nothing in it (it stays idle for a create that can use it).
+    /// </summary>
+    private TResult? TakeIdle<TResult>(string name, Func<SceneObject, TResult?> use) where TResult : class
     {
         Queue<SceneObject> queue = QueueOf(name);
-        while (queue.Count > 0)
+        if (!queue.TryPeek(out SceneObject? front)) return null;
+        if (!front.IsAlive())
         {
-            SceneObject obj = queue.Dequeue();
-            if (obj.IsAlive()) return obj;
-            handOuts.Remove(obj);
+            queue.Dequeue();
+            handOuts.Remove(front);
+            return null;
         }
-        return null;
+        TResult? result = use(front);
+        if (result != null) queue.Dequeue();
+        return result;
     }
 
     private void CountHandOut(SceneObject obj) => handOuts[obj] = handOuts.GetValueOrDefault(obj) + 1;

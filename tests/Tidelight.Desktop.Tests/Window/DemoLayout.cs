@@ -3,6 +3,7 @@ using Tidelight.Engine.Core;
 using Tidelight.Engine.Hosting;
 using Tidelight.Engine.Rendering;
 using Tidelight.Engine.UI;
+using Tidelight.Game;
 
 namespace Tidelight.Desktop.Tests.Window;
 
@@ -39,7 +40,7 @@ public static class DemoLayout
     {
         string root = ContentLibrary.FindContentFolder(AppContext.BaseDirectory)
             ?? throw new InvalidOperationException("No content folder above " + AppContext.BaseDirectory);
-        var library = new ContentLibrary(root, ContentLibrary.GameAssemblies());
+        var library = new ContentLibrary(root, new[] { GameCode.Assembly });
         library.AddClipProvider(Game.Sounds.GameSounds.Get);
         using var host = new HeadlessHost(settings: library.LoadProjectSettings());
         library.Attach(host.World);

@@ -238,7 +238,7 @@ public class ContactTests
     [Fact]
     public void Layers_the_matrix_keeps_apart_neither_touch_nor_stop_each_other()
     {
-        var settings = new ProjectSettings();
+        ProjectSettings settings = LevelLayers.Settings();
         int player = settings.LayerFromName("Player"), floor = settings.LayerFromName("Floor");
         settings.SetLayersCollide(player, floor, false);
         using var s = new PhysicsScene(settings);

@@ -9,7 +9,7 @@ public class QueryTests
     /// <summary>Along +x from the origin: a wall box at x = 2, an item trigger circle at 4, a floor box at 6 (in reverse creation order).</summary>
     private static PhysicsScene Row()
     {
-        var s = new PhysicsScene();
+        var s = new PhysicsScene(LevelLayers.Settings());
         ProjectSettings layers = s.World.Settings;
         s.Box("floor", 6, 0, 1, 1).SceneObject.Layer = layers.LayerFromName("Floor");
         s.Circle("item", 4, 0, 0.5f, trigger: true).SceneObject.Layer = layers.LayerFromName("Item");
@@ -126,45 +126,39 @@ public class QueryTests
 
 public class LayerTests
 {
-    [Fact]
-    public void The_default_settings_name_the_game_layers_and_keep_default_and_ui_in_place()
+    [Theory]
+    [InlineData("Default", 0)]
+    [InlineData("TransparentFX", 1)]
+    [InlineData("Ignore Raycast", 2)]
+    [InlineData("Water", 4)]
+    [InlineData("UI", 5)]
+    [InlineData("Player", -1)]
+    [InlineData("Wall", -1)]
+    [InlineData("", -1)]
+    public void The_engine_names_only_its_built_in_layers(string name, int layer)
     {
         var settings = new ProjectSettings();
-        Assert.Equal(0, settings.LayerFromName("Default"));
-        Assert.Equal(5, settings.LayerFromName("UI"));
-        foreach (string name in new[] { "Player", "Wall", "Floor", "Interactor", "Item", "ItemTrigger", "Biology", "Enemy", "Sensor", "Light", "CameraLimit" })
-            Assert.InRange(settings.LayerFromName(name), 6, 31);
-        Assert.Equal(settings.LayerNames.Where(n => n != "").Count(), settings.LayerNames.Where(n => n != "").Distinct().Count());
+        Assert.Equal(layer, settings.LayerFromName(name));
+        if (layer >= 0) Assert.Equal(name, settings.LayerName(layer));
     }
 
     [Fact]
-    public void The_default_matrix_is_symmetric_and_keeps_sensors_lights_ui_and_camera_limits_to_what_they_look_at()
+    public void Without_a_matrix_from_the_game_every_pair_of_layers_collides()
     {
         var settings = new ProjectSettings();
-        int L(string n) => settings.LayerFromName(n);
         for (int a = 0; a < 32; a++)
             for (int b = 0; b < 32; b++)
-                Assert.Equal(settings.LayersCollide(a, b), settings.LayersCollide(b, a));
-
-        Assert.True(settings.LayersCollide(L("Player"), L("Wall")));
-        Assert.True(settings.LayersCollide(L("Sensor"), L("Floor")));
-        Assert.True(settings.LayersCollide(L("Light"), L("Interactor")));
-        Assert.True(settings.LayersCollide(L("CameraLimit"), L("Player")));
-        Assert.False(settings.LayersCollide(L("Sensor"), L("Light")));
-        Assert.False(settings.LayersCollide(L("Light"), L("Light")));
-        Assert.False(settings.LayersCollide(L("CameraLimit"), L("Light")));
-        Assert.False(settings.LayersCollide(L("UI"), L("Default")));
-        Assert.True(settings.LayersCollide(L("UI"), L("UI")));
+                Assert.True(settings.LayersCollide(a, b), $"layers {a} and {b}");
     }
 
     [Fact]
     public void Layer_masks_are_built_from_layer_names()
     {
-        var settings = new ProjectSettings();
+        ProjectSettings settings = LevelLayers.Settings();
         settings.LayerNames[20] = "Seaweed";
         Assert.Equal((1 << 20) | (1 << 7), LayerMask.GetMask(settings, "Seaweed", "Wall", "NoSuchLayer"));
-        // Without settings at hand the running world's are used: make one with the default layers.
-        using var host = new HeadlessHost();
+        // Without settings at hand the running world's are used: make one with those layers.
+        using var host = new HeadlessHost(settings: LevelLayers.Settings());
         Assert.Equal(1 << 7, LayerMask.GetMask("Wall"));
         Assert.Equal(8, LayerMask.NameToLayer("Floor"));
         Assert.Equal("Floor", LayerMask.LayerToName(8));

@@ -104,11 +104,11 @@ public class PointerEventTests
         f.Ui.Host.MouseMove(At(0, 0));
         f.Step();
         Assert.Equal(new[] { "right.Exit" }, f.Take());
-        Assert.Equal(new[] { "panel", "Canvas" }, f.Ui.World.Ui.mousePointer.hovered.Select(o => o.Name));
+        Assert.Equal(new[] { "panel", "Canvas" }, f.Ui.World.Ui.Pointers.mousePointer.hovered.Select(o => o.Name));
         f.Ui.Host.MouseMove(At(600, 0));
         f.Step();
         Assert.Equal(new[] { "panel.Exit" }, f.Take());
-        Assert.Empty(f.Ui.World.Ui.mousePointer.hovered);
+        Assert.Empty(f.Ui.World.Ui.Pointers.mousePointer.hovered);
     }
 
     [Fact]
@@ -203,7 +203,7 @@ public class PointerEventTests
         f.Ui.Host.Touch(0, At(190, 0), down: false);
         f.Step();
         Assert.Equal(new[] { "a.Up", "a.EndDrag", "b.Exit" }, f.Take());
-        Assert.Null(f.Ui.World.Ui.GetPointer(0));
+        Assert.Null(f.Ui.World.Ui.Pointers.GetPointer(0));
     }
 
     [Fact]
@@ -243,7 +243,7 @@ public class PointerEventTests
         f.Ui.Host.MouseDown(At(200, 0), button: 2);
         f.Step();
         Assert.Equal(new[] { "a.Exit", "b.Enter", "b.Down" }, f.Take());
-        Assert.Same(f.Ui.World.Ui.mousePointer.pointerEnter, f.Ui.World.Ui.GetPointer(-3)!.pointerEnter);
+        Assert.Same(f.Ui.World.Ui.Pointers.mousePointer.pointerEnter, f.Ui.World.Ui.Pointers.GetPointer(-3)!.pointerEnter);
         f.Ui.Host.MouseUp(At(200, 0), button: 2);
         f.Step();
         Assert.Equal(new[] { "b.Up", "b.Click" }, f.Take());
@@ -288,6 +288,50 @@ public class PointerEventTests
         host.Step();
         Assert.Single(host.World.HookErrors);
         Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_scene_unloaded_under_the_pointer_is_not_kept_alive_by_its_record()
+    {
+        using var host = new Hosting.HeadlessHost();
+        WeakReference pressed = PressAButtonInAScene(host);
+        host.World.Scenes.Register("Empty", _ => { });
+        Assert.True(host.World.Scenes.LoadNow("Empty"));
+        host.Step();
+
+        PointerEventData mouse = host.World.Ui.Pointers.mousePointer;
+        Assert.Null(mouse.lastPress);
+        Assert.Null(mouse.pointerEnter);
+        Assert.Empty(mouse.hovered);
+        Assert.False(mouse.pointerPressRaycast.isValid);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(pressed.IsAlive, "the unloaded scene's button is still held");
+    }
+
+    // Kept out of the test's own frame so that no local keeps the button.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference PressAButtonInAScene(Hosting.HeadlessHost host)
+    {
+        host.World.Scenes.Register("Buttons", world =>
+        {
+            SceneObject canvas = world.CreateObject("Canvas");
+            canvas.AddComponent<RectTransform>();
+            canvas.AddComponent<Canvas>();
+            SceneObject button = world.CreateObject("Button", canvas.Transform);
+            button.AddComponent<RectTransform>().sizeDelta = new Vec2(100, 100);
+            button.AddComponent<Image>();
+            button.AddComponent<Button>();
+        });
+        Assert.True(host.World.Scenes.LoadNow("Buttons"));
+        host.MouseDown(At(0, 0));
+        host.Step();
+        host.MouseUp(At(0, 0));
+        host.Step();
+        SceneObject pressed = host.World.Ui.Pointers.mousePointer.lastPress!;
+        Assert.Equal("Button", pressed.Name);
+        return new WeakReference(pressed);
     }
 
     private sealed class Thrower : Component, IPointerDownHandler

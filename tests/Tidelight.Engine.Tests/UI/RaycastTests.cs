@@ -8,7 +8,7 @@ public class RaycastTests
     private static List<string> Hits(UiScene ui, Vec2 point)
     {
         var results = new List<RaycastResult>();
-        ui.World.Ui.Raycast(point, results);
+        ui.World.Ui.Raycaster.Raycast(point, results);
         return results.Select(r => r.sceneObject!.Name).ToList();
     }
 
@@ -32,7 +32,7 @@ public class RaycastTests
 
         // The drawing list is the same order, bottom first.
         var draw = new List<UiDrawItem>();
-        ui.World.Ui.CollectDrawList(draw);
+        ui.World.Ui.DrawOrder.CollectDrawList(draw);
         Assert.Equal(new[] { "low", "back", "backChild", "front", "high", "highLater" }, draw.Select(d => d.Graphic.Name));
     }
 
@@ -95,7 +95,7 @@ public class RaycastTests
         Assert.Empty(Hits(ui, UiScene.FromCentre(0, 150))); // inside the cell, outside the viewport
 
         var draw = new List<UiDrawItem>();
-        ui.World.Ui.CollectDrawList(draw);
+        ui.World.Ui.DrawOrder.CollectDrawList(draw);
         UiDrawItem cell = Assert.Single(draw);
         Assert.True(cell.Clipped);
         Assert.Equal(new Rect(860, 440, 200, 200), cell.ClipRect);
@@ -143,7 +143,7 @@ public class RaycastTests
         {
             var p = new Vec2(x, y);
             var expected = order.Where(g => RectGeometry.RectangleContainsScreenPoint(g.rectTransform!, p)).Select(g => g.Name).ToList();
-            ui.World.Ui.Raycast(p, results);
+            ui.World.Ui.Raycaster.Raycast(p, results);
             Assert.Equal(expected, results.Select(r => r.sceneObject!.Name).ToList());
             hits += expected.Count;
         }
@@ -166,7 +166,7 @@ public class RaycastTests
         Assert.NotNull(obj.GetComponent<RectTransform>());
         Assert.Equal(new Rect(1910, 1070, 10, 10), rt.GetScreenRect());
         var results = new List<RaycastResult>();
-        host.World.Ui.Raycast(new Vec2(1915, 1075), results);
+        host.World.Ui.Raycaster.Raycast(new Vec2(1915, 1075), results);
         Assert.Equal("box", Assert.Single(results).sceneObject!.Name);
     }
 }

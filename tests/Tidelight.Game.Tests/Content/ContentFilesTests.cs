@@ -9,16 +9,9 @@ namespace Tidelight.Game.Tests.Content;
 
 public class ContentFilesTests
 {
-    private static string ContentRoot()
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Tidelight.sln"))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("No Tidelight.sln above " + AppContext.BaseDirectory);
-    }
-
     private static ContentLibrary Library()
     {
-        var library = new ContentLibrary(ContentRoot(), new[] { typeof(EventPack_Ctrl).Assembly });
+        var library = new ContentLibrary(GameContent.Root(), new[] { typeof(EventPack_Ctrl).Assembly });
         library.AddClipProvider(GameSounds.Get);
         return library;
     }
@@ -142,14 +135,39 @@ public class ContentFilesTests
     }
 
     [Fact]
-    public void The_project_settings_file_matches_the_engine_defaults()
+    public void The_project_settings_file_names_the_game_layers_and_keeps_default_and_ui_in_place()
     {
-        ProjectSettings file = Library().LoadProjectSettings(), defaults = new();
-        Assert.Equal(defaults.LayerNames, file.LayerNames);
-        Assert.Equal(defaults.CollisionMatrix, file.CollisionMatrix);
-        Assert.Equal(defaults.FixedDeltaTime, file.FixedDeltaTime);
-        Assert.Equal((defaults.ReferenceWidth, defaults.ReferenceHeight), (file.ReferenceWidth, file.ReferenceHeight));
-        Assert.Subset(file.Tags.ToHashSet(), defaults.Tags.ToHashSet());
+        ProjectSettings settings = Library().LoadProjectSettings(), engine = new();
+        Assert.Equal(0, settings.LayerFromName("Default"));
+        Assert.Equal(5, settings.LayerFromName("UI"));
+        foreach (string name in new[] { "Player", "Wall", "Floor", "Interactor", "Item", "ItemTrigger", "Biology", "Enemy", "Sensor", "Light", "CameraLimit" })
+            Assert.InRange(settings.LayerFromName(name), 6, 31);
+        Assert.Equal(settings.LayerNames.Where(n => n != "").Count(), settings.LayerNames.Where(n => n != "").Distinct().Count());
+        for (int layer = 0; layer < 32; layer++)
+            if (engine.LayerNames[layer] != "") Assert.Equal(engine.LayerNames[layer], settings.LayerNames[layer]);
+        Assert.Equal(engine.FixedDeltaTime, settings.FixedDeltaTime);
+        Assert.Equal((engine.ReferenceWidth, engine.ReferenceHeight), (settings.ReferenceWidth, settings.ReferenceHeight));
+        Assert.Subset(settings.Tags.ToHashSet(), engine.Tags.ToHashSet());
+    }
+
+    [Fact]
+    public void The_project_settings_matrix_is_symmetric_and_keeps_sensors_lights_ui_and_camera_limits_to_what_they_look_at()
+    {
+        ProjectSettings settings = Library().LoadProjectSettings();
+        int L(string n) => settings.LayerFromName(n);
+        for (int a = 0; a < 32; a++)
+            for (int b = 0; b < 32; b++)
+                Assert.Equal(settings.LayersCollide(a, b), settings.LayersCollide(b, a));
+
+        Assert.True(settings.LayersCollide(L("Player"), L("Wall")));
+        Assert.True(settings.LayersCollide(L("Sensor"), L("Floor")));
+        Assert.True(settings.LayersCollide(L("Light"), L("Interactor")));
+        Assert.True(settings.LayersCollide(L("CameraLimit"), L("Player")));
+        Assert.False(settings.LayersCollide(L("Sensor"), L("Light")));
+        Assert.False(settings.LayersCollide(L("Light"), L("Light")));
+        Assert.False(settings.LayersCollide(L("CameraLimit"), L("Light")));
+        Assert.False(settings.LayersCollide(L("UI"), L("Default")));
+        Assert.True(settings.LayersCollide(L("UI"), L("UI")));
     }
 
     [Fact]
@@ -158,7 +176,7 @@ public class ContentFilesTests
         string root = Path.Combine(Path.GetTempPath(), "tidelight-content-" + Guid.NewGuid().ToString("N"));
         try
         {
-            CopyFolder(ContentRoot(), root);
+            CopyFolder(GameContent.Root(), root);
             string scenes = Path.Combine(root, "Scenes");
             // The HUD without the level's character: its buttons would have nothing to steer.
             File.WriteAllText(Path.Combine(scenes, "HudAlone.jsonc"), "{ \"objects\": [\n  { \"template\": \"Pack/Prefab/LevelHud\" }\n] }");

@@ -2,12 +2,13 @@ using Tidelight.Engine.Core;
 using Tidelight.Engine.Hosting;
 using Tidelight.Engine.Physics;
 using Tidelight.Game.Framework;
+using Tidelight.Game.Tests.Content;
 
 namespace Tidelight.Game.Tests.Framework;
 
 public sealed class Collider2DEvent_CtrlTests : IDisposable
 {
-    private readonly HeadlessHost _host = new() { DefaultStep = 0.02f };
+    private readonly HeadlessHost _host = new(settings: GameContent.Settings()) { DefaultStep = 0.02f };
     private readonly List<string> _events = new();
     private readonly Collider2DEvent_Ctrl _relay;
 

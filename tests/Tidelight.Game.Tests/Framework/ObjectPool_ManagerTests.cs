@@ -141,6 +141,44 @@ public sealed class ObjectPool_ManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_front_of_the_queue_is_replaced_by_a_new_clone_while_the_next_idle_object_waits()
+    {
+        SceneObject first = pool.Create("bubble", template, null);
+        SceneObject second = pool.Create("bubble", template, null);
+        pool.Hide("bubble", first);
+        pool.Hide("bubble", second);
+        Component.Destroy(first);
+        game.Step();
+
+        SceneObject fresh = pool.Create("bubble", template, null);
+
+        Assert.NotSame(second, fresh);
+        Assert.NotSame(first, fresh);
+        Assert.Equal(new[] { second }, pool.unactiveObjectPool["bubble"]);
+        Assert.Same(second, pool.Create("bubble", template, null));
+    }
+
+    [Fact]
+    public void The_component_form_clones_when_the_front_idle_object_is_gone_or_lacks_the_component_and_keeps_the_one_that_lacks_it()
+    {
+        Marker templateMarker = template.GetComponent<Marker>()!;
+        SceneObject bare = pool.Create("marker", null, null);
+        pool.Hide("marker", bare);
+
+        Marker made = pool.Create("marker", templateMarker, null);
+        Assert.NotSame(bare, made.SceneObject);
+        Assert.Equal(new[] { bare }, pool.unactiveObjectPool["marker"]);
+
+        pool.Hide("marker", made.SceneObject);
+        Component.Destroy(bare);
+        game.Step();
+        Marker another = pool.Create("marker", templateMarker, null);
+        Assert.NotSame(made, another);
+        Assert.Equal(new[] { made.SceneObject }, pool.unactiveObjectPool["marker"]);
+        Assert.Same(made, pool.Create("marker", templateMarker, null));
+    }
+
+    [Fact]
     public void A_delayed_hide_waits_for_its_time_and_a_cleared_task_pool_cancels_it()
     {
         SceneObject obj = pool.Create("bubble", template, null);

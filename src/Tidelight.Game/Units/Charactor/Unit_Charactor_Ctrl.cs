@@ -23,6 +23,10 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
     public const float Gravity = 9.81f * SizeUnit;
     private const float GroundAnimationThreshold = 0.1f;
 
+    // How far below the body the ground may be for the character to stand on it: a little more than the
+    // ground sensor reaches below the body (0.02 in the template), so the two agree.
+    private const float GroundReach = 0.03f;
+
     public GameManager.ColorType colorType = GameManager.ColorType.None;
     public List<Unit_Base> touchUnits = new();
     public HashSet<Unit_Base> mpRecoveryUnits = new();
@@ -115,7 +119,8 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
 
         // Drag and integration run while locked and on the ground too: a locked character drifts.
         velocity -= velocity * (rigibody?.drag ?? 0f) * dt;
-        Transform.Position += velocity * dt;
+        MoveBody(velocity * dt);
+        FollowGround();
 
         aniamtion_Ctrl?.Play(isGround && moveDirection == 0 ? "Idle" : "Run", false);
 
@@ -152,9 +157,35 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
         animator?.SetInteger("state", 1);
         direction = Math.Clamp(direction, -1f, 1f);
         moveDirection = direction;
-        Vec3 p = Transform.Position;
-        p.x += direction * moveSpeed * Time.deltaTime;
-        Transform.Position = p;
+        MoveBody(new Vec3(direction * moveSpeed * Time.deltaTime, 0, 0));
+    }
+
+    /// <summary>
+    /// Moves the character's body at once, stopped by the first solid on the way, so that it is never drawn
+    /// inside a floor or a wall, however long the frame. Stopped on its way down, it stands on what stopped it.
+    /// </summary>
+    private void MoveBody(Vec3 delta)
+    {
+        Rigidbody2D? body = rigibody;
+        if (body == null)
+        {
+            Transform.Position += delta;
+            return;
+        }
+        BodySweep sweep = body.Sweep(new Vec2(delta.x, delta.y));
+        if (sweep.StoppedY && delta.y < 0f) SetGround(true);
+    }
+
+    /// <summary>
+    /// Standing ends when nothing is under the body any more. The ground sensor says so when it leaves the
+    /// floor; this also covers standing where the sensor never was (the round body on a ledge's corner).
+    /// </summary>
+    private void FollowGround()
+    {
+        if (!isGround) return;
+        Rigidbody2D? body = rigibody;
+        if (body == null || body.bodyType != RigidbodyType2D.Dynamic) return;
+        if (!body.WouldBeStopped(new Vec2(0f, -GroundReach))) SetGround(false);
     }
 
     public void Idle()

@@ -1,0 +1,242 @@
+using System.Globalization;
+using Tidelight.Engine.Content;
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Hosting;
+using Tidelight.Engine.Input;
+using Tidelight.Engine.Physics;
+using Tidelight.Engine.Storage;
+using Tidelight.Game.Units.Charactor;
+using Tidelight.Game.Units.Control;
+
+namespace Tidelight.Bench;
+
+/// <summary>
+/// Plays every scene headless with random input for a chosen span of game time, at 60 frames per second
+/// and with long frames, and reports what a long play finds: exceptions, error lines in the log, episodes
+/// of the character standing on something without knowing it (for at least a quarter second over three frames
+/// or more), how deep its body was drawn inside a solid,
+/// and managed memory per simulated minute.
+/// <c>soak [--minutes N] [--scene NAME] [--seed N]</c>.
+/// </summary>
+public static class Soak
+{
+    private const float BodyRadius = 0.14f;
+    private const float EpisodeSeconds = 0.25f;
+    private const int EpisodeFrames = 3;
+
+    public static int Run(string[] args)
+    {
+        double minutes = 5;
+        string? only = null;
+        int seed = 1;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--minutes": minutes = double.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--scene": only = args[i + 1]; break;
+                case "--seed": seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                default:
+                    Console.Error.WriteLine($"Unknown switch {args[i]}: soak [--minutes N] [--scene NAME] [--seed N]");
+                    return 2;
+            }
+        }
+
+        ContentLibrary library = TestRoomScenario.Library();
+        string[] scenes = only != null ? [only] : library.SceneNames().ToArray();
+        bool clean = true;
+        foreach (string scene in scenes)
+        {
+            foreach (bool longFrames in new[] { false, true })
+                clean &= Play(library, scene, minutes, longFrames, seed);
+        }
+        return clean ? 0 : 1;
+    }
+
+    private static bool Play(ContentLibrary library, string scene, double minutes, bool longFrames, int seed)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("AgreePrivacyPolicy", 1);
+        store.SetInt("MapCount", 3);
+        using var host = new HeadlessHost(store, library.LoadProjectSettings(), throwHookErrors: false);
+        library.Attach(host.World);
+        var report = new Report(scene, longFrames);
+        host.World.Log.AddSink(report.LogLine);
+        if (!host.World.Scenes.LoadNow(scene))
+        {
+            Console.WriteLine($"{scene}: does not load: {host.World.Scenes.LastError}");
+            return false;
+        }
+
+        var random = new Random(seed);
+        var input = new RandomPlayer(host, random);
+        double gameTime = 0, nextMinute = 60, limit = minutes * 60;
+        while (gameTime < limit)
+        {
+            float dt = longFrames && random.Next(4) == 0 ? (float)(1.0 / 60 + random.NextDouble() * (1.0 / 3 - 1.0 / 60)) : 1f / 60f;
+            input.Next(dt);
+            host.Step(dt);
+            gameTime += dt;
+            report.Frame(Player_Ctrl.instance?.charactor_Ctrl, host.World, dt);
+            if (gameTime >= nextMinute)
+            {
+                report.Minute(GC.GetTotalMemory(forceFullCollection: true));
+                nextMinute += 60;
+            }
+        }
+        report.Exceptions = host.World.HookErrors.Count;
+        input.ReleaseAll();
+        return report.Print(gameTime);
+    }
+
+    /// <summary>Holds and taps the game's keys and touches the screen at random, as a restless player would.</summary>
+    private sealed class RandomPlayer
+    {
+        private static readonly Key[] HeldKeys = [Key.A, Key.D];
+        private static readonly Key[] TappedKeys = [Key.Space, Key.L, Key.Space, Key.Enter];
+        private readonly HeadlessHost _host;
+        private readonly Random _random;
+        private readonly HashSet<Key> _held = new();
+        private float _untilChange;
+
+        public RandomPlayer(HeadlessHost host, Random random)
+        {
+            _host = host;
+            _random = random;
+        }
+
+        public void Next(float dt)
+        {
+            _untilChange -= dt;
+            if (_untilChange <= 0f)
+            {
+                _untilChange = 0.1f + (float)_random.NextDouble() * 1.2f;
+                foreach (Key key in HeldKeys) Set(key, _random.Next(3) == 0);
+            }
+            foreach (Key key in TappedKeys)
+            {
+                bool down = _held.Contains(key);
+                if (down) Set(key, false);
+                else if (_random.NextDouble() < dt * 0.8) Set(key, true);
+            }
+            if (_random.NextDouble() < dt * 0.3)
+            {
+                var at = new Vec2((float)_random.NextDouble() * 1920f, (float)_random.NextDouble() * 1080f);
+                _host.MouseDown(at);
+                _host.MouseUp(at);
+            }
+        }
+
+        public void ReleaseAll()
+        {
+            foreach (Key key in _held.ToArray()) Set(key, false);
+        }
+
+        private void Set(Key key, bool down)
+        {
+            if (down == _held.Contains(key)) return;
+            if (down)
+            {
+                _held.Add(key);
+                _host.KeyDown(key);
+            }
+            else
+            {
+                _held.Remove(key);
+                _host.KeyUp(key);
+            }
+        }
+    }
+
+    private sealed class Report
+    {
+        private readonly string _scene;
+        private readonly bool _longFrames;
+        private readonly List<string> _errors = new();
+        private readonly List<long> _memory = new();
+        private readonly List<Collider2D> _hits = new();
+        private int _frames, _framesInside, _episodes, _ungroundedFrames;
+        private float _deepest, _ungrounded, _longestEpisode;
+
+        public Report(string scene, bool longFrames)
+        {
+            _scene = scene;
+            _longFrames = longFrames;
+        }
+
+        public int Exceptions { get; set; }
+
+        public void LogLine(string line)
+        {
+            if (line.StartsWith("Error", StringComparison.Ordinal) || line.Contains("Exception", StringComparison.Ordinal)) _errors.Add(line);
+        }
+
+        /// <summary>What the frame just drew of the character: inside a solid, or standing without knowing it.</summary>
+        public void Frame(Unit_Charactor_Ctrl? c, World world, float dt)
+        {
+            _frames++;
+            if (!c.IsAlive() || !c!.SceneObject.ActiveInHierarchy) return;
+            Vec3 p = c.Transform.Position;
+            int solids = LayerMask.GetMask("Wall", "Floor");
+            float depth = Depth(world, new Vec2(p.x, p.y), solids);
+            if (depth > 0.01f) _framesInside++;
+            _deepest = MathF.Max(_deepest, depth);
+
+            Rigidbody2D? body = c.rigibody;
+            bool held = body != null && c.moveLocks.Count == 0 && c.velocity.y <= 0f && body.WouldBeStopped(new Vec2(0, -0.02f));
+            if (held && !c.isGround)
+            {
+                _ungrounded += dt;
+                _ungroundedFrames++;
+            }
+            else
+            {
+                // A fall that ends within the ground sensor's reach is noticed by the next physics step, so one
+                // frame (however long) is no episode.
+                if (_ungrounded >= EpisodeSeconds && _ungroundedFrames >= EpisodeFrames)
+                {
+                    _episodes++;
+                    _longestEpisode = MathF.Max(_longestEpisode, _ungrounded);
+                }
+                _ungrounded = 0f;
+                _ungroundedFrames = 0;
+            }
+        }
+
+        /// <summary>How far the body reaches into the solids: its radius less the largest free circle about its centre.</summary>
+        private float Depth(World world, Vec2 centre, int mask)
+        {
+            if (!Overlaps(world, centre, BodyRadius - 0.001f, mask)) return 0f;
+            float free = 0f, blocked = BodyRadius;
+            for (int i = 0; i < 12; i++)
+            {
+                float r = (free + blocked) / 2;
+                if (Overlaps(world, centre, r, mask)) blocked = r;
+                else free = r;
+            }
+            return BodyRadius - free;
+        }
+
+        private bool Overlaps(World world, Vec2 centre, float radius, int mask)
+        {
+            world.Physics.OverlapCircleAll(centre, radius, _hits, mask);
+            foreach (Collider2D h in _hits)
+                if (!h.isTrigger) return true;
+            return false;
+        }
+
+        public void Minute(long bytes) => _memory.Add(bytes);
+
+        public bool Print(double gameTime)
+        {
+            string frames = _longFrames ? "long frames" : "60 fps";
+            string memory = _memory.Count == 0 ? "-" : string.Join(" ", _memory.Select(b => (b / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture)));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{_scene} ({frames}, {gameTime / 60:0.#} min, {_frames} frames): {Exceptions} exceptions, {_errors.Count} error lines, " +
+                $"{_episodes} ground episodes (longest {_longestEpisode:0.00} s), {_framesInside} frames inside a solid (deepest {_deepest:0.000}), " +
+                $"managed MB per minute: {memory}"));
+            foreach (string line in _errors.Distinct().Take(5)) Console.WriteLine("  " + line);
+            return Exceptions == 0 && _errors.Count == 0 && _episodes == 0 && _framesInside == 0;
+        }
+    }
+}
