@@ -6,7 +6,7 @@ public static class Program
 {
     /// <summary>
     /// Runs the benchmarks (BenchmarkDotNet's own switches, e.g. <c>--filter * --job short</c>); with
-    /// <c>--allocations</c> a quick count of the bytes one warm busy frame allocates; with
+    /// <c>--allocations</c> a quick count of the bytes one warm busy frame allocates (and one of the puzzle room); with
     /// <c>window-frame-time [frames]</c> the measured frame time of the demonstration scene in a real window
     /// beside an empty one (see <see cref="WindowFrameTime"/>); with <c>test-room-frame-time [frames]</c> the
     /// same for the test room with the character walking, jumping and pulsing (see <see cref="TestRoomFrameTime"/>);
@@ -40,6 +40,15 @@ public static class Program
             long after = GC.GetAllocatedBytesForCurrentThread();
             string what = playing ? "with input and sound" : "headless host";
             Console.WriteLine($"{what}: {(after - before) / (double)frames:0.##} bytes allocated per warm frame ({frames} frames)");
+        }
+        using (var host = PuzzleRoomBench.Start())
+        {
+            for (int i = 0; i < 600; i++) host.Step(1f / 60f);
+            const int frames = 1000;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) host.Step(1f / 60f);
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            Console.WriteLine($"puzzle room: {(after - before) / (double)frames:0.##} bytes allocated per warm frame ({frames} frames, with a pulse every 90)");
         }
     }
 }

@@ -50,6 +50,7 @@ public sealed class World
         Store = options.Store ?? new MemoryKeyValueStore();
         Time = new Time { fixedDeltaTime = Settings.FixedDeltaTime };
         Input = new InputState();
+        Random = new RandomSource(options.RandomSeed ?? System.Environment.TickCount);
         Log = new GameLog();
         if (options.EchoLog) Log.AddSink(line => Console.Error.WriteLine(line));
         Store.AttachLog(Log.Write);
@@ -68,6 +69,9 @@ public sealed class World
     public IKeyValueStore Store { get; }
     public Time Time { get; }
     public InputState Input { get; }
+
+    /// <summary>Random draws of play (seedable through <see cref="WorldOptions.RandomSeed"/> or <see cref="RandomSource.Seed"/>).</summary>
+    public RandomSource Random { get; }
     public GameLog Log { get; }
     public RoutineScheduler Routines { get; }
     public ResourceLibrary Resources { get; }

@@ -17,4 +17,7 @@ public sealed class WorldOptions
 
     /// <summary>Echo log lines to standard error.</summary>
     public bool EchoLog { get; init; }
+
+    /// <summary>The seed of the world's random draws; without one each run draws differently.</summary>
+    public int? RandomSeed { get; init; }
 }

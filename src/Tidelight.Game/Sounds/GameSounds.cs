@@ -12,6 +12,7 @@ public static class GameSounds
     public static IReadOnlyList<string> Names { get; } =
     [
         "Jump", "LightPulse", "Pickup", "Click", "CoralChime", "DoorOpen", "PulseFinale1", "PulseFinale2",
+        "ItemDeliver", "CaseOpen",
         "Ambience", "LevelMusic", "CreditsMusic",
     ];
 
@@ -44,6 +45,8 @@ public static class GameSounds
             "DoorOpen" => SoundEffects.DoorOpen(),
             "PulseFinale1" => SoundEffects.PulseFinale1(),
             "PulseFinale2" => SoundEffects.PulseFinale2(),
+            "ItemDeliver" => ItemSoundEffects.ItemDeliver(),
+            "CaseOpen" => ItemSoundEffects.CaseOpen(),
             "Ambience" => AmbienceTrack.Render(),
             "LevelMusic" => LevelTheme.Render(),
             "CreditsMusic" => CreditsTheme.Render(),

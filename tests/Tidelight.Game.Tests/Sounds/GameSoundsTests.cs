@@ -30,6 +30,8 @@ public class GameSoundsTests
     [InlineData("DoorOpen", 1.2)]
     [InlineData("PulseFinale1", 3.2)]
     [InlineData("PulseFinale2", 3.8)]
+    [InlineData("ItemDeliver", 0.9)]
+    [InlineData("CaseOpen", 1.3)]
     [InlineData("Ambience", 16.0)]
     // Sixteen bars of four beats at 80 beats a minute.
     [InlineData("LevelMusic", 48.0)]

@@ -4,6 +4,7 @@ using Tidelight.Game.Flow.Camera;
 using Tidelight.Game.Framework;
 using Tidelight.Game.Framework.Animation;
 using Tidelight.Game.Units;
+using Tidelight.Game.Units.Item;
 
 namespace Tidelight.Game.Tests.Units;
 
@@ -223,7 +224,7 @@ public class CharactorMotionTests : IDisposable
         var items = new List<Transform>();
         for (int i = 0; i < count; i++)
         {
-            var (unit, _) = _rig.Interactor("Item" + i, new Vec3(-1, -1, 0));
+            Unit_Item_Ctrl unit = _rig.Item("Item" + i, new Vec3(-1, -1, 0));
             C.ownItems.Add(unit);
             items.Add(unit.Transform);
         }
@@ -241,7 +242,7 @@ public class CharactorMotionTests : IDisposable
     [Fact]
     public void A_far_item_closes_in_faster_than_a_near_one()
     {
-        var (item, _) = _rig.Interactor("Item", new Vec3(0, 0.32f + 3f, 0));
+        Unit_Item_Ctrl item = _rig.Item("Item", new Vec3(0, 0.32f + 3f, 0));
         C.ownItems.Add(item);
         Land();
         _rig.Host.Step(0.01f);

@@ -8,6 +8,7 @@ using Tidelight.Game.Framework;
 using Tidelight.Game.Units;
 using Tidelight.Game.Units.Charactor;
 using Tidelight.Game.Units.Interactor;
+using Tidelight.Game.Units.Item;
 
 namespace Tidelight.Game.Tests.Units;
 
@@ -35,9 +36,9 @@ public sealed class CharactorRig : IDisposable
     public List<(int old, int now)> MpChanges { get; } = new();
     public int EmitLightEvents { get; private set; }
 
-    public CharactorRig(int mpMax = 3, float drag = 0f, bool start = true, EaseCurve? fastToSlow = null)
+    public CharactorRig(int mpMax = 3, float drag = 0f, bool start = true, EaseCurve? fastToSlow = null, ProjectSettings? settings = null)
     {
-        Host = new HeadlessHost { DefaultStep = 0.01f };
+        Host = new HeadlessHost(settings: settings) { DefaultStep = 0.01f };
         World.Store.SetInt("MapCount", mpMax);
 
         Game = World.CreateObject("GameManager").AddComponent<GameManager>();
@@ -102,6 +103,14 @@ public sealed class CharactorRig : IDisposable
         var unit = obj.AddComponent<Unit_Interactor_Ctrl>();
         unit.receiveLightEvent!.AddListener((p, d) => received.Add((p, d)));
         return (unit, received);
+    }
+
+    /// <summary>A bare item (no colliders, no body) standing at <paramref name="at"/>.</summary>
+    public Unit_Item_Ctrl Item(string name, Vec3 at)
+    {
+        SceneObject obj = World.CreateObject(name);
+        obj.Transform.Position = at;
+        return obj.AddComponent<Unit_Item_Ctrl>();
     }
 
     public void Dispose() => Host.Dispose();

@@ -6,6 +6,7 @@ using Tidelight.Game.Flow;
 using Tidelight.Game.Flow.Camera;
 using Tidelight.Game.Framework;
 using Tidelight.Game.Framework.Animation;
+using Tidelight.Game.Units.Item;
 
 namespace Tidelight.Game.Units.Charactor;
 
@@ -30,7 +31,7 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
     public GameManager.ColorType colorType = GameManager.ColorType.None;
     public List<Unit_Base> touchUnits = new();
     public HashSet<Unit_Base> mpRecoveryUnits = new();
-    public List<Unit_Base> ownItems = new();
+    public List<Unit_Item_Ctrl> ownItems = new();
     public HashSet<Collider2D> touchLeftWall_HashSet = new();
     public HashSet<Collider2D> touchRightWall_HashSet = new();
     public float moveSpeed = 1f;
@@ -134,7 +135,7 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
         Vec3 centre = Transform.Position;
         for (int i = 0; i < n; i++)
         {
-            Unit_Base item = ownItems[i];
+            Unit_Item_Ctrl item = ownItems[i];
             if (!item.IsAlive()) continue;
             float theta = (15f + 30f * i - 15f * n) * MathF.PI / 180f;
             Vec3 target = centre + new Vec3(-MathF.Sin(theta), MathF.Cos(theta), 0) * SizeUnit;
