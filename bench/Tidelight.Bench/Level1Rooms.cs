@@ -18,10 +18,11 @@ public static class Level1Rooms
         new("04_fish", 34.08f, 8.47f),
         new("05_vine", 40.48f, 9.11f),
         new("05_thicket", 44.32f, 9.11f),
-        new("06_way_down", 45.12f, 6.55f),
-        new("07_anemone", 44.96f, 1.43f),
-        new("08_case", 54.56f, 6.55f),
+        new("05_grate", 46.2f, 11.03f),
+        new("06_way_down", 47.52f, 5.91f),
+        new("07_anemone", 52.0f, 2.07f),
+        new("08_case", 59.0f, 6.55f),
         new("09_secret", 45.12f, 13.27f),
-        new("10_passage", 63.2f, 6.55f),
+        new("10_passage", 66.9f, 6.55f),
     ];
 }

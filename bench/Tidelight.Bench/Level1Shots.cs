@@ -56,6 +56,7 @@ public static class Level1Shots
             EchoLog = false,
             ContentRoot = library.Root,
             ScreenshotPath = path,
+            FontPath = CjkFont(library.Root),
         };
         var store = new MemoryKeyValueStore();
         store.SetString("Language", shot.Language);
@@ -100,6 +101,13 @@ public static class Level1Shots
                 c.EmitLight();
             }
         }
+    }
+
+    /// <summary>The Chinese font the game's build keeps under artifacts/fonts, beside the content folder; none when it was never fetched.</summary>
+    private static string? CjkFont(string contentRoot)
+    {
+        string fonts = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(contentRoot))!, "artifacts", "fonts");
+        return Directory.Exists(fonts) ? Directory.EnumerateFiles(fonts, "*.ttf", SearchOption.AllDirectories).FirstOrDefault() : null;
     }
 
     internal static string Format(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
