@@ -4,7 +4,7 @@ namespace Tidelight.Engine.Content;
 
 /// <summary>
 /// Makes template objects from their content: name, tag, layer, transform, components and children, or a
-/// copy of an included template with its components edited. Component fields are filled in afterwards, in
+/// copy of an included template with its components and named children edited. Component fields are filled in afterwards, in
 /// file order, once every object exists (<see cref="FillFields"/>), so references may point forwards.
 /// </summary>
 internal sealed class ObjectBuilder
@@ -45,19 +45,43 @@ internal sealed class ObjectBuilder
         }
         else obj = _scope.World.CreateTemplate(name, parent);
 
+        Fill(obj, node, path, isCopy: template != null);
+        return obj;
+    }
+
+    /// <summary>
+    /// The object's keys, components and children. On a template copy (or a child of one) components edit
+    /// the ones it has, and a child entry naming one of its own children edits that child instead of adding one.
+    /// </summary>
+    private void Fill(SceneObject obj, ContentNode node, string path, bool isCopy)
+    {
         _written[obj] = node;
         foreach (KeyValuePair<string, ContentNode> m in node.Members) SetObjectKey(obj, m.Key, m.Value, path);
         if (node["components"] is { } comps)
         {
             if (comps.Kind != ContentNodeKind.Array) _scope.Error(comps, path, "components", "components are a list");
-            else foreach (ContentNode c in comps.Items) BuildComponent(c, obj, path, editExisting: template != null);
+            else foreach (ContentNode c in comps.Items) BuildComponent(c, obj, path, editExisting: isCopy);
         }
         if (node["children"] is { } children)
         {
             if (children.Kind != ContentNodeKind.Array) _scope.Error(children, path, "children", "children are a list");
-            else foreach (ContentNode c in children.Items) BuildObject(c, obj.Transform, path);
+            else foreach (ContentNode c in children.Items)
+            {
+                SceneObject? own = isCopy ? OwnChildNamed(obj, c) : null;
+                if (own != null) Fill(own, c, path + "/" + own.Name, isCopy: true);
+                else BuildObject(c, obj.Transform, path);
+            }
         }
-        return obj;
+    }
+
+    /// <summary>The copy's own direct child that a child entry without a template names, if any.</summary>
+    private static SceneObject? OwnChildNamed(SceneObject obj, ContentNode child)
+    {
+        if (child.Kind != ContentNodeKind.Object || child["template"] != null) return null;
+        if (child["name"] is not { Kind: ContentNodeKind.String } name) return null;
+        foreach (Transform t in obj.Transform.Children)
+            if (t.SceneObject.Name == name.StringValue) return t.SceneObject;
+        return null;
     }
 
     /// <summary>Fills the components' fields in file order and runs their own checks.</summary>

@@ -12,6 +12,8 @@ public static class GameSounds
     public static IReadOnlyList<string> Names { get; } =
     [
         "Jump", "LightPulse", "Pickup", "Click", "CoralChime", "DoorOpen", "PulseFinale1", "PulseFinale2",
+        // The interactors' sounds.
+        "DoorClose", "AnemoneSnap", "VineCreak", "CurrentHum", "BubblePop",
         "ItemDeliver", "CaseOpen",
         "Ambience", "LevelMusic", "CreditsMusic",
     ];
@@ -45,6 +47,11 @@ public static class GameSounds
             "DoorOpen" => SoundEffects.DoorOpen(),
             "PulseFinale1" => SoundEffects.PulseFinale1(),
             "PulseFinale2" => SoundEffects.PulseFinale2(),
+            "DoorClose" => InteractorSoundEffects.DoorClose(),
+            "AnemoneSnap" => InteractorSoundEffects.AnemoneSnap(),
+            "VineCreak" => InteractorSoundEffects.VineCreak(),
+            "CurrentHum" => InteractorSoundEffects.CurrentHum(),
+            "BubblePop" => InteractorSoundEffects.BubblePop(),
             "ItemDeliver" => ItemSoundEffects.ItemDeliver(),
             "CaseOpen" => ItemSoundEffects.CaseOpen(),
             "Ambience" => AmbienceTrack.Render(),

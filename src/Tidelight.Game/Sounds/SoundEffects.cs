@@ -173,7 +173,7 @@ internal static class SoundEffects
     }
 
     /// <summary>Normalise, make sure the very ends are silent, and clip softly.</summary>
-    private static float[] Finish(float[] buffer, float peak)
+    internal static float[] Finish(float[] buffer, float peak)
     {
         SoundSynth.Normalize(buffer, peak);
         SoundSynth.FadeOut(buffer, SoundSynth.Samples(0.01));

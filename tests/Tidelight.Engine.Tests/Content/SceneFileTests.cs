@@ -179,6 +179,44 @@ public class SceneFileTests
     }
 
     [Fact]
+    public void A_template_instance_edits_the_children_it_names_and_adds_the_others_leaving_the_template_as_it_was()
+    {
+        using var c = new ContentFixture();
+        c.Write("Resources/Pack/Prefab/Manager.jsonc", """
+            { "name": "Manager",
+              "children": [{ "name": "Map", "position": [1, 0], "components": [{ "$type": "Everything", "count": 1, "numbers": [1] }],
+                             "children": [{ "name": "Deep", "components": [{ "$type": "Everything", "label": "deep" }] }] }] }
+            """);
+        c.Scene("Level", """
+            { "template": "Pack/Prefab/Manager", "name": "Edited",
+              "children": [
+                { "name": "Map", "scale": 2, "components": [{ "$type": "Everything", "numbers": [4, 5] }],
+                  "children": [{ "name": "Deep", "components": [{ "$type": "Everything", "count": 7 }] }, { "name": "New" }] },
+                { "name": "Sibling" },
+                { "template": "Pack/Prefab/Manager", "name": "Map" }
+              ] },
+            { "template": "Pack/Prefab/Manager", "name": "Plain" }
+            """);
+        SceneObject edited = c.Load("Level", "Edited");
+        SceneObject map = edited.FindChild("Map")!;
+        var mapFields = map.GetComponent<Everything>()!;
+        Assert.Equal(1, mapFields.count);
+        Assert.Equal(new[] { 4, 5 }, mapFields.numbers);
+        Assert.Equal((new Vec3(1, 0, 0), new Vec3(2, 2, 2)), (map.Transform.LocalPosition, map.Transform.LocalScale));
+        Assert.Equal((7, "deep"), (map.FindChild("Deep")!.GetComponent<Everything>()!.count, map.FindChild("Deep")!.GetComponent<Everything>()!.label));
+        Assert.Single(map.FindChild("Deep")!.GetComponents<Everything>());
+        Assert.NotNull(map.FindChild("New"));
+        // A child that names a template is always a new object, even under a name the copy already has.
+        Assert.Equal(new[] { "Map", "Sibling", "Map" }, edited.Transform.Children.Select(t => t.SceneObject.Name));
+
+        var plain = c.Find("Plain/Map").GetComponent<Everything>()!;
+        Assert.Equal(1, plain.count);
+        Assert.Equal(new[] { 1 }, plain.numbers);
+        Assert.Equal(0, c.Find("Plain/Map/Deep").GetComponent<Everything>()!.count);
+        Assert.Null(c.Find("Plain/Map").FindChild("New"));
+    }
+
+    [Fact]
     public void Templates_and_texts_are_found_by_resource_path_inside_the_content_folder_only()
     {
         using var c = new ContentFixture();

@@ -146,6 +146,33 @@ public class MotionTests
         Assert.Equal(-4f, crate.Transform.Position.x, Eps);
     }
 
+    [Fact]
+    public void A_wall_scaled_flat_lets_a_body_through_and_its_trigger_lets_go_and_scaled_back_it_stops_it_again()
+    {
+        using var s = new PhysicsScene();
+        BoxCollider2D door = s.Box("door", 1, 0, 0.2f, 2);
+        BoxCollider2D zone = s.Box("zone", 1, 0, 0.6f, 2, trigger: true);
+        s.Log(zone.SceneObject);
+        BoxCollider2D crate = s.Box("crate", 0, 0, 0.5f, 0.5f);
+        Rigidbody2D body = s.Body(crate, gravityScale: 0f);
+        body.velocity = new Vec2(2, 0);
+        s.Steps(30);
+        Assert.Equal(1 - 0.1f - 0.25f, crate.Transform.Position.x, Eps);
+        Assert.Contains("zone:TriggerEnter(crate)", s.Journal);
+
+        door.Transform.LocalScale = new Vec3(0, 1, 1);
+        zone.Transform.LocalScale = new Vec3(0, 1, 1);
+        body.velocity = new Vec2(2, 0);
+        s.Steps(30);
+        Assert.True(crate.Transform.Position.x > 1.5f, $"held at {crate.Transform.Position.x}");
+        Assert.Contains("zone:TriggerExit(crate)", s.Journal);
+
+        door.Transform.LocalScale = Vec3.one;
+        body.velocity = new Vec2(-2, 0);
+        s.Steps(60);
+        Assert.Equal(1 + 0.1f + 0.25f, crate.Transform.Position.x, Eps);
+    }
+
     [Theory]
     [InlineData(1f, 0f, 0f, -10f)]
     [InlineData(0.32f, 0f, 2f, -10f)]

@@ -1,0 +1,213 @@
+using Tidelight.Engine.Animation;
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Physics;
+using Tidelight.Engine.Rendering;
+using Tidelight.Game.Flow;
+using Tidelight.Game.Framework;
+using Tidelight.Game.Units.Charactor;
+
+namespace Tidelight.Game.Units.Interactor;
+
+/// <summary>
+/// A coral carries light through a level. A <see cref="CoralType.Default"/> coral is dark until light reaches
+/// it; then it flashes (its light brightens towards <see cref="targetColor"/>, its glow fades in, its light
+/// collider swells and passes the light on to the interactors it reaches), holds for a second and fades back.
+/// A <see cref="CoralType.Light"/> coral is lit for good, takes no light and refills the character's energy
+/// while the character touches it. Its sprite is the "coral" tile of the game manager under its cell.
+/// </summary>
+public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
+{
+    public enum CoralType
+    {
+        Default = 0,
+        Light = 1,
+    }
+
+    /// <summary>Light travels on to targets up to this signed angle (degrees) from its direction.</summary>
+    public const float ReachAngle = 91f;
+
+    private const float DarkScale = 0.08f;
+    private const float LitScale = 0.32f;
+    private const float FlashScaleFrom = 0.5f;
+    private const float FlashIntensity = 0.64f;
+    private const float HoldTime = 1f;
+    private const float FadeTime = 0.64f;
+    private const float LitOuterRadius = 0.96f;
+
+    public CoralType coralType;
+    public ColorRgba targetColor = ColorRgba.white;
+    public Vec3 conductionDirection;
+    public bool isEmitingLight;
+    public Light2D? light;
+    public SpriteRenderer? light_Renderer;
+    public RoutineHandle emitLightIE = new();
+    public Collider2DEvent_Ctrl? light_ColliderEventCtrl;
+
+    /// <summary>Sounded at the start of each flash.</summary>
+    public AudioPack? chime_Audio;
+
+    protected override void Start()
+    {
+        Init();
+        TakeTileSprite();
+    }
+
+    public void Init()
+    {
+        if (coralType == CoralType.Light) OpenLight();
+        else DyingLight();
+    }
+
+    /// <summary>The permanently lit look.</summary>
+    public void OpenLight()
+    {
+        IEPool_Manager.instance?.StopIE(emitLightIE.routine);
+        if (light != null) light.pointLightOuterRadius = LitOuterRadius;
+        SetGlow(ColorRgba.white);
+        SetLightScale(LitScale);
+        SetMaterial(GameManager.instance?.unlit_Material);
+    }
+
+    /// <summary>The dark look; the point light keeps its values.</summary>
+    public void DyingLight()
+    {
+        IEPool_Manager.instance?.StopIE(emitLightIE.routine);
+        SetGlow(ColorRgba.white.WithAlpha(0f));
+        SetLightScale(DarkScale);
+        SetMaterial(GameManager.instance?.lit_Material);
+    }
+
+    /// <summary>
+    /// Flash, hold and fade on <see cref="emitLightIE"/>. The flash lasts |intensity − 1| seconds, so light
+    /// accepted while still bright from the last flash flashes shorter.
+    /// </summary>
+    public void EmitLight()
+    {
+        IEPool_Manager? pool = IEPool_Manager.instance;
+        if (pool == null) return;
+        float i0 = light?.intensity ?? 0f;
+        ColorRgba c0 = light?.color ?? ColorRgba.white;
+        ColorRgba glow = light_Renderer?.color ?? ColorRgba.white;
+        isEmitingLight = true;
+        EaseCurve? curve = GameManager.instance?.curve_Group["fastToSlow"];
+        float flashTime = MathF.Abs(i0 - 1f);
+        InteractorSound.Play(chime_Audio, this);
+
+        pool.KeepTimeToDo(emitLightIE, flashTime, null, remaining =>
+        {
+            float p = Math.Clamp(1f - remaining / flashTime, 0f, 1f);
+            if (light != null)
+            {
+                light.color = Lerp(c0, targetColor, p);
+                light.intensity = i0 + (FlashIntensity - i0) * p;
+            }
+            SetGlow(glow.WithAlpha(glow.a + (1f - glow.a) * p));
+            SetLightScale(FlashScaleFrom + (1f - FlashScaleFrom) * Ease(curve, p));
+            return true;
+        }, Hold);
+    }
+
+    private void Hold()
+    {
+        ColorRgba glow = light_Renderer?.color ?? ColorRgba.white;
+        SetMaterial(GameManager.instance?.lit_Material);
+        if (light != null) light.intensity = FlashIntensity;
+        IEPool_Manager.instance?.WaitTimeToDo(emitLightIE, HoldTime, null, () => Fade(glow));
+    }
+
+    private void Fade(ColorRgba glow)
+    {
+        isEmitingLight = false;
+        EaseCurve? curve = GameManager.instance?.curve_Group["fastToSlow"];
+        IEPool_Manager.instance?.KeepTimeToDo(emitLightIE, FadeTime, null, remaining =>
+        {
+            float q = Math.Clamp(1f - remaining / FadeTime, 0f, 1f);
+            SetGlow(glow.WithAlpha(glow.a * (1f - q)));
+            if (light != null) light.intensity = FlashIntensity * (1f - q);
+            SetLightScale(LitScale - (LitScale - DarkScale) * Ease(curve, q));
+            return true;
+        }, () =>
+        {
+            SetGlow(ColorRgba.white.WithAlpha(0f));
+            if (light != null) light.intensity = 0f;
+            SetLightScale(DarkScale);
+        });
+    }
+
+    /// <summary>
+    /// Light reached this coral. A dark or fading <see cref="CoralType.Default"/> coral within reach of the
+    /// light's direction takes it and flashes; it then passes it on the way it came.
+    /// </summary>
+    public override void ReceiveLight(Vec3 sourcePos, Vec3 sourceDirection)
+    {
+        base.ReceiveLight(sourcePos, sourceDirection);
+        Vec3 offset = Transform.Position - sourcePos;
+        if (!WithinReach(offset, sourceDirection) || coralType != CoralType.Default || isEmitingLight) return;
+        conductionDirection = offset;
+        EmitLight();
+    }
+
+    /// <summary>The light collider's relay reports a new contact: while lit, pass the light to its interactors.</summary>
+    public void ConductionLight(Collider2D collider)
+    {
+        if (!isEmitingLight || !collider.IsAlive()) return;
+        Vec3 here = Transform.Position;
+        foreach (Unit_Base unit in collider.SceneObject.GetComponentsInParent<Unit_Base>())
+        {
+            if (!unit.IsAlive() || ReferenceEquals(unit, this) || unit.unitType != UnitType.Interactor) continue;
+            Vec3 there = unit.Transform.Position;
+            if (WithinReach(there - here, conductionDirection)) ((Unit_Interactor_Ctrl)unit).ReceiveLight(there, conductionDirection);
+        }
+    }
+
+    protected override void OnUnitTriggerEnter(Unit_Base unit_Base)
+    {
+        base.OnUnitTriggerEnter(unit_Base);
+        if (coralType == CoralType.Light && unit_Base is Unit_Charactor_Ctrl charactor) charactor.mpRecoveryUnits.Add(this);
+    }
+
+    protected override void OnUnitTriggerExit(Unit_Base unit_Base)
+    {
+        base.OnUnitTriggerExit(unit_Base);
+        if (coralType == CoralType.Light && unit_Base is Unit_Charactor_Ctrl charactor) charactor.mpRecoveryUnits.Remove(this);
+    }
+
+    /// <summary>
+    /// Counter-clockwise of the direction always passes; clockwise only within <see cref="ReachAngle"/>. A NaN
+    /// fails.
+    /// </summary>
+    public static bool WithinReach(Vec3 offset, Vec3 direction) => SignedAngle.Between(offset, direction) <= ReachAngle;
+
+    /// <summary>The sprite of the "coral" tile under this coral, on the coral and on its glow.</summary>
+    private void TakeTileSprite()
+    {
+        Tilemap? map = GameManager.instance?.tileBase_Group["coral"];
+        if (!map.IsAlive()) return;
+        (int x, int y) = map.WorldToCell(Transform.Position);
+        Sprite? sprite = map.GetSprite(x, y);
+        if (sprite == null) return;
+        if (renderer != null) renderer.sprite = sprite;
+        if (light_Renderer != null) light_Renderer.sprite = sprite;
+    }
+
+    private void SetGlow(ColorRgba color)
+    {
+        if (light_Renderer.IsAlive()) light_Renderer.color = color;
+    }
+
+    private void SetLightScale(float scale)
+    {
+        if (light_ColliderEventCtrl.IsAlive()) light_ColliderEventCtrl.Transform.LocalScale = Vec3.one * scale;
+    }
+
+    private void SetMaterial(Material? material)
+    {
+        SpriteRenderer? main = renderer;
+        if (main != null && material != null) main.sharedMaterial = material;
+    }
+
+    private static float Ease(EaseCurve? curve, float t) => Math.Clamp(curve?.Evaluate(t) ?? t, 0f, 1f);
+
+    private static ColorRgba Lerp(ColorRgba a, ColorRgba b, float t) =>
+        new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
+}

@@ -1,0 +1,58 @@
+using System.Globalization;
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Rendering;
+using Tidelight.Game.Framework;
+using Tidelight.Game.Framework.Effect;
+using Tidelight.Game.Units.Charactor;
+
+namespace Tidelight.Game.Units.Interactor;
+
+/// <summary>
+/// A launcher. Each touch fires the character towards <see cref="targetPoint"/> at the launch speed of
+/// <see cref="parabolaData"/>; the character's own gravity bends the flight into an arc. The bubble
+/// wobbles and lets off a puff of bubbles as it fires.
+/// </summary>
+public sealed class Interactor_ForceBubble_Ctrl : Unit_Interactor_Ctrl
+{
+    private const float WobbleTime = 0.3f;
+    private const float WobbleSize = 0.25f;
+
+    public Transform? targetPoint;
+    public ParabolaData parabolaData = new();
+
+    /// <summary>Sounded at each launch.</summary>
+    public AudioPack? pop_Audio;
+
+    /// <summary>The bubble's look, which wobbles at each launch (may be empty).</summary>
+    public Transform? bubble_Transform;
+
+    /// <summary>Bubbles let off at each launch (may be empty).</summary>
+    public BubbleEffect? pop_Effect;
+
+    /// <summary>The velocity a touch gives: towards the target point at the launch speed.</summary>
+    public Vec3 launchVelocity =>
+        targetPoint == null ? Vec3.zero : (targetPoint.Position - Transform.Position).normalized * parabolaData.initVelocity;
+
+    protected override void OnUnitTriggerEnter(Unit_Base unit_Base)
+    {
+        base.OnUnitTriggerEnter(unit_Base);
+        if (unit_Base.unitType != UnitType.Charactor || unit_Base is not Unit_Charactor_Ctrl charactor) return;
+        charactor.velocity = launchVelocity;
+        InteractorSound.Play(pop_Audio, this);
+        pop_Effect?.Play();
+        Wobble();
+    }
+
+    private void Wobble()
+    {
+        Transform? look = bubble_Transform;
+        if (look == null) return;
+        IEPool_Manager.instance?.KeepTimeToDo(InstanceId.ToString(CultureInfo.InvariantCulture), WobbleTime, null, remaining =>
+        {
+            float p = Math.Clamp(1f - remaining / WobbleTime, 0f, 1f);
+            float swell = MathF.Sin(p * MathF.PI) * WobbleSize;
+            look.LocalScale = new Vec3(1f + swell, 1f - swell * 0.6f, 1f);
+            return true;
+        }, () => look.LocalScale = Vec3.one);
+    }
+}
