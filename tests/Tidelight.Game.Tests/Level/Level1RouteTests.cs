@@ -24,8 +24,8 @@ public sealed class Level1RouteTests
     // 5 the thicket: its ledges, the hidden shaft up to the secret cave
     [InlineData("the thicket's first ledge", 134, 28, "D+ J 20 J 30 D-", 136, 139, 31)]
     [InlineData("the ledge facing the grate", 139, 31, "D+ J 20 J 40 D-", 141, 144, 34)]
-    [InlineData("the ledge under the hidden shaft", 141, 34, "A+ J 20 J 40 A-", 135, 138, 37)]
-    [InlineData("up the hidden shaft", 136.5f, 37, "J 34 J 34 J 30 D+ 40 D-", 138, 149, 41)]
+    [InlineData("the ledge under the hidden shaft", 141, 34, "J 20 J 25 A+ 30 A-", 136, 139, 37)]
+    [InlineData("up the hidden shaft", 137.5f, 37, "J 34 J 34 J 30 D+ 40 D-", 138, 149, 41)]
     // 6 the way down, climbed back up from the anemone tunnel's floor to the thicket
     [InlineData("the way down's first ledge", 151, 4, "A+ J 20 J 30 A-", 148, 149, 7)]
     [InlineData("the way down's second ledge", 148.5f, 7, "J 20 J D+ 30 D-", 150, 151, 10)]
