@@ -33,8 +33,8 @@ public sealed class Level1RouteTests
     [InlineData("from the way down's last ledge into the thicket", 150.5f, 28, "J 20 J A+ 80 A-", 140, 146, 28)]
     // 7 the enemy's ledge and the tunnel to the anemone's shaft
     [InlineData("the enemy's ledge", 158, 4, "D+ J 20 J 30 D-", 160, 167, 6)]
-    [InlineData("through the low tunnel", 169, 4, "D+ 200 D-", 178, 181, 4)]
-    [InlineData("the anemone's shaft is out of reach from its floor", 179, 4, "J 34 J 34 J 30 D+ 30 D-", 178, 181, 4)]
+    [InlineData("through the low tunnel", 169, 4, "D+ 140 D-", 175, 177, 4)]
+    [InlineData("the anemone's shaft is out of reach from its floor", 180.5f, 4, "J 34 J 34 J 30 D+ 30 D-", 180, 181, 4)]
     [InlineData("up the anemone's shaft, second ledge", 180.5f, 11, "J 20 J A+ 30 A-", 178, 179, 14)]
     [InlineData("up the anemone's shaft, third ledge", 178.5f, 14, "J 20 J D+ 30 D-", 180, 181, 17)]
     [InlineData("out of the anemone's shaft into the case chamber", 180.5f, 17, "J 20 J D+ 40 D-", 182, 191, 20)]
