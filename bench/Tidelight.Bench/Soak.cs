@@ -179,7 +179,15 @@ public static class Soak
             Vec3 p = c.Transform.Position;
             int solids = LayerMask.GetMask("Wall", "Floor");
             float depth = Depth(world, new Vec2(p.x, p.y), solids);
-            if (depth > 0.01f) _framesInside++;
+            if (depth > 0.01f)
+            {
+                _framesInside++;
+                if (Environment.GetEnvironmentVariable("SOAK_DEBUG") != null && _framesInside < 30)
+                {
+                    world.Physics.OverlapCircleAll(new Vec2(p.x, p.y), BodyRadius - 0.01f, _hits, solids);
+                    Console.WriteLine($"  inside at frame {_frames}: ({p.x:0.000},{p.y:0.000}) depth {depth:0.000} in {string.Join(",", _hits.Where(h => !h.isTrigger).Select(h => h.SceneObject.Name + "/" + h.GetType().Name))} locks={string.Join(",", c.moveLocks)} v={c.velocity}");
+                }
+            }
             _deepest = MathF.Max(_deepest, depth);
 
             Rigidbody2D? body = c.rigibody;

@@ -16,7 +16,7 @@ namespace Tidelight;
 /// </summary>
 public static class Program
 {
-    /// <summary>The scene a run starts in unless --scene names another.</summary>
+    /// <summary>The scene a run starts in unless --scene names another: the privacy consent, which passes on to the splash once accepted.</summary>
     public const string FirstScene = "Begin";
 
     /// <summary>Where scene files find the game's component and data types (the engine's are always there).</summary>
@@ -122,13 +122,7 @@ public static class Program
             content.Attach(world);
             if (line.Development) content.InstallDevelopmentReload(world);
         }
-        string scene = line.Scene ?? FirstScene;
-        if (line.Scene == null && !world.Scenes.Exists(scene))
-        {
-            world.Log.Write($"Scene '{scene}' is not part of this build yet: starting '{GameScenes.Fallback}'.");
-            scene = GameScenes.Fallback;
-        }
-        return world.Scenes.LoadNow(scene);
+        return world.Scenes.LoadNow(line.Scene ?? FirstScene);
     }
 
     /// <summary>Loads every content file and prints each mistake; exit code 1 when there is any.</summary>

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Tidelight.Engine.Hosting;
 
 namespace Tidelight.Engine.Raylib.Hosting;
 
@@ -10,13 +11,7 @@ namespace Tidelight.Engine.Raylib.Hosting;
 public static class BrowserLauncher
 {
     /// <summary>Whether <paramref name="url"/> is an absolute http or https address with nothing a command line could misread.</summary>
-    public static bool IsSafe(string? url)
-    {
-        if (string.IsNullOrWhiteSpace(url)) return false;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri)) return false;
-        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return false;
-        return !url.Any(c => char.IsControl(c) || c == '"' || char.IsWhiteSpace(c));
-    }
+    public static bool IsSafe(string? url) => WebAddress.IsOpenable(url);
 
     /// <summary>The program and its arguments that open <paramref name="url"/> on this system.</summary>
     public static (string program, string[] arguments) CommandFor(string url)

@@ -34,6 +34,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         Textures = new TextureCache(log, contentRoot);
         World = new WorldRenderer(Textures, fonts, frameWidth, frameHeight);
         Ui = new UiRenderer(Textures, fonts);
+        Shimmer = new HeatShimmerPass();
         _frame = LoadRenderTexture(frameWidth, frameHeight);
         SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
         _frameLoaded = true;
@@ -46,6 +47,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     public TextureCache Textures { get; }
     public WorldRenderer World { get; }
     public UiRenderer Ui { get; }
+    public HeatShimmerPass Shimmer { get; }
     public bool QuitRequested { get; private set; }
 
     /// <summary>Set while the window is minimised: frames are neither drawn nor timed.</summary>
@@ -72,8 +74,10 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         // About every ten seconds, let go of the art no frame has drawn for as long (scenes left behind).
         if (world.Time.frameCount % 600 == 0) Textures.Sweep(600);
         WorldView view = World.PrepareLights(world, FrameWidth, FrameHeight);
+        bool shimmering = Shimmer.Capture(world, World, view, FrameWidth, FrameHeight);
         BeginTextureMode(_frame);
-        World.Draw(world, view);
+        if (shimmering) Shimmer.Present(world.Time.time);
+        else World.Draw(world, view);
         Ui.Draw(world, FrameWidth, FrameHeight);
         EndTextureMode();
 
@@ -117,6 +121,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     public void Dispose()
     {
         Ui.Dispose();
+        Shimmer.Dispose();
         World.Dispose();
         Textures.Dispose();
         if (_frameLoaded) UnloadRenderTexture(_frame);

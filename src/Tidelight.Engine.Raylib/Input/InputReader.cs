@@ -82,7 +82,9 @@ internal sealed class InputReader
                 IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft),
                 IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight),
                 IsGamepadButtonDown(pad, GamepadButton.RightFaceDown),
-                IsGamepadButtonDown(pad, GamepadButton.RightFaceLeft));
+                IsGamepadButtonDown(pad, GamepadButton.RightFaceLeft),
+                IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp),
+                IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown));
             if (GamepadMapping.Holds(reading, key)) return true;
         }
         return false;

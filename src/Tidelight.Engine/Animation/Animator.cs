@@ -6,7 +6,7 @@ namespace Tidelight.Engine.Animation;
 /// An animation state machine: named states and int, bool and float parameters. States are played by
 /// name; listeners (what the object shows) follow the parameters and the current state.
 /// </summary>
-public sealed class Animator : Component
+public sealed partial class Animator : Component
 {
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, bool> _bools = new();
@@ -27,7 +27,11 @@ public sealed class Animator : Component
         if (defaultState.Length > 0) Play(defaultState);
     }
 
-    protected override void Update() => StateTime += Time.deltaTime;
+    protected override void Update()
+    {
+        StateTime += Time.deltaTime;
+        AdvanceUpperLayers(Time.deltaTime);
+    }
 
     public void Play(string state)
     {

@@ -262,11 +262,12 @@ public sealed class World
 
     private void RunFixedStep()
     {
+        // Start is not a physics hook: a component starting here reads the frame's time step, as it would in Update.
+        _lifecycle.RunStarts();
         Time.inFixedTimeStep = true;
         try
         {
             Time.AdvanceFixed();
-            _lifecycle.RunStarts();
             CallOnStarted(_lifecycle.Components.FixedUpdating, static x => x.CallFixedUpdate(), "FixedUpdate");
             Routines.ResumeFixedStep();
             Physics.Step(Time.fixedDeltaTime);

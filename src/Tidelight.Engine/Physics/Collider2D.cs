@@ -94,8 +94,15 @@ public abstract class Collider2D : Component
         _builtScale = scale;
         BuildShapes(new Vec2(position.x, position.y), new Vec2(scale.x, scale.y));
         UpdateBounds();
+        ShapesChangedForGrid = true;
         return true;
     }
+
+    /// <summary>
+    /// Set whenever the shapes are rebuilt, by whoever asked (a step, a ray cast, a bounds read), and cleared
+    /// by the static grid once it has taken them in: a query between two steps must not hide a change from it.
+    /// </summary>
+    internal bool ShapesChangedForGrid;
 
     /// <summary>Moves the built shapes by (dx, dy) without reading the transform (used while a body is swept).</summary>
     internal void TranslateShapes(float dx, float dy)

@@ -94,7 +94,13 @@ internal sealed class PhysicsRoster
     public void RefreshStatics()
     {
         for (int i = 0; i < _statics.Count; i++)
-            if (_statics[i].Refresh(force: false)) _gridDirty = true;
+        {
+            Collider2D c = _statics[i];
+            c.Refresh(force: false);
+            if (!c.ShapesChangedForGrid) continue;
+            c.ShapesChangedForGrid = false;
+            _gridDirty = true;
+        }
         if (!_gridDirty) return;
         Grid.Build(_statics);
         _gridDirty = false;

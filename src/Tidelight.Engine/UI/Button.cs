@@ -13,7 +13,13 @@ public sealed class Button : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (!interactable || !IsActiveAndEnabled || eventData.button != PointerButton.Left) return;
+        if (eventData.button == PointerButton.Left) Press();
+    }
+
+    /// <summary>Clicks the button without a pointer (keys, a gamepad): nothing while it is not interactable or not shown.</summary>
+    public void Press()
+    {
+        if (!interactable || !IsActiveAndEnabled) return;
         onClick.Invoke();
     }
 }

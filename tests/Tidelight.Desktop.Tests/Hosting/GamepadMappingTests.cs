@@ -26,4 +26,17 @@ public sealed class GamepadMappingTests
         Assert.Equal(l, GamepadMapping.Holds(pad, Key.L));
         Assert.False(GamepadMapping.Holds(pad, Key.P));
     }
+
+    [Theory]
+    // d-pad left, right, up, down → Left, Right, Up, Down held: the d-pad moves a menu's focus; the stick does not
+    [InlineData(true, false, false, false)]
+    [InlineData(false, true, false, false)]
+    [InlineData(false, false, true, false)]
+    [InlineData(false, false, false, true)]
+    public void The_d_pad_holds_the_arrow_keys(bool left, bool right, bool up, bool down)
+    {
+        var pad = new GamepadReading(0.9f, left, right, South: false, West: false, DpadUp: up, DpadDown: down);
+        Assert.Equal((left, right, up, down),
+            (GamepadMapping.Holds(pad, Key.Left), GamepadMapping.Holds(pad, Key.Right), GamepadMapping.Holds(pad, Key.Up), GamepadMapping.Holds(pad, Key.Down)));
+    }
 }

@@ -111,4 +111,21 @@ public class FrameOrderTests
         protected override void Update() => onUpdate?.Invoke();
         protected override void LateUpdate() => onLateUpdate?.Invoke();
     }
+
+    private sealed class StepReader : Component
+    {
+        public readonly List<(float dt, bool fixedStep)> seen = new();
+        protected override void Start() => seen.Add((Time.deltaTime, Time.inFixedTimeStep));
+        protected override void FixedUpdate() => seen.Add((Time.deltaTime, Time.inFixedTimeStep));
+    }
+
+    [Fact]
+    public void Start_reads_the_frames_time_step_even_when_it_runs_before_the_frames_first_physics_step()
+    {
+        using var host = new HeadlessHost { DefaultStep = 0.25f };
+        var reader = host.World.CreateObject("reader").AddComponent<StepReader>();
+        host.Step();
+        Assert.Equal((0.25f, false), reader.seen[0]);
+        Assert.Equal((0.02f, true), reader.seen[1]);
+    }
 }

@@ -173,6 +173,23 @@ public class MotionTests
         Assert.Equal(1 + 0.1f + 0.25f, crate.Transform.Position.x, Eps);
     }
 
+    [Fact]
+    public void A_wall_that_grows_back_around_a_body_pushes_it_out_even_when_a_query_saw_the_wall_first()
+    {
+        using var s = new PhysicsScene();
+        BoxCollider2D door = s.Box("door", 0, 0, 0.2f, 2);
+        door.Transform.LocalScale = new Vec3(0, 1, 1);
+        BoxCollider2D crate = s.Box("crate", 0.02f, 0, 0.3f, 0.3f);
+        s.Body(crate, gravityScale: 0f);
+        s.Steps(2);
+
+        // The door shuts around the crate; a ray cast reads the door's new shape before the next step does.
+        door.Transform.LocalScale = Vec3.one;
+        Assert.NotEmpty(s.Physics.Raycast(new Vec2(-1, 0), Vec2.right, 2f));
+        s.Steps(2);
+        Assert.True(crate.Transform.Position.x >= 0.1f + 0.15f - Eps, $"still inside the door at {crate.Transform.Position.x}");
+    }
+
     [Theory]
     [InlineData(1f, 0f, 0f, -10f)]
     [InlineData(0.32f, 0f, 2f, -10f)]

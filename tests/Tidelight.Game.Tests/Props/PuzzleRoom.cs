@@ -25,6 +25,7 @@ public sealed class PuzzleRoom : IDisposable
     {
         string root = ContentLibrary.FindContentFolder(AppContext.BaseDirectory)
             ?? throw new InvalidOperationException("No content folder above " + AppContext.BaseDirectory);
+        if (!withFinish) root = _contentWithoutEnding = CopyWithoutEnding(root);
         var library = new ContentLibrary(root, new[] { typeof(EventPack_Ctrl).Assembly });
         library.AddClipProvider(GameSounds.Get);
         Host = new HeadlessHost(new MemoryKeyValueStore(), library.LoadProjectSettings()) { DefaultStep = 1f / 60f };
@@ -32,6 +33,23 @@ public sealed class PuzzleRoom : IDisposable
         if (withFinish) Host.World.Scenes.Register("Finish", w => w.CreateObject(FinishStandIn));
         Assert.True(Host.World.Scenes.LoadNow("PuzzleRoom"), Host.World.Scenes.LastError);
         Host.RunFor(1f); // the character settles on the floor
+    }
+
+    private readonly string? _contentWithoutEnding;
+
+    /// <summary>The content folder of a build without the ending: a copy with every file but the ending's scene.</summary>
+    private static string CopyWithoutEnding(string root)
+    {
+        string copy = Path.Combine(Path.GetTempPath(), "tidelight-no-ending-" + Guid.NewGuid().ToString("N"));
+        foreach (string file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(root, file);
+            if (relative == Path.Combine("Scenes", "Finish.jsonc")) continue;
+            string to = Path.Combine(copy, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return copy;
     }
 
     public World World => Host.World;
@@ -69,5 +87,10 @@ public sealed class PuzzleRoom : IDisposable
 
     public void Wait(float seconds) => Host.RunFor(seconds);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (_contentWithoutEnding == null) return;
+        try { Directory.Delete(_contentWithoutEnding, recursive: true); } catch (IOException) { }
+    }
 }

@@ -130,6 +130,31 @@ public sealed class PuzzleRoomTests : IDisposable
         Assert.True(Shown("Box/Knife"));
         Assert.Empty(r.World.HookErrors);
     }
+
+    [Fact]
+    public void Sleep_grass_carried_into_the_anemone_puts_it_to_sleep_and_the_character_walks_on_unharmed()
+    {
+        PuzzleRoom r = _room;
+        var anemone = r.Find("Anemone").GetComponent<Tidelight.Game.Units.Interactor.Trap.Interactor_Trap_SeaAnemone_Ctrl>()!;
+        Unit_Item_Ctrl grass = r.Item("SleepGrass1");
+        r.WalkTo(grass.Transform.Position.x);
+        Assert.Same(r.C, grass.source_Ctrl);
+
+        r.WalkTo(0.5f); // into the anemone's reach, the grass held out ahead
+        r.Wait(1.5f);
+        Assert.True(anemone.isEated);
+        Assert.False(grass.SceneObject.ActiveSelf);
+        Assert.True(r.C.SceneObject.ActiveInHierarchy);
+        Assert.Empty(r.C.moveLocks);
+        Assert.True(r.Find("Anemone/Collider Body").ActiveSelf);
+        Assert.False(r.Find("Anemone/Default Body").ActiveSelf);
+
+        // Asleep, it eats nothing more: the character stays in play beside it.
+        r.WalkTo(0.9f);
+        r.Wait(1f);
+        Assert.True(r.C.SceneObject.ActiveInHierarchy);
+        Assert.Empty(r.World.HookErrors);
+    }
 }
 
 public sealed class PuzzleRoomWithoutEndingTests : IDisposable

@@ -1,0 +1,50 @@
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Rendering;
+
+namespace Tidelight.Engine.Animation;
+
+/// <summary>
+/// Shows the sprite frames of an <see cref="Animator"/>'s current state on a sprite renderer, by the
+/// animator's state time: a state played again starts from its first frame. A state with no entry here
+/// leaves the sprite as it is. Runs after all per-frame work, so a state played during the frame shows
+/// in that frame.
+/// </summary>
+public sealed class AnimatorSprites : Component
+{
+    /// <summary>The animator followed; when left empty, the one on this object.</summary>
+    public Animator? animator;
+
+    /// <summary>The renderer drawn to; when left empty, the one on this object.</summary>
+    public SpriteRenderer? spriteRenderer;
+
+    public List<AnimatorSpriteState> states = new();
+
+    private string? _stateName;
+    private AnimatorSpriteState? _state;
+
+    protected override void LateUpdate() => Show();
+
+    /// <summary>Shows the frame of the animator's current state and time now.</summary>
+    public void Show()
+    {
+        if (!animator.IsAlive()) animator = GetComponent<Animator>();
+        if (!spriteRenderer.IsAlive()) spriteRenderer = GetComponent<SpriteRenderer>();
+        if (animator == null || spriteRenderer == null) return;
+
+        string current = animator.CurrentState;
+        if (!ReferenceEquals(current, _stateName))
+        {
+            _stateName = current;
+            _state = Find(current);
+        }
+        Sprite? frame = _state?.FrameAt(animator.StateTime);
+        if (frame != null) spriteRenderer.sprite = frame;
+    }
+
+    private AnimatorSpriteState? Find(string state)
+    {
+        for (int i = 0; i < states.Count; i++)
+            if (states[i].state == state) return states[i];
+        return null;
+    }
+}

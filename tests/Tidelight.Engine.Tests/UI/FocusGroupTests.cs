@@ -1,0 +1,95 @@
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Input;
+using Tidelight.Engine.UI;
+
+namespace Tidelight.Engine.Tests.UI;
+
+/// <summary>Four buttons in a column (the second hidden, the third not interactable) chosen and pressed with keys.</summary>
+public sealed class FocusGroupTests : IDisposable
+{
+    private readonly UiScene _ui = new();
+    private readonly List<string> _pressed = new();
+    private readonly FocusGroup _group;
+    private readonly RectTransform _frame;
+    private readonly Button[] _buttons;
+
+    public FocusGroupTests()
+    {
+        _buttons = new[] { "A", "B", "C", "D" }.Select((name, i) => MakeButton(name, 200 - 130 * i)).ToArray();
+        _buttons[1].SceneObject.SetActive(false);
+        _buttons[2].interactable = false;
+        _frame = _ui.Element("Focus", Vec2.zero, new Vec2(40, 40));
+        _frame.anchorMin = Vec2.zero;
+        _frame.anchorMax = Vec2.one;
+        SceneObject holder = _ui.World.CreateObject("Menu", _ui.Canvas.Transform);
+        holder.SetActive(false);
+        _group = holder.AddComponent<FocusGroup>();
+        _group.buttons.AddRange(_buttons);
+        _group.focusFrame = _frame;
+    }
+
+    public void Dispose() => _ui.Dispose();
+
+    private Button MakeButton(string name, float y)
+    {
+        Image image = _ui.Box(name, new Vec2(0, y), new Vec2(300, 100));
+        Button button = image.SceneObject.AddComponent<Button>();
+        button.onClick.AddListener(() => _pressed.Add(name));
+        return button;
+    }
+
+    private void Show(int defaultIndex = 0)
+    {
+        _group.defaultIndex = defaultIndex;
+        _group.SceneObject.SetActive(true);
+        _ui.Host.Step();
+    }
+
+    private void Tap(params Key[] keys)
+    {
+        foreach (Key k in keys) _ui.Host.KeyDown(k);
+        _ui.Host.Step();
+        foreach (Key k in keys) _ui.Host.KeyUp(k);
+        _ui.Host.Step();
+    }
+
+    [Theory]
+    [InlineData(new[] { Key.Down }, 3)]              // past the hidden and the idle button
+    [InlineData(new[] { Key.Down, Key.Down }, 0)]    // round to the top
+    [InlineData(new[] { Key.Up }, 3)]
+    [InlineData(new[] { Key.Right, Key.Left, Key.Left }, 3)]
+    [InlineData(new[] { Key.Tab, Key.Tab }, 0)]
+    public void Arrows_and_tab_move_the_focus_over_the_buttons_that_can_be_pressed(Key[] taps, int focused)
+    {
+        Show();
+        foreach (Key k in taps) Tap(k);
+        Assert.Equal(focused, _group.focusedIndex);
+        Assert.Same(_buttons[focused].Transform, _frame.Transform.Parent);
+        Assert.Equal(0, _frame.Transform.GetSiblingIndex());
+    }
+
+    [Fact]
+    public void Shift_tab_moves_back_and_an_unusable_first_choice_gives_way_to_the_next()
+    {
+        Show(defaultIndex: 1);
+        Assert.Equal(3, _group.focusedIndex);
+        Tap(Key.LeftShift, Key.Tab);
+        Assert.Equal(0, _group.focusedIndex);
+    }
+
+    [Fact]
+    public void Enter_or_space_presses_the_chosen_button_unless_something_covers_it()
+    {
+        Show();
+        Tap(Key.Enter);
+        Tap(Key.Down);
+        Tap(Key.Space);
+        Assert.Equal(new[] { "A", "D" }, _pressed);
+
+        Image mask = _ui.Box("Mask", Vec2.zero, new Vec2(1920, 1080));
+        Tap(Key.Enter);
+        mask.raycastTarget = false; // a clear mask lets the keys through again, as it lets the mouse through
+        Tap(Key.Enter);
+        Assert.Equal(new[] { "A", "D", "D" }, _pressed);
+    }
+}
