@@ -23,7 +23,11 @@ public sealed class Level1Run : IDisposable
     public const float Cell = 0.32f;
     public const int FramesPerSecond = 60;
 
-    public Level1Run(IKeyValueStore? store = null)
+    /// <param name="framesBefore">
+    /// Empty frames run before the level loads. Physics steps at 50 a second and frames come at 60, so this
+    /// picks where in the step the level starts (it repeats every six frames), as a reload mid-game does.
+    /// </param>
+    public Level1Run(IKeyValueStore? store = null, int framesBefore = 0)
     {
         string root = ContentLibrary.FindContentFolder(AppContext.BaseDirectory)
             ?? throw new InvalidOperationException("No content folder above " + AppContext.BaseDirectory);
@@ -32,6 +36,7 @@ public sealed class Level1Run : IDisposable
         Store = store ?? new MemoryKeyValueStore();
         Host = new HeadlessHost(Store, library.LoadProjectSettings()) { DefaultStep = 1f / FramesPerSecond };
         library.Attach(Host.World);
+        Host.Step(framesBefore);
         if (!Host.World.Scenes.LoadNow(Scene)) throw new InvalidOperationException(Host.World.Scenes.LastError);
         Host.Step();
     }
@@ -96,6 +101,15 @@ public sealed class Level1Run : IDisposable
             }
         }
     }
+
+    /// <summary>The first object of the running scene with that name, active or not.</summary>
+    public SceneObject Find(string name) =>
+        World.AllObjects().FirstOrDefault(o => o.IsAlive() && o.Name == name) ?? throw new InvalidOperationException($"No object \"{name}\" in {World.Scenes.ActiveSceneName}");
+
+    public T Find<T>(string name) where T : Component =>
+        Find(name).GetComponent<T>() ?? throw new InvalidOperationException($"\"{name}\" has no {typeof(T).Name}");
+
+    public bool Carries(string item) => C.ownItems.Any(i => i.IsAlive() && i.SceneObject.Name == item);
 
     public void Dispose() => Host.Dispose();
 }
