@@ -38,11 +38,8 @@ public sealed class Level1RouteTests
     [InlineData("up the anemone's shaft, second ledge", 180.5f, 11, "J 20 J A+ 30 A-", 178, 179, 14)]
     [InlineData("up the anemone's shaft, third ledge", 178.5f, 14, "J 20 J D+ 30 D-", 180, 181, 17)]
     [InlineData("out of the anemone's shaft into the case chamber", 180.5f, 17, "J 20 J D+ 40 D-", 182, 191, 20)]
-    // 8 back up out of the chasm
-    [InlineData("the chasm's first ledge", 196, 9, "A+ J 20 J 30 A-", 192, 194, 12)]
-    [InlineData("the chasm's second ledge", 193, 12, "D+ J 20 J 30 D-", 196, 197, 15)]
-    [InlineData("the chasm's third ledge", 196, 15, "A+ J 20 J 30 A-", 192, 193, 18)]
-    [InlineData("out of the chasm", 192.5f, 18, "J 20 J A+ 30 A-", 186, 191, 20)]
+    // 8 back up out of the chasm: its steps, holding left and jumping twice at each
+    [InlineData("up the chasm's steps to the case chamber", 201, 9, "A+ J 20 J 60 J 20 J 60 J 20 J 60 J 20 J 60 J 20 J 60 A-", 182, 191, 20)]
     public void A_step_of_the_way_can_be_made(string step, float x, int floor, string keys, int fromX, int toX, int endFloor)
     {
         using var run = new Level1Run();
