@@ -5,14 +5,14 @@ public static class Level1Rooms
 {
     public const string Scene = "Level_1";
 
-    public sealed record Stand(string Name, float X, float Y, bool HasText = false);
+    public sealed record Stand(string Name, float X, float Y, bool HasText = false, bool HasCorals = false);
 
     public static IReadOnlyList<Stand> Stands { get; } =
     [
         new("01_mouth", 1.92f, 1.43f, HasText: true),
-        new("01_mouth_door", 9.76f, 1.43f, HasText: true),
+        new("01_mouth_door", 9.76f, 1.43f, HasText: true, HasCorals: true),
         new("02_garden", 16.16f, 1.43f),
-        new("02_garden_chain", 19.2f, 1.43f),
+        new("02_garden_chain", 19.2f, 1.43f, HasCorals: true),
         new("03_current", 25.76f, 1.43f),
         new("03_upper_cave", 28.96f, 9.11f),
         new("04_fish", 34.08f, 8.47f),

@@ -5,6 +5,7 @@ using Tidelight.Engine.Storage;
 using Tidelight.Game.Flow.Camera;
 using Tidelight.Game.Units.Charactor;
 using Tidelight.Game.Units.Control;
+using Tidelight.Game.Units.Interactor;
 
 namespace Tidelight.Bench;
 
@@ -17,12 +18,12 @@ namespace Tidelight.Bench;
 public static class Level1Shots
 {
     /// <summary>A picture: where the character stands (world units) and what happens before it is taken.</summary>
-    public sealed record Shot(string Name, float X, float Y, bool Lit, string Language = "English", float ViewSize = 0f);
+    public sealed record Shot(string Name, float X, float Y, bool Lit, string Language = "English", float ViewSize = 0f, bool Corals = false);
 
     public static IReadOnlyList<Shot> Shots { get; } = Level1Rooms.Stands
         .SelectMany(r => new[] { new Shot(r.Name + "_dark", r.X, r.Y, false), new Shot(r.Name + "_lit", r.X, r.Y, true) })
         .Concat(Level1Rooms.Stands.Where(r => r.HasText).SelectMany(r => new[] { "简中", "繁中" }.Select(l => new Shot($"{r.Name}_lit_{Tag(l)}", r.X, r.Y, true, l))))
-        .Concat(Enumerable.Range(0, 4).Select(i => new Shot($"overview_{i}", 9f + i * 16f, 7.7f, false, ViewSize: 8f)))
+        .Concat(Level1Rooms.Stands.Where(r => r.HasCorals).Select(r => new Shot(r.Name + "_corals", r.X, r.Y, true, Corals: true)))
         .ToList();
 
     private static string Tag(string language) => language switch { "简中" => "sc", "繁中" => "tc", _ => "en" };
@@ -79,14 +80,6 @@ public static class Level1Shots
             Unit_Charactor_Ctrl? c = Player_Ctrl.instance?.charactor_Ctrl;
             if (c == null || shot == null) return;
             int f = _frame++;
-            if (f == 2 && shot.ViewSize > 0f)
-            {
-                // A look over the whole level: the camera stands still, far out.
-                Camera_Ctrl.instance!.isActive = false;
-                Camera_Ctrl.instance.Transform.Position = new Vec3(shot.X, shot.Y, -10);
-                Camera_Ctrl.instance.GetComponent<Tidelight.Engine.Rendering.Camera>()!.orthographicSize = shot.ViewSize;
-                return;
-            }
             if (f == 2)
             {
                 c.Transform.Position = new Vec3(shot.X, shot.Y, 0);
@@ -99,6 +92,14 @@ public static class Level1Shots
                 c.mpMax = Math.Max(c.mpMax, 1);
                 c.mp = c.mpMax;
                 c.EmitLight();
+            }
+            // A coral flashes for a second before it holds and fades: lit 50 frames before the end, the chain glows.
+            if (shot.Corals && f == 100)
+            {
+                var corals = new List<Interactor_Coral_Ctrl>();
+                World.FindActive(corals);
+                foreach (Interactor_Coral_Ctrl coral in corals)
+                    if (coral.coralType == Interactor_Coral_Ctrl.CoralType.Default) coral.EmitLight();
             }
         }
     }

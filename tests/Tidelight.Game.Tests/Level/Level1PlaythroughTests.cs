@@ -29,7 +29,7 @@ public sealed class Level1PlaythroughTests
         Level1Playthrough.Play(run, Level1Playthrough.ToTheTunnel);
 
         // Over the sleep grass without taking it, through the tunnel and into the anemone's reach.
-        run.Play("D187 J 20 J D71 3 D54 J D+ 50 D- 29 D180 1 D+ J 40 D-");
+        run.Play(Level1Playthrough.Keys("eaten"));
         Assert.True(run.Find("SleepGrass1").ActiveSelf);
         Assert.False(run.C.SceneObject.ActiveSelf);
         Assert.Contains("Death", run.C.moveLocks);
