@@ -12,7 +12,9 @@ public static class Program
     /// beside an empty one (see <see cref="WindowFrameTime"/>); with <c>test-room-frame-time [frames]</c> the
     /// same for the test room with the character walking, jumping and pulsing (see <see cref="TestRoomFrameTime"/>);
     /// with <c>soak [--minutes N] [--scene NAME]</c> every scene played with random input (see <see cref="Soak"/>);
-    /// with <c>level1-shots [folder] [rooms...]</c> pictures of every room of Level_1 (see <see cref="Level1Shots"/>).
+    /// with <c>level1-shots [folder] [rooms...]</c> pictures of every room of Level_1 (see <see cref="Level1Shots"/>);
+    /// with <c>level1-frame-time [--headless]</c> Level_1's load time, frame time over a playthrough and allocation
+    /// per frame, and its window frame time beside an empty window's (see <see cref="Level1FrameTime"/>).
     /// </summary>
     public static int Main(string[] args)
     {
@@ -20,6 +22,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "test-room-frame-time") return TestRoomFrameTime.Run(args[1..]);
         if (args.Length > 0 && args[0] == "soak") return Soak.Run(args[1..]);
         if (args.Length > 0 && args[0] == "level1-shots") return Level1Shots.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "level1-frame-time") return Level1FrameTime.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--allocations")
         {
             CountAllocations();
