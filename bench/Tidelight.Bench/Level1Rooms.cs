@@ -20,7 +20,7 @@ public static class Level1Rooms
         new("05_vine", 40.48f, 9.11f),
         new("05_thicket", 44.32f, 9.11f),
         new("05_grate", 46.2f, 11.03f),
-        new("06_way_down", 47.52f, 5.91f),
+        new("06_way_down", 47.52f, 6.23f),
         new("07_anemone", 52.0f, 2.07f),
         new("08_case", 59.0f, 6.55f),
         new("09_secret", 45.12f, 13.27f),

@@ -152,6 +152,7 @@ public partial class ArtFilesTests
     [InlineData("Level1/weed_tuft.svg", 64, 48)]
     [InlineData("Level1/grate.svg", 64, 192)]
     [InlineData("Level1/hint_plate.svg", 512, 128)]
+    [InlineData("Level1/fill.svg", 64, 64)]
     public void Each_sprite_the_game_draws_exists_at_its_documented_size(string file, int width, int height)
     {
         XElement root = XDocument.Load(Path.Combine(ArtDir, file)).Root!;
