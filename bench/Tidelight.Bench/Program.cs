@@ -1,114 +1,47 @@
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Running;
-using Tidelight.Engine.Hosting;
 
 namespace Tidelight.Bench;
 
 public static class Program
 {
     /// <summary>
-    /// Runs the benchmarks (BenchmarkDotNet's own switches, e.g. <c>--filter * --job short</c>); with
-    /// <c>--allocations</c> a quick count of the bytes one warm busy frame allocates (and one of the puzzle room); with
-    /// <c>window-frame-time [frames]</c> the measured frame time of the demonstration scene in a real window
-    /// beside an empty one (see <see cref="WindowFrameTime"/>); with <c>test-room-frame-time [frames]</c> the
-    /// same for the test room with the character walking, jumping and pulsing (see <see cref="TestRoomFrameTime"/>);
-    /// with <c>soak [--minutes N] [--scene NAME]</c> every scene played with random input (see <see cref="Soak"/>);
-    /// with <c>level1-shots [folder] [rooms...]</c> pictures of every room of Level_1 (see <see cref="Level1Shots"/>);
-    /// with <c>level1-frame-time [--headless]</c> Level_1's load time, frame time over a playthrough and allocation
-    /// per frame, and its window frame time beside an empty window's (see <see cref="Level1FrameTime"/>).
+    /// Runs the benchmarks (BenchmarkDotNet's own switches, e.g. <c>--filter * --job short</c>), or one of the
+    /// measured runs: <c>--allocations [--window]</c> the bytes a warm frame allocates (see <see cref="AllocationCount"/>);
+    /// <c>window-frame-time [frames] [rounds]</c> the scenes in a real window beside an empty one (see
+    /// <see cref="WindowFrameTime"/>); <c>test-room-frame-time [frames]</c> the test room alone (see
+    /// <see cref="TestRoomFrameTime"/>); <c>start-time [runs] [game]</c> start to first frame as whole processes
+    /// (see <see cref="StartTime"/>); <c>memory [frames]</c> resident memory in the window (see
+    /// <see cref="ResidentMemory"/>); <c>scale</c> the headless test room at 1×, 10× and 100× its content (see <see cref="ScaleRun"/>);
+    /// <c>soak [--minutes N] [--scene NAME]</c> every scene played with random input (see <see cref="Soak"/>);
+    /// <c>level1-frame-time [--headless]</c> Level_1's load time, frame time and allocation over a whole
+    /// playthrough, and its window beside an empty one (see <see cref="Level1FrameTime"/>); <c>level1-shots
+    /// [folder] [rooms...]</c> pictures of every room of Level_1 (see <see cref="Level1Shots"/>).
     /// </summary>
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "window-frame-time") return WindowFrameTime.Run(args[1..]);
-        if (args.Length > 0 && args[0] == "test-room-frame-time") return TestRoomFrameTime.Run(args[1..]);
-        if (args.Length > 0 && args[0] == "soak") return Soak.Run(args[1..]);
-        if (args.Length > 0 && args[0] == "level1-shots") return Level1Shots.Run(args[1..]);
-        if (args.Length > 0 && args[0] == "level1-frame-time") return Level1FrameTime.Run(args[1..]);
-        if (args.Length > 0 && args[0] == "--allocations")
+        string mode = args.Length > 0 ? args[0] : "";
+        string[] rest = args.Length > 0 ? args[1..] : args;
+        return mode switch
         {
-            CountAllocations();
-            CountGameSceneAllocations();
-            return 0;
-        }
+            "window-frame-time" => WindowFrameTime.Run(rest),
+            "test-room-frame-time" => TestRoomFrameTime.Run(rest),
+            "--allocations" => AllocationCount.Run(rest),
+            "start-time" => StartTime.Run(rest),
+            "memory" => ResidentMemory.Run(rest),
+            "scale" => ScaleRun.Run(rest),
+            "soak" => Soak.Run(rest),
+            "level1-frame-time" => Level1FrameTime.Run(rest),
+            "level1-shots" => Level1Shots.Run(rest),
+            _ => RunBenchmarks(args),
+        };
+    }
+
+    // Kept apart so the measured runs never load the benchmark library.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int RunBenchmarks(string[] args)
+    {
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
-    }
-
-    /// <summary>Bytes per warm frame in the scenes a player waits in, and the whole run's length and frame time.</summary>
-    private static void CountGameSceneAllocations()
-    {
-        using (HeadlessHost host = GameFlowScenario.Start("Begin"))
-        {
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            int frames = GameFlowScenario.PlayWholeRun(host);
-            Console.WriteLine($"whole run: {frames} frames, {clock.Elapsed.TotalMilliseconds / frames:0.000} ms per frame (first run, scenes read from their files)");
-            Measure(host, "menu, idle");
-        }
-        using (HeadlessHost host = GameFlowScenario.Start("Level_1"))
-        {
-            host.RunFor(2.5f);
-            host.KeyDown(Engine.Input.Key.A);
-            Measure(host, "first level, walking into the left wall, music playing");
-        }
-        using (HeadlessHost host = GameFlowScenario.Start("Finish"))
-        {
-            host.RunFor(1f);
-            Game.Units.Charactor.Unit_Charactor_Ctrl charactor = Game.Units.Control.Player_Ctrl.instance!.charactor_Ctrl!;
-            charactor.Transform.Position = new Engine.Core.Vec3(11.5f, charactor.Transform.Position.y, 0); // past the dark
-            host.Step();
-            for (int i = 0; i < 3; i++)
-            {
-                host.TapKey(Engine.Input.Key.L);
-                host.RunFor(1.5f);
-            }
-            host.RunFor(9.5f); // the finale, then the title
-            if (host.World.FindActive<Game.UI.Panel.UI_CreditList_Panel_Ctrl>()?.canSkip != true) throw new InvalidOperationException("the credits did not start");
-            Measure(host, "ending, credits rising over the character at rest");
-        }
-    }
-
-    private static void Measure(HeadlessHost host, string what)
-    {
-        for (int i = 0; i < 120; i++) host.Step();
-        const int frames = 600;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) host.Step();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Console.WriteLine($"{what}: {(after - before) / (double)frames:0.##} bytes allocated per warm frame ({frames} frames, scene '{host.World.Scenes.ActiveSceneName}')");
-    }
-
-    private static void CountAllocations()
-    {
-        foreach (bool playing in new[] { false, true })
-        {
-            using var scenario = new FrameScenario(components: 1000, tasks: 200, playerAndSound: playing);
-            for (int i = 0; i < 300; i++) scenario.Frame();
-            const int frames = 1000;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++) scenario.Frame();
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            string what = playing ? "with input and sound" : "headless host";
-            Console.WriteLine($"{what}: {(after - before) / (double)frames:0.##} bytes allocated per warm frame ({frames} frames)");
-        }
-        using (var host = PuzzleRoomBench.Start())
-        {
-            for (int i = 0; i < 600; i++) host.Step(1f / 60f);
-            const int frames = 1000;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++) host.Step(1f / 60f);
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            Console.WriteLine($"puzzle room: {(after - before) / (double)frames:0.##} bytes allocated per warm frame ({frames} frames, with a pulse every 90)");
-        }
-
-        foreach (bool plays in new[] { false, true })
-        {
-            using var room = CreatureRoomScenario.Start(plays);
-            CreatureRoomScenario.WarmUp(room, plays);
-            const int frames = 3000;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++) room.Step(1f / 60f);
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            string what = plays ? "the character walking, jumping and pulsing" : "the character standing";
-            Console.WriteLine($"creature room (50 crabs, 10 sharks, 20 crawlers), {what}: {(after - before) / (double)frames:0.##} bytes allocated per warm frame ({frames} frames)");
-        }
     }
 }

@@ -6,6 +6,7 @@ using Tidelight.Engine.Hosting;
 using Tidelight.Engine.Raylib.Hosting;
 using Tidelight.Engine.Storage;
 using Tidelight.Game;
+using Tidelight.Game.Framework.Language;
 using Tidelight.Game.Sounds;
 
 namespace Tidelight;
@@ -24,8 +25,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Contains("--check-content")) return CheckContent();
-
         (CommandLine? line, string? error) = CommandLine.Parse(args);
         if (line == null)
         {
@@ -38,9 +37,10 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (line.CheckContent) return CheckContent();
 
         var early = new List<string>();
-        string? root = ContentLibrary.FindContentFolder();
+        string? root = ContentLocation.Find(AppContext.BaseDirectory, Environment.CurrentDirectory, preferCheckout: line.Development);
         ContentLibrary? content = root == null ? null : new ContentLibrary(root, GameTypes);
         if (content == null) early.Add("No content folder found: there are no scenes to load.");
         ProjectSettings settings = LoadSettings(content, early);
@@ -76,22 +76,40 @@ public static class Program
             FontPath = line.Font,
             ContentRoot = content?.Root,
             NoSound = line.NoSound,
+            IconPath = Path.Combine(AppContext.BaseDirectory, "icon.svg"),
+            // A machine that cannot draw Chinese starts the game in English, unless the player chose a language.
+            DefaultsWithoutFullFont = new Dictionary<string, string> { [LocalizationManager.languageKey] = nameof(LocalizationManager.LanguageType.English) },
         };
-        using var host = new DesktopHost(options, store, settings);
-        // A scene that fails to load leaves the window open with the reason drawn in red.
-        bool started = Start(host.World, line, store, content, early);
-        host.Run();
-        if (line.Frames != null)
-            Console.WriteLine($"Ran {host.FramesRun} frames in scene '{host.World.Scenes.ActiveSceneName}', {host.MeanFrameMilliseconds:0.000} ms per frame.");
-        return started ? 0 : 1;
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(options, store, settings);
+        }
+        catch (DisplayUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return DisplayUnavailableException.ExitCode;
+        }
+        using (host)
+        {
+            // A scene that fails to load leaves the window open with the reason drawn in red.
+            bool started = Start(host.World, line, content, early);
+            host.Run();
+            if (line.Frames != null)
+                Console.WriteLine($"Ran {host.FramesRun} frames in scene '{host.World.Scenes.ActiveSceneName}', {host.MeanFrameMilliseconds:0.000} ms per frame.");
+            return started ? 0 : 1;
+        }
     }
 
     private static int RunHeadless(CommandLine line, FileKeyValueStore store, ProjectSettings settings, ContentLibrary? content, List<string> early)
     {
         var platform = new HeadlessPlatform();
-        var world = new World(new WorldOptions { Platform = platform, Store = store, Settings = settings, EchoLog = true });
+        var world = new World(new WorldOptions { Platform = platform, Store = store, Settings = settings });
+        var echo = new ConsoleEcho();
+        echo.Attach(world.Log);
+        store.AttachLog(echo.Loud(world.Log));
         if (line.Screenshot != null) world.Log.Write("--screenshot needs a window: no screenshot in --headless mode.");
-        if (!Start(world, line, store, content, early)) return 1;
+        if (!Start(world, line, content, early)) return 1;
         var clock = Stopwatch.StartNew();
         int frames = 0;
         while (!platform.QuitCalled && (line.Frames == null || frames < line.Frames))
@@ -106,29 +124,39 @@ public static class Program
                 if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
             }
         }
-        world.Shutdown();
+        // The objects torn down report themselves to the log; the console has no use for the list.
+        echo.Silently(world.Shutdown);
         Console.WriteLine($"Ran {world.Time.frameCount} frames headless in scene '{world.Scenes.ActiveSceneName}'.");
         return 0;
     }
 
     /// <summary>Attaches the content folder's scenes and loads the first; false (with the reason in the log and on screen) when it could not be loaded.</summary>
-    private static bool Start(World world, CommandLine line, FileKeyValueStore store, ContentLibrary? content, List<string> early)
+    private static bool Start(World world, CommandLine line, ContentLibrary? content, List<string> early)
     {
         foreach (string message in early) world.Log.Write(message);
-        store.AttachLog(world.Log.Write);
         if (content != null)
         {
             content.AddClipProvider(GameSounds.Get);
             content.Attach(world);
             if (line.Development) content.InstallDevelopmentReload(world);
         }
-        return world.Scenes.LoadNow(line.Scene ?? FirstScene);
+        string scene = line.Scene ?? FirstScene;
+        bool loaded = world.Scenes.LoadNow(scene);
+        if (!loaded && !world.Scenes.Exists(scene)) world.Log.Write(SceneList(content));
+        return loaded;
+    }
+
+    private static string SceneList(ContentLibrary? content)
+    {
+        string[] names = content?.SceneNames().ToArray() ?? Array.Empty<string>();
+        return names.Length == 0 ? "There are no scenes in this build." : $"The scenes there are: {string.Join(", ", names)}.";
     }
 
     /// <summary>Loads every content file and prints each mistake; exit code 1 when there is any.</summary>
     private static int CheckContent()
     {
-        string? root = ContentLibrary.FindContentFolder();
+        // The files to check are the ones being edited: the checkout's, before a build's copy.
+        string? root = ContentLocation.Find(AppContext.BaseDirectory, Environment.CurrentDirectory, preferCheckout: true);
         if (root == null)
         {
             Console.Error.WriteLine("No content folder found.");

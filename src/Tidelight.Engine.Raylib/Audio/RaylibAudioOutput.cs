@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Tidelight.Engine.Audio;
 using Tidelight.Engine.Core;
+using Tidelight.Engine.Raylib.Hosting;
 using Tidelight.Engine.Rendering;
 using static Raylib_cs.Raylib;
 
@@ -22,6 +23,24 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         public AudioClip Clip = null!;
         public Sound Sound;
         public bool OwnsSound;
+    }
+
+    private RaylibAudioOutput()
+    {
+    }
+
+    /// <summary>
+    /// Opens the sound device; null when there is none. What the sound libraries say while trying (on a
+    /// machine without sound, a line for every device they look for) is handed back in <paramref name="said"/>
+    /// for the log instead of reaching the console.
+    /// </summary>
+    public static RaylibAudioOutput? Open(out List<string> said)
+    {
+        NativeOutputCapture capture = NativeOutputCapture.Start();
+        InitAudioDevice();
+        said = capture.Finish();
+        // A device that failed to open has already been let go of; closing it again would only warn.
+        return IsAudioDeviceReady() ? new RaylibAudioOutput() : null;
     }
 
     public void Play(AudioSource source)
@@ -126,10 +145,12 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         else UnloadSoundAlias(voice.Sound);
     }
 
+    /// <summary>Lets go of every sound and closes the device.</summary>
     public void Dispose()
     {
         foreach (AudioSource s in _voices.Keys.ToArray()) Release(s);
         foreach (Sound s in _clips.Values) UnloadSound(s);
         _clips.Clear();
+        CloseAudioDevice();
     }
 }

@@ -8,11 +8,11 @@ namespace Tidelight.Engine.Raylib.Drawing;
 
 /// <summary>
 /// The heat shimmer over the world (never over the UI), for a scene whose post-processing asks for one
-/// (<see cref="ScreenShimmer"/>): the world is drawn into a target of the pass's own, which is then copied
-/// through a shader that wobbles it in slow waves and washes it towards the block's overlay colour. While
-/// no block asks, the pass holds neither target nor shader and the world is drawn as usual.
+/// (<see cref="ScreenShimmer"/>): while it is on, the world is drawn into a target of its own and copied into
+/// the frame through a shader that wobbles it in slow waves and washes it towards the block's overlay colour.
+/// While no block asks, the world is drawn straight into the frame and the shader is not even loaded.
 /// </summary>
-internal sealed class HeatShimmerPass : IDisposable
+internal sealed class HeatShimmerPass : IWorldPass, IDisposable
 {
     public const string FragmentSource = """
         #version 330
@@ -41,40 +41,31 @@ internal sealed class HeatShimmerPass : IDisposable
     private Shader _shader;
     private bool _shaderLoaded;
     private int _timeLoc, _intensityLoc, _overlayLoc, _frameSizeLoc;
-    private RenderTexture2D _target;
-    private bool _hasTarget;
     private ScreenShimmer _shimmer;
 
-    /// <summary>
-    /// Looks for a shimmer; when the scene asks for one, draws the world into the pass's own target and returns
-    /// true (call before the frame's target is bound: targets do not nest). Otherwise lets go of the target.
-    /// </summary>
-    public bool Capture(World world, WorldRenderer renderer, WorldView view, int width, int height)
+    /// <summary>On while a post-processing block of the scene asks for a shimmer (and the shader compiled).</summary>
+    public bool IsOn(World world)
     {
         _shimmer = ScreenShimmer.Of(world);
-        if (!_shimmer.IsOn || !EnsureShader() || !EnsureTarget(width, height))
-        {
-            ReleaseTarget();
-            return false;
-        }
-        BeginTextureMode(_target);
-        renderer.Draw(world, view);
-        EndTextureMode();
-        return true;
+        return _shimmer.IsOn && EnsureShader();
     }
 
-    /// <summary>Draws the captured world through the shimmer into the target now bound.</summary>
-    public void Present(float time)
+    public void Draw(World world, Raylib_cs.Texture2D worldImage, FrameOutput output)
     {
-        int w = _target.Texture.Width, h = _target.Texture.Height;
-        SetShaderValue(_shader, _timeLoc, time, ShaderUniformDataType.Float);
+        int w = worldImage.Width, h = worldImage.Height;
+        SetShaderValue(_shader, _timeLoc, world.Time.time, ShaderUniformDataType.Float);
         SetShaderValue(_shader, _intensityLoc, Math.Clamp(_shimmer.Intensity, 0f, 1f), ShaderUniformDataType.Float);
         ColorRgba o = _shimmer.Overlay;
         SetShaderValue(_shader, _overlayLoc, new Vector4(o.r, o.g, o.b, o.a), ShaderUniformDataType.Vec4);
         SetShaderValue(_shader, _frameSizeLoc, new Vector2(w, h), ShaderUniformDataType.Vec2);
         BeginShaderMode(_shader);
+        // The world's picture is opaque (its background or its clear covers it): copied, not blended.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render targets are stored upside down: a negative source height turns the picture the right way up.
-        DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
+        DrawTexturePro(worldImage, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, output.FrameWidth, output.FrameHeight), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         EndShaderMode();
     }
 
@@ -92,26 +83,8 @@ internal sealed class HeatShimmerPass : IDisposable
         return IsShaderValid(_shader);
     }
 
-    private bool EnsureTarget(int width, int height)
-    {
-        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return true;
-        ReleaseTarget();
-        _target = LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
-        _hasTarget = IsRenderTextureValid(_target);
-        if (_hasTarget) SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        return _hasTarget;
-    }
-
-    private void ReleaseTarget()
-    {
-        if (!_hasTarget) return;
-        UnloadRenderTexture(_target);
-        _hasTarget = false;
-    }
-
     public void Dispose()
     {
-        ReleaseTarget();
         if (_shaderLoaded) UnloadShader(_shader);
         _shaderLoaded = false;
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Rendering;
@@ -8,42 +7,62 @@ using GpuTexture = Raylib_cs.Texture2D;
 namespace Tidelight.Engine.Raylib.Drawing;
 
 /// <summary>
-/// The sum of the 2D lights over the view, drawn each frame into a texture at half the frame's
-/// resolution: global lights fill it, point lights add a disc that is full inside the inner radius and
-/// fades smoothly to nothing at the outer radius. A scene with no light at all is lit fully, so unlit
-/// scenes and scenes without lighting set up do not come out black.
+/// The sum of the 2D lights over the view, drawn each frame into a texture at a quarter of the frame's
+/// width and height (the lights are soft: sampled back smoothly they look the same as at full size):
+/// global lights fill it, point lights add a disc that is full inside the inner radius and fades smoothly
+/// to nothing at the outer radius. A scene with no light at all is lit fully, so unlit scenes and scenes
+/// without lighting set up do not come out black. All point lights go out in one batch: each carries its
+/// colour in the vertex colour and its intensity and inner radius in the vertex normal (with 1 in z, as the
+/// library scales normals to unit length on the way in).
 /// </summary>
 internal sealed class LightMap : IDisposable
 {
+    /// <summary>The light map is this many times smaller than the frame, each way.</summary>
+    public const int Reduction = 4;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec2 fragLight;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            // The library normalises normals: z carries the scale that undoes it.
+            fragLight = vertexNormal.xy / vertexNormal.z;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        uniform vec4 lightColor;
-        uniform float inner;
+        in vec2 fragLight;
         out vec4 finalColor;
         void main()
         {
             float d = length(fragTexCoord * 2.0 - 1.0);
             if (d > 1.0) discard;
-            float f = 1.0 - smoothstep(inner, 1.0, d);
-            finalColor = vec4(lightColor.rgb * f, 1.0);
+            float f = 1.0 - smoothstep(fragLight.y, 1.0, d);
+            finalColor = vec4(fragColor.rgb * fragLight.x * f, 1.0);
         }
         """;
 
     private readonly RenderTexture2D _target;
     private readonly Shader _shader;
-    private readonly int _colorLoc;
-    private readonly int _innerLoc;
     private readonly List<Light2D> _lights = new();
 
-    public LightMap(int width, int height)
+    public LightMap(int frameWidth, int frameHeight)
     {
-        _target = LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
-        SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        _shader = LoadShaderFromMemory(null, FragmentSource);
-        _colorLoc = GetShaderLocation(_shader, "lightColor");
-        _innerLoc = GetShaderLocation(_shader, "inner");
+        _target = RenderTarget.Load(Math.Max(1, frameWidth / Reduction), Math.Max(1, frameHeight / Reduction));
+        _shader = LoadShaderFromMemory(VertexSource, FragmentSource);
     }
 
     public GpuTexture Texture => _target.Texture;
@@ -80,29 +99,45 @@ internal sealed class LightMap : IDisposable
         {
             BeginBlendMode(BlendMode.AddColors);
             BeginShaderMode(_shader);
-            foreach (Light2D l in _lights)
-            {
-                if (l.lightType != LightType2D.Point || l.pointLightOuterRadius <= 0f || l.intensity <= 0f) continue;
-                Vec3 p = l.Transform.Position;
-                Vector2 center = view.ToPixels(p.x, p.y);
-                float r = l.pointLightOuterRadius * view.PixelsPerUnit;
-                if (!view.MayShow(center, r)) continue;
-                float inner = Math.Clamp(l.pointLightInnerRadius / l.pointLightOuterRadius, 0f, 0.999f);
-                SetShaderValue(_shader, _colorLoc, new Vector4(l.color.r * l.intensity, l.color.g * l.intensity, l.color.b * l.intensity, 1f), ShaderUniformDataType.Vec4);
-                SetShaderValue(_shader, _innerLoc, inner, ShaderUniformDataType.Float);
-                DrawTexturePro(white, new Rectangle(0, 0, white.Width, white.Height), new Rectangle(center.X, center.Y, r * 2f, r * 2f), new Vector2(r, r), 0f, Color.White);
-                Rlgl.DrawRenderBatchActive();
-                PointLightsDrawn++;
-            }
+            Rlgl.SetTexture(white.Id);
+            foreach (Light2D l in _lights) DrawPointLight(l, view);
+            Rlgl.SetTexture(0);
             EndShaderMode();
             EndBlendMode();
         }
         EndTextureMode();
     }
 
+    private void DrawPointLight(Light2D l, WorldView view)
+    {
+        if (l.lightType != LightType2D.Point || l.pointLightOuterRadius <= 0f || l.intensity <= 0f) return;
+        Vec3 p = l.Transform.Position;
+        System.Numerics.Vector2 center = view.ToPixels(p.x, p.y);
+        float r = l.pointLightOuterRadius * view.PixelsPerUnit;
+        if (!view.MayShow(center, r)) return;
+        float inner = Math.Clamp(l.pointLightInnerRadius / l.pointLightOuterRadius, 0f, 0.999f);
+        Color color = Colors.ToRaylib(l.color);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, 255);
+        Rlgl.Normal3f(l.intensity, inner, 1f);
+        Corner(center, r, 0f, 0f);
+        Corner(center, r, 0f, 1f);
+        Corner(center, r, 1f, 1f);
+        Corner(center, r, 1f, 0f);
+        Rlgl.End();
+        PointLightsDrawn++;
+    }
+
+    private static void Corner(System.Numerics.Vector2 center, float r, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(center.X + (u * 2f - 1f) * r, center.Y + (v * 2f - 1f) * r);
+    }
+
     public void Dispose()
     {
         UnloadShader(_shader);
-        UnloadRenderTexture(_target);
+        RenderTarget.Unload(_target);
     }
 }

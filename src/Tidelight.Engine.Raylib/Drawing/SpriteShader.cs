@@ -20,7 +20,7 @@ internal sealed class SpriteShader : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform sampler2D lightMap;
-        uniform vec2 frameSize;
+        uniform vec4 frameRect;
         uniform vec4 materialColor;
         uniform float blend;
         uniform int lit;
@@ -30,13 +30,13 @@ internal sealed class SpriteShader : IDisposable
             vec4 texel = texture(texture0, fragTexCoord);
             vec4 tint = fragColor * colDiffuse;
             vec3 rgb = mix(texel.rgb * materialColor.rgb, materialColor.rgb, clamp(blend, 0.0, 1.0)) * tint.rgb;
-            if (lit == 1) rgb *= texture(lightMap, gl_FragCoord.xy / frameSize).rgb;
+            if (lit == 1) rgb *= texture(lightMap, (gl_FragCoord.xy - frameRect.xy) / frameRect.zw).rgb;
             finalColor = vec4(rgb, texel.a * materialColor.a * tint.a);
         }
         """;
 
     private readonly int _lightMapLoc;
-    private readonly int _frameSizeLoc;
+    private readonly int _frameRectLoc;
     private readonly int _materialColorLoc;
     private readonly int _blendLoc;
     private readonly int _litLoc;
@@ -49,7 +49,7 @@ internal sealed class SpriteShader : IDisposable
     {
         Shader = LoadShaderFromMemory(null, FragmentSource);
         _lightMapLoc = GetShaderLocation(Shader, "lightMap");
-        _frameSizeLoc = GetShaderLocation(Shader, "frameSize");
+        _frameRectLoc = GetShaderLocation(Shader, "frameRect");
         _materialColorLoc = GetShaderLocation(Shader, "materialColor");
         _blendLoc = GetShaderLocation(Shader, "blend");
         _litLoc = GetShaderLocation(Shader, "lit");
@@ -60,13 +60,13 @@ internal sealed class SpriteShader : IDisposable
     /// <summary>True when the shader compiled on this driver (drawing falls back to plain tinting otherwise).</summary>
     public bool IsValid => IsShaderValid(Shader);
 
-    /// <summary>Starts drawing with the shader; <paramref name="frameWidth"/> × <paramref name="frameHeight"/> is the target being drawn.</summary>
-    public void Begin(Texture2D lightMap, int frameWidth, int frameHeight)
+    /// <summary>Starts drawing with the shader into <paramref name="output"/>, whose frame the light map covers.</summary>
+    public void Begin(Texture2D lightMap, FrameOutput output)
     {
         if (!IsValid) return;
         BeginShaderMode(Shader);
         _active = true;
-        SetShaderValue(Shader, _frameSizeLoc, new System.Numerics.Vector2(frameWidth, frameHeight), ShaderUniformDataType.Vec2);
+        SetShaderValue(Shader, _frameRectLoc, output.Rect, ShaderUniformDataType.Vec4);
         // The light map sits on texture unit 1, bound by hand: raylib forgets samplers set through
         // SetShaderValueTexture after every batch, and it switches batches whenever the sprite texture changes.
         Rlgl.ActiveTextureSlot(1);

@@ -24,6 +24,19 @@ public static class SvgRasterizer
     public static byte[] Rasterize(string path, int width, int height)
     {
         if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), "An image is at least 1 × 1.");
+        var topDown = new byte[width * height * 4];
+        RasterizeTopDown(path, width, height, topDown);
+        return FlipRows(topDown, width, height);
+    }
+
+    /// <summary>
+    /// Draws the SVG file stretched to <paramref name="width"/> × <paramref name="height"/> pixels into
+    /// <paramref name="topDown"/> (rows top to bottom, as the graphics card takes them). Safe on any thread.
+    /// </summary>
+    public static unsafe void RasterizeTopDown(string path, int width, int height, Span<byte> topDown)
+    {
+        if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), "An image is at least 1 × 1.");
+        if (topDown.Length != width * height * 4) throw new ArgumentException("The pixels must hold width × height × 4 bytes.", nameof(topDown));
         using var svg = new SKSvg();
         SKPicture picture = Open(svg, path);
         SKRect bounds = picture.CullRect;
@@ -40,20 +53,12 @@ public static class SvgRasterizer
         canvas.DrawPicture(picture);
         canvas.Flush();
 
-        var topDown = new byte[width * height * 4];
         var readInfo = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using (SKImage image = surface.Snapshot())
+        fixed (byte* p = topDown)
         {
-            unsafe
-            {
-                fixed (byte* p = topDown)
-                {
-                    if (!image.ReadPixels(readInfo, (IntPtr)p, width * 4, 0, 0))
-                        throw new InvalidOperationException($"Could not read back the pixels of '{path}'.");
-                }
-            }
+            if (!surface.ReadPixels(readInfo, (IntPtr)p, width * 4, 0, 0))
+                throw new InvalidOperationException($"Could not read back the pixels of '{path}'.");
         }
-        return FlipRows(topDown, width, height);
     }
 
     /// <summary>A texture holding the SVG at the given pixel size; it remembers its source for the drawing cache.</summary>

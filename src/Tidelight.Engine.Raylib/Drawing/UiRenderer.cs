@@ -23,20 +23,23 @@ internal sealed class UiRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly FontLibrary _fonts;
     private readonly List<UiDrawItem> _items = new();
-    private readonly List<float> _lineStarts = new();
     private readonly TextDrawer _text;
+    private readonly LabelLayouts _layouts;
 
-    public UiRenderer(TextureCache textures, FontLibrary fonts)
+    public UiRenderer(TextureCache textures, FontLibrary fonts, LabelLayouts layouts)
     {
         _textures = textures;
         _fonts = fonts;
+        _layouts = layouts;
         _text = new TextDrawer(fonts);
     }
 
     public int DrawnCount { get; private set; }
 
-    public void Draw(World world, int frameWidth, int frameHeight)
+    /// <summary>Draws the UI into <paramref name="output"/>, whose viewport and projection are in place.</summary>
+    public void Draw(World world, FrameOutput output)
     {
+        int frameHeight = output.FrameHeight;
         DrawnCount = 0;
         world.Ui.DrawOrder.CollectDrawList(_items);
         Rlgl.DisableBackfaceCulling();
@@ -46,14 +49,10 @@ internal sealed class UiRenderer : IDisposable
         {
             if (item.Clipped != scissor || (item.Clipped && item.ClipRect != scissorRect))
             {
-                if (scissor) EndScissorMode();
+                if (scissor) FrameOutput.Unclip();
                 scissor = item.Clipped;
                 scissorRect = item.ClipRect;
-                if (scissor)
-                {
-                    Rect r = item.ClipRect;
-                    BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(frameHeight - r.yMax), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
-                }
+                if (scissor) output.Clip(item.ClipRect);
             }
             switch (item.Graphic)
             {
@@ -61,7 +60,7 @@ internal sealed class UiRenderer : IDisposable
                 case UiText text: DrawText(text, frameHeight); break;
             }
         }
-        if (scissor) EndScissorMode();
+        if (scissor) FrameOutput.Unclip();
         // Culling applies when the batch is drawn, so the UI's batch goes out before it is turned back on.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -215,8 +214,8 @@ internal sealed class UiRenderer : IDisposable
         Vec3 scale = label.Transform.LossyScale;
         float pixels = MathF.Abs(scale.y) * label.pixelsPerUnit;
         if (pixels <= 0f) return;
-        var lines = RichText.Lines(label.text, label.fontSize * pixels, label.richText, _lineStarts);
-        _text.DrawBlock(lines, _lineStarts, label.lineSpacing, box, label.alignment, Colors.ToRaylib(label.color), frameHeight);
+        LabelLayouts.Layout layout = _layouts.For(label, label.text, label.fontSize * pixels, label.richText);
+        _text.DrawBlock(layout.Lines, layout.LineStarts, label.lineSpacing, box, label.alignment, Colors.ToRaylib(label.color), frameHeight);
         DrawnCount++;
     }
 

@@ -28,17 +28,20 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<LineRenderer> _lines = new();
     private readonly List<BubbleEffect> _bubbles = new();
     private readonly List<TextMesh> _texts = new();
-    private readonly List<float> _lineStarts = new();
     private readonly TextDrawer _textDrawer;
+    private readonly LabelLayouts _layouts;
+    private readonly BubbleAtlas _bubbleAtlas = new();
+    private readonly List<TileDraw> _tiles = new();
 
     private readonly record struct Drawable(int Order, float Depth, int Sequence, Component Item);
 
-    public WorldRenderer(TextureCache textures, FontLibrary fonts, int frameWidth, int frameHeight)
+    public WorldRenderer(TextureCache textures, FontLibrary fonts, LabelLayouts layouts, int frameWidth, int frameHeight)
     {
         _textures = textures;
+        _layouts = layouts;
         _textDrawer = new TextDrawer(fonts);
         _shader = new SpriteShader();
-        _lightMap = new LightMap(frameWidth / 2, frameHeight / 2);
+        _lightMap = new LightMap(frameWidth, frameHeight);
     }
 
     public LightMap Lights => _lightMap;
@@ -47,24 +50,38 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>How many things the last frame drew (sprites, tiles, line segments, bubbles).</summary>
     public int DrawnCount { get; private set; }
 
-    /// <summary>Draws the light map; call before the frame's target is bound (targets do not nest).</summary>
-    public WorldView PrepareLights(World world, int frameWidth, int frameHeight)
-    {
-        WorldView view = WorldView.Of(Camera.Main(world), frameWidth, frameHeight);
-        _lightMap.Draw(world, view, _textures.White);
-        return view;
-    }
+    /// <summary>Draws the light map; call before the frame's output is bound (targets do not nest).</summary>
+    public void PrepareLights(World world, WorldView view) => _lightMap.Draw(world, view, _textures.White);
 
-    public void Draw(World world, WorldView view)
+    /// <summary>
+    /// Draws the world into <paramref name="output"/>. The frame is cleared with the camera's colour unless
+    /// the first thing drawn is an opaque sprite covering the whole view: that one is drawn unblended
+    /// instead, over whatever the frame held.
+    /// </summary>
+    public void Draw(World world, WorldView view, Camera? camera, FrameOutput output)
     {
-        Camera? camera = Camera.Main(world);
-        ClearBackground(Colors.ToRaylib(camera?.backgroundColor ?? ColorRgba.black));
         Collect(world);
         DrawnCount = 0;
-        _shader.Begin(_lightMap.Texture, (int)view.Width, (int)view.Height);
-        foreach (Drawable d in _drawables)
+        _shader.Begin(_lightMap.Texture, output);
+        int first = 0;
+        if (_drawables.Count > 0 && _drawables[0].Item is SpriteRenderer background && CoversView(background, view))
         {
-            switch (d.Item)
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            DrawSpriteRenderer(background, view);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            first = 1;
+        }
+        else
+        {
+            output.Clip(new Rect(0, 0, output.FrameWidth, output.FrameHeight));
+            ClearBackground(Colors.ToRaylib(camera?.backgroundColor ?? ColorRgba.black));
+            FrameOutput.Unclip();
+        }
+        for (int i = first; i < _drawables.Count; i++)
+        {
+            switch (_drawables[i].Item)
             {
                 case SpriteRenderer r: DrawSpriteRenderer(r, view); break;
                 case Tilemap t: DrawTilemap(t, view); break;
@@ -74,6 +91,27 @@ internal sealed class WorldRenderer : IDisposable
             }
         }
         _shader.End();
+    }
+
+    /// <summary>Whether the sprite is opaque everywhere it is drawn and covers the whole view, upright.</summary>
+    private bool CoversView(SpriteRenderer r, WorldView view)
+    {
+        Sprite? sprite = r.sprite;
+        if (sprite == null || r.color.a < 1f || !_shader.IsValid) return false;
+        Material? m = r.DrawMaterial;
+        if (m != null && m.color.a < 1f) return false;
+        Transform t = r.Transform;
+        if (t.EulerAngles.z % 360f != 0f) return false;
+        Vec3 p = t.Position;
+        Vec3 scale = t.LossyScale;
+        float w = sprite.region.width / sprite.pixelsPerUnit * MathF.Abs(scale.x) * view.PixelsPerUnit;
+        float h = sprite.region.height / sprite.pixelsPerUnit * MathF.Abs(scale.y) * view.PixelsPerUnit;
+        Vector2 at = view.ToPixels(p.x, p.y);
+        bool mirrorX = r.flipX ^ (scale.x < 0f), mirrorY = scale.y < 0f;
+        float left = at.X - (mirrorX ? 1f - sprite.pivot.x : sprite.pivot.x) * w;
+        float top = at.Y - (mirrorY ? sprite.pivot.y : 1f - sprite.pivot.y) * h;
+        if (left > 0f || top > 0f || left + w < view.Width || top + h < view.Height) return false;
+        return _textures.IsOpaque(sprite.texture);
     }
 
     private void Collect(World world)
@@ -147,12 +185,28 @@ internal sealed class WorldRenderer : IDisposable
         Vec3 scale = t.LossyScale;
         float angle = t.EulerAngles.z;
         UseMaterial(map.material, litWhenNone: true);
-        foreach (var ((cx, cy), name) in map.Cells)
+        // Cells do not overlap, so their order is free: grouped by texture, a map is a few batches, not one per tile.
+        _tiles.Clear();
+        foreach (var ((cx, cy), name) in map.CellTable)
+            if (map.tiles.TryGetValue(name, out Sprite? sprite)) _tiles.Add(new TileDraw(_textures.Get(sprite.texture).Id, cx, cy, sprite));
+        _tiles.Sort(TileDraw.ByTexture);
+        foreach (TileDraw tile in _tiles)
         {
-            if (!map.tiles.TryGetValue(name, out Sprite? sprite)) continue;
-            Vec3 c = map.CellCenter(cx, cy);
-            DrawSprite(sprite, c.x, c.y, scale.x, scale.y, angle, false, map.color, view);
+            Vec3 c = map.CellCenter(tile.X, tile.Y);
+            DrawSprite(tile.Sprite, c.x, c.y, scale.x, scale.y, angle, false, map.color, view);
         }
+        _tiles.Clear();
+    }
+
+    private readonly record struct TileDraw(uint Texture, int X, int Y, Sprite Sprite)
+    {
+        public static readonly Comparison<TileDraw> ByTexture = static (a, b) =>
+        {
+            int c = a.Texture.CompareTo(b.Texture);
+            if (c != 0) return c;
+            c = a.Y.CompareTo(b.Y);
+            return c != 0 ? c : a.X.CompareTo(b.X);
+        };
     }
 
     private void DrawLine(LineRenderer line, WorldView view)
@@ -186,17 +240,20 @@ internal sealed class WorldRenderer : IDisposable
         if (effect.Bubbles.Count == 0) return;
         UseMaterial(effect.material, litWhenNone: false);
         ColorRgba c = effect.color;
-        foreach (BubbleEffect.Bubble b in effect.Bubbles)
+        // By index: enumerating the read-only list would box its enumerator every frame.
+        IReadOnlyList<BubbleEffect.Bubble> bubbles = effect.Bubbles;
+        for (int i = 0; i < bubbles.Count; i++)
         {
+            BubbleEffect.Bubble b = bubbles[i];
             Vec2 p = effect.PositionOf(b);
             Vector2 at = view.ToPixels(p.x, p.y);
             float r = MathF.Max(1.5f, b.Size * 0.5f * view.PixelsPerUnit);
             if (!view.MayShow(at, r)) continue;
             float alpha = BubbleEffect.OpacityOf(b);
             if (alpha <= 0f) continue;
-            DrawCircleV(at, r, Colors.ToRaylib(c, alpha * 0.22f));
-            DrawRing(at, r * 0.8f, r, 0f, 360f, 28, Colors.ToRaylib(c, alpha));
-            DrawCircleV(new Vector2(at.X - r * 0.35f, at.Y - r * 0.35f), r * 0.22f, Colors.ToRaylib(ColorRgba.white, alpha * 0.9f * c.a));
+            _bubbleAtlas.Draw(BubbleAtlas.Disc, at, r, Colors.ToRaylib(c, alpha * 0.22f));
+            _bubbleAtlas.Draw(BubbleAtlas.Ring, at, r, Colors.ToRaylib(c, alpha));
+            _bubbleAtlas.Draw(BubbleAtlas.Disc, new Vector2(at.X - r * 0.35f, at.Y - r * 0.35f), r * 0.22f, Colors.ToRaylib(ColorRgba.white, alpha * 0.9f * c.a));
             DrawnCount++;
         }
     }
@@ -210,15 +267,15 @@ internal sealed class WorldRenderer : IDisposable
         if (pixelsPerPoint <= 0f) return;
         Vec3 p = t.Position;
         Vector2 at = view.ToPixels(p.x, p.y);
-        var lines = RichText.Lines(mesh.text, mesh.fontSize * pixelsPerPoint, mesh.richText, _lineStarts);
-        Vec2 size = _textDrawer.MeasureBlock(lines, _lineStarts, mesh.lineSpacing);
+        LabelLayouts.Layout layout = _layouts.For(mesh, mesh.text, mesh.fontSize * pixelsPerPoint, mesh.richText);
+        Vec2 size = _textDrawer.MeasureBlock(layout.Lines, layout.LineStarts, mesh.lineSpacing);
         if (!view.MayShow(at, size.x + size.y)) return;
         int column = (int)mesh.anchor % 3, row = (int)mesh.anchor / 3;
         float frameY = view.Height - at.Y;
         float x = column switch { 0 => at.X, 1 => at.X - size.x / 2f, _ => at.X - size.x };
         float y = row switch { 0 => frameY - size.y, 1 => frameY - size.y / 2f, _ => frameY };
         _shader.Use(ColorRgba.white, 0f, false);
-        _textDrawer.DrawBlock(lines, _lineStarts, mesh.lineSpacing, new Rect(x, y, size.x, size.y), mesh.anchor, Colors.ToRaylib(mesh.color), view.Height);
+        _textDrawer.DrawBlock(layout.Lines, layout.LineStarts, mesh.lineSpacing, new Rect(x, y, size.x, size.y), mesh.anchor, Colors.ToRaylib(mesh.color), view.Height);
         DrawnCount++;
     }
 
@@ -226,5 +283,6 @@ internal sealed class WorldRenderer : IDisposable
     {
         _shader.Dispose();
         _lightMap.Dispose();
+        _bubbleAtlas.Dispose();
     }
 }

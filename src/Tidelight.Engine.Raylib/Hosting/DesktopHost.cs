@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Raylib.Audio;
+using Tidelight.Engine.Raylib.Drawing;
 using Tidelight.Engine.Raylib.Text;
 using Tidelight.Engine.Storage;
 using static Raylib_cs.Raylib;
@@ -13,7 +14,8 @@ namespace Tidelight.Engine.Raylib.Hosting;
 /// F11 or Alt+Enter), the sound device when there is one, and the world; <see cref="Run"/> then runs frames
 /// at the rate the game asks for until the window closes, the game quits or the frame limit is reached.
 /// While the window is minimised the clocks stand still. On the way out the world is shut down, which
-/// writes the key-value store.
+/// writes the key-value store. What native libraries say while the window and the sound device open goes
+/// to the game's log, not the console; a window that cannot be opened is a <see cref="DisplayUnavailableException"/>.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -24,50 +26,96 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibPlatform _platform;
     private readonly RaylibAudioOutput? _audio;
     private readonly FontLibrary _fonts;
-    private readonly List<string> _early = new();
+    private readonly FontChoice _font;
+    private readonly ConsoleEcho? _echo;
+    private readonly List<(string line, bool quiet)> _early = new();
     private World? _world;
     private int _pacedRate = int.MinValue;
     private bool _shutDown;
     private bool _closed;
 
+    /// <exception cref="DisplayUnavailableException">There is no display, or the window cannot be opened on it.</exception>
     public DesktopHost(DesktopOptions options, IKeyValueStore store, ProjectSettings settings)
     {
         _options = options;
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(Math.Max(64, options.WindowWidth), Math.Max(64, options.WindowHeight), options.Title);
-        SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(160, 90);
-        if (options.FullScreen) ToggleBorderlessWindowed();
+        RaylibLog.Install(Write);
+        OpenWindow(options);
 
-        if (!options.NoSound)
-        {
-            InitAudioDevice();
-            if (IsAudioDeviceReady()) _audio = new RaylibAudioOutput();
-        }
+        List<string>? soundSaid = null;
+        if (!options.NoSound) _audio = RaylibAudioOutput.Open(out soundSaid);
+        if (soundSaid != null) WriteQuietly(soundSaid);
 
-        (string? fontPath, FontOrigin origin, string? fontProblem) = FontLocator.Find(
-            options.FontPath, Environment.GetEnvironmentVariable(FontLocator.EnvironmentVariable), AppContext.BaseDirectory, FontLocator.FindSystemCjkFont);
-        if (fontProblem != null)
-            Write(origin == FontOrigin.BuiltIn ? $"{fontProblem} No font file found: text uses the built-in Latin font." : $"{fontProblem} Using the font {fontPath}.");
-        _fonts = new FontLibrary(fontPath, origin, Write);
+        _font = FontLocator.Find(options.FontPath, Environment.GetEnvironmentVariable(FontLocator.EnvironmentVariable),
+            AppContext.BaseDirectory, () => TextCharacters.Of(options.ContentRoot), SystemFonts.Candidates);
+        foreach (string note in _font.Notes) Write(note);
+        _fonts = new FontLibrary(_font.Path, _font.Origin, Write);
 
         int frameWidth = Math.Max(1, (int)settings.ReferenceWidth);
         int frameHeight = Math.Max(1, (int)settings.ReferenceHeight);
-        _platform = new RaylibPlatform(Write, _fonts, options.ContentRoot, frameWidth, frameHeight);
+        _platform = new RaylibPlatform(Write, _fonts, options.ContentRoot, frameWidth, frameHeight, new ArtCache(options.ArtCacheFolder ?? ArtCache.DefaultFolder()))
+        {
+            Notice = new StoreNotice(store),
+        };
 
         _world = new World(new WorldOptions
         {
             Platform = _platform,
-            Store = store,
+            Store = TextsCovered || options.DefaultsWithoutFullFont == null ? store : new DefaultsStore(store, options.DefaultsWithoutFullFont),
             Settings = settings,
             AudioOutput = _audio,
-            EchoLog = options.EchoLog,
         });
         _world.TextMeasurer = _fonts;
-        foreach (string line in _early) _world.Log.Write(line);
+        if (options.EchoLog)
+        {
+            _echo = new ConsoleEcho();
+            _echo.Attach(_world.Log);
+            store.AttachLog(_echo.Loud(_world.Log));
+        }
+        // A scene's art is rasterised and uploaded while it loads, not when a sprite first shows in play.
+        _world.Scenes.SceneLoaded += _ => _platform.PreloadArt(_world);
+        foreach ((string line, bool quiet) in _early)
+        {
+            if (quiet && _echo != null) _echo.Quietly(_world.Log, line);
+            else _world.Log.Write(line);
+        }
         _early.Clear();
-        if (_audio == null) _world.Log.Write(SilentLine);
+        if (!options.NoSound && _audio == null) _world.Log.Write(SilentLine);
+    }
+
+    /// <summary>Opens the window; what the windowing library says meanwhile goes to the log only, unless the window cannot be had.</summary>
+    private void OpenWindow(DesktopOptions options)
+    {
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        NativeOutputCapture capture = NativeOutputCapture.Start();
+        // The library does not stop when it cannot set up the window: it carries on into a crash. Its
+        // word that it failed is the moment to tell the player why, once, and end the game.
+        RaylibLog.OnWindowFailure(() =>
+        {
+            Console.Error.WriteLine(new DisplayUnavailableException(WindowProblem(capture.Finish())).Message);
+            Environment.Exit(DisplayUnavailableException.ExitCode);
+        });
+        InitWindow(Math.Max(64, options.WindowWidth), Math.Max(64, options.WindowHeight), options.Title);
+        RaylibLog.OnWindowFailure(null);
+        List<string> said = capture.Finish();
+        if (!IsWindowReady()) throw new DisplayUnavailableException(WindowProblem(said));
+        WriteQuietly(said);
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(160, 90);
+        if (options.FullScreen) ToggleBorderlessWindowed();
+    }
+
+    /// <summary>The windowing library's own description of why the window could not be opened, when it gave one.</summary>
+    internal static string? WindowProblem(IEnumerable<string> said)
+    {
+        const string description = "Description: ";
+        string? first = null;
+        foreach (string line in said)
+        {
+            int at = line.IndexOf(description, StringComparison.Ordinal);
+            if (at >= 0) return line[(at + description.Length)..].Trim();
+            first ??= line.Trim();
+        }
+        return first;
     }
 
     public World World => _world!;
@@ -77,6 +125,10 @@ public sealed class DesktopHost : IDisposable
 
     public string? FontPath => _fonts.Path;
     public FontOrigin FontOrigin => _fonts.Origin;
+
+    /// <summary>Whether the font has every character of the game's texts (false: Chinese text cannot be drawn).</summary>
+    public bool TextsCovered => _font.CoversTexts && _fonts.Path != null;
+
     public int FramesRun { get; private set; }
 
     /// <summary>Mean real time per frame of the last <see cref="Run"/>, in milliseconds.</summary>
@@ -85,7 +137,12 @@ public sealed class DesktopHost : IDisposable
     private void Write(string line)
     {
         if (_world != null) _world.Log.Write(line);
-        else _early.Add(line);
+        else _early.Add((line, false));
+    }
+
+    private void WriteQuietly(List<string> lines)
+    {
+        foreach (string line in lines) _early.Add((line, true));
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached, then shuts the world down.</summary>
@@ -104,13 +161,24 @@ public sealed class DesktopHost : IDisposable
             last = now;
             bool minimised = IsWindowMinimized();
             _platform.Paused = minimised;
+            if (_options.ScreenshotPath != null && _options.MaxFrames is int final && FramesRun == final - 1)
+                _platform.CaptureNextFrame(_options.ScreenshotPath);
             world.RunFrame(minimised ? 0f : dt);
             FramesRun++;
+            // Drawing the icon waits until the first frame is on screen: the player sees the game sooner.
+            if (FramesRun == 1) WindowIcon.Set(_options.IconPath, world.Log.Write);
             if (FramesRun == untimed) firstFrameEnd = clock.Elapsed.TotalSeconds;
             if (_options.MaxFrames is int max && FramesRun >= max) break;
         }
         if (FramesRun > untimed) MeanFrameMilliseconds = (clock.Elapsed.TotalSeconds - firstFrameEnd) * 1000.0 / (FramesRun - untimed);
-        if (_options.ScreenshotPath != null && FramesRun > 0) _platform.SaveFrame(_options.ScreenshotPath);
+        // The run ended before the frame the screenshot was meant for (the game quit, the window closed):
+        // the world is drawn once more as it stands and that is saved.
+        if (_options.ScreenshotPath != null && FramesRun > 0 && !_platform.ScreenshotTaken)
+        {
+            _platform.Paused = false;
+            _platform.CaptureNextFrame(_options.ScreenshotPath);
+            _platform.Render(world);
+        }
         ShutDown();
     }
 
@@ -125,7 +193,9 @@ public sealed class DesktopHost : IDisposable
     {
         if (_shutDown) return;
         _shutDown = true;
-        World.Shutdown();
+        // The objects torn down report themselves to the log; the console has no use for the list.
+        if (_echo != null) _echo.Silently(World.Shutdown);
+        else World.Shutdown();
     }
 
     public void Dispose()
@@ -135,11 +205,7 @@ public sealed class DesktopHost : IDisposable
         _closed = true;
         _platform.Dispose();
         _fonts.Dispose();
-        if (_audio != null)
-        {
-            _audio.Dispose();
-            CloseAudioDevice();
-        }
+        _audio?.Dispose();
         CloseWindow();
     }
 }

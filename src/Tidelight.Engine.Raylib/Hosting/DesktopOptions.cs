@@ -21,8 +21,20 @@ public sealed class DesktopOptions
     /// <summary>A font file to draw text with, before the bundled and system fonts.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>
+    /// Values the game reads for keys the player never set, when the font cannot draw every text (no font of
+    /// the machine has the Chinese characters): the game's language, say, so that it starts in one it can show.
+    /// </summary>
+    public IReadOnlyDictionary<string, string>? DefaultsWithoutFullFont { get; init; }
+
+    /// <summary>The SVG file the window's icon is drawn from (null: the system's icon).</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>The content folder, against which relative art paths are resolved.</summary>
     public string? ContentRoot { get; init; }
+
+    /// <summary>Where rasterised art is kept between runs (null: the user's cache folder, see <see cref="Drawing.ArtCache"/>).</summary>
+    public string? ArtCacheFolder { get; init; }
 
     /// <summary>Do not open the sound device even if there is one.</summary>
     public bool NoSound { get; init; }

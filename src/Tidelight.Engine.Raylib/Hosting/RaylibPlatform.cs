@@ -6,38 +6,42 @@ using Tidelight.Engine.Input;
 using Tidelight.Engine.Raylib.Drawing;
 using Tidelight.Engine.Raylib.Input;
 using Tidelight.Engine.Raylib.Text;
+using Tidelight.Engine.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace Tidelight.Engine.Raylib.Hosting;
 
 /// <summary>
 /// The window's side of each frame: input in (keys, mouse, touches, gamepads, focus, the full-screen
-/// toggle), and drawing out. The game is drawn into a target of the reference resolution, which is then
-/// scaled into the window with bars where the shapes differ.
+/// toggle), and drawing out. The game frame, of the reference resolution, is drawn straight into the
+/// window, letterboxed by the viewport with bars where the shapes differ. The frame goes through a target
+/// of its own size only when a screenshot must be taken at that size from a window of another; the world
+/// goes through one only while a world pass (<see cref="WorldPass"/>) is on.
 /// </summary>
 internal sealed class RaylibPlatform : IPlatform, IDisposable
 {
-    // OpenGL blend factors and equation for copying the frame to the window unblended.
+    // OpenGL blend factors and equation for copying a target unblended.
     private const int GlZero = 0, GlOne = 1, GlFuncAdd = 0x8006;
+    private const long SweepFrames = 600;
 
     private readonly InputReader _input = new();
     private readonly Action<string> _log;
-    private RenderTexture2D _frame;
-    private bool _frameLoaded;
+    private readonly LabelLayouts _layouts = new();
+    private readonly SceneArt _sceneArt = new();
+    private RenderTexture2D? _frameTarget;
+    private RenderTexture2D? _worldTarget;
+    private string? _screenshotPath;
 
-    public RaylibPlatform(Action<string> log, FontLibrary fonts, string? contentRoot, int frameWidth, int frameHeight)
+    public RaylibPlatform(Action<string> log, FontLibrary fonts, string? contentRoot, int frameWidth, int frameHeight, ArtCache art)
     {
         _log = log;
         FrameWidth = frameWidth;
         FrameHeight = frameHeight;
         Fonts = fonts;
-        Textures = new TextureCache(log, contentRoot);
-        World = new WorldRenderer(Textures, fonts, frameWidth, frameHeight);
-        Ui = new UiRenderer(Textures, fonts);
-        Shimmer = new HeatShimmerPass();
-        _frame = LoadRenderTexture(frameWidth, frameHeight);
-        SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
-        _frameLoaded = true;
+        Textures = new TextureCache(log, contentRoot, art);
+        World = new WorldRenderer(Textures, fonts, _layouts, frameWidth, frameHeight);
+        Ui = new UiRenderer(Textures, fonts, _layouts);
+        WorldPass = new HeatShimmerPass();
         if (!World.ShaderValid) log("The sprite shader did not compile: sprites are drawn without materials or lights.");
     }
 
@@ -47,11 +51,19 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     public TextureCache Textures { get; }
     public WorldRenderer World { get; }
     public UiRenderer Ui { get; }
-    public HeatShimmerPass Shimmer { get; }
     public bool QuitRequested { get; private set; }
+
+    /// <summary>What the player is told about their settings file, drawn over the frame while it lasts.</summary>
+    public StoreNotice? Notice { get; init; }
+
+    /// <summary>The effect drawn over the world under the UI, if any (the heat shimmer, while a scene asks for one).</summary>
+    public IWorldPass? WorldPass { get; set; }
 
     /// <summary>Set while the window is minimised: frames are neither drawn nor timed.</summary>
     public bool Paused { get; set; }
+
+    /// <summary>Whether the last screenshot asked for has been written (or failed with a log line).</summary>
+    public bool ScreenshotTaken { get; private set; }
 
     public Letterbox Box => new(FrameWidth, FrameHeight, GetScreenWidth(), GetScreenHeight());
 
@@ -62,6 +74,16 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         _input.Read(input, Box);
     }
 
+    /// <summary>The next frame drawn is also written to <paramref name="path"/> as a PNG of the game frame's own size.</summary>
+    public void CaptureNextFrame(string path)
+    {
+        _screenshotPath = path;
+        ScreenshotTaken = false;
+    }
+
+    /// <summary>Rasterises and uploads all the art the world's objects can show, before it is first drawn.</summary>
+    public void PreloadArt(World world) => Textures.Preload(_sceneArt.Collect(world));
+
     public void Render(World world)
     {
         if (Paused)
@@ -71,43 +93,151 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
             return;
         }
         Textures.NextFrame();
-        // About every ten seconds, let go of the art no frame has drawn for as long (scenes left behind).
-        if (world.Time.frameCount % 600 == 0) Textures.Sweep(600);
-        WorldView view = World.PrepareLights(world, FrameWidth, FrameHeight);
-        bool shimmering = Shimmer.Capture(world, World, view, FrameWidth, FrameHeight);
-        BeginTextureMode(_frame);
-        if (shimmering) Shimmer.Present(world.Time.time);
-        else World.Draw(world, view);
-        Ui.Draw(world, FrameWidth, FrameHeight);
-        EndTextureMode();
+        _layouts.NextFrame();
+        // About every ten seconds, let go of the art and the labels no frame has drawn for as long (scenes left behind).
+        if (world.Time.frameCount % SweepFrames == 0)
+        {
+            Textures.Sweep(SweepFrames);
+            _layouts.Sweep(SweepFrames);
+        }
+        Camera? camera = Camera.Main(world);
+        WorldView view = WorldView.Of(camera, FrameWidth, FrameHeight);
+        World.PrepareLights(world, view);
 
-        BeginDrawing();
-        ClearBackground(Color.Black);
         Letterbox box = Box;
-        // Render targets are stored upside down: a negative source height turns the frame the right way up.
-        // The frame is copied as it is, not blended: translucent UI (a half-faded mask) leaves the frame's
-        // alpha below 1, and blending would darken those places a second time against the black bars.
-        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
-        BeginBlendMode(BlendMode.Custom);
-        DrawTexturePro(_frame.Texture, new Rectangle(0, 0, FrameWidth, -FrameHeight),
-            new Rectangle(box.OffsetX, box.OffsetY, box.DrawnWidth, box.DrawnHeight), Vector2.Zero, 0f, Color.White);
-        EndBlendMode();
+        bool capture = _screenshotPath != null;
+        bool windowIsFrame = box.Scale == 1f && box.OffsetX == 0f && box.OffsetY == 0f;
+        if (capture && !windowIsFrame) RenderThroughTarget(world, view, camera, box);
+        else RenderToWindow(world, view, camera, box, capture);
         EndDrawing();
     }
 
-    /// <summary>Writes the last drawn game frame to a PNG file.</summary>
-    public bool SaveFrame(string path)
+    private void DrawNotice(World world)
     {
-        Image image = LoadImageFromTexture(_frame.Texture);
+        if (Notice == null) return;
+        Notice.Update(world.Time.unscaledDeltaTime);
+        if (Notice.Text != null) NoticeBanner.Draw(Fonts, Notice.Text, Notice.Opacity, FrameWidth, FrameHeight);
+    }
+
+    private void RenderToWindow(World world, WorldView view, Camera? camera, Letterbox box, bool capture)
+    {
+        BeginDrawing();
+        ClearBars(box);
+        FrameOutput output = FrameOutput.Window(box);
+        DrawFrame(world, view, camera, output);
+        if (capture) SaveWindow();
+        FrameOutput.Release(GetRenderWidth(), GetRenderHeight());
+    }
+
+    /// <summary>The frame into a target of its own size, written to the screenshot, then copied into the window.</summary>
+    private void RenderThroughTarget(World world, WorldView view, Camera? camera, Letterbox box)
+    {
+        RenderTexture2D target = _frameTarget ??= RenderTarget.Load(FrameWidth, FrameHeight);
+        FrameOutput output = FrameOutput.Target(FrameWidth, FrameHeight);
+        BeginTextureMode(target);
+        output.Apply();
+        DrawFrame(world, view, camera, output);
+        EndTextureMode();
+        SaveTarget(target);
+
+        BeginDrawing();
+        ClearBackground(Color.Black);
+        // The frame is copied as it is, not blended: translucent UI (a half-faded mask) leaves the target's
+        // alpha below 1, and blending would darken those places a second time against the black bars.
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        BeginBlendMode(BlendMode.Custom);
+        CopyUpsideDown(target.Texture, new Rectangle(box.OffsetX, box.OffsetY, box.DrawnWidth, box.DrawnHeight));
+        EndBlendMode();
+    }
+
+    /// <summary>The world (straight, or through the world pass while it is on), then the UI over it.</summary>
+    private void DrawFrame(World world, WorldView view, Camera? camera, FrameOutput output)
+    {
+        IWorldPass? pass = WorldPass;
+        if (pass != null && pass.IsOn(world))
+        {
+            // The swap-in point for a world effect: the world goes into its own target, the pass brings it back.
+            RenderTexture2D worldTarget = _worldTarget ??= RenderTarget.Load(FrameWidth, FrameHeight);
+            FrameOutput worldOutput = FrameOutput.Target(FrameWidth, FrameHeight);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(worldTarget.Id);
+            worldOutput.Apply();
+            World.Draw(world, view, camera, worldOutput);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(output.IsWindow ? 0u : _frameTarget!.Value.Id);
+            output.Apply();
+            pass.Draw(world, worldTarget.Texture, output);
+        }
+        else
+        {
+            // No pass: the world's own target is let go until one is on again.
+            if (_worldTarget is RenderTexture2D idle) RenderTarget.Unload(idle);
+            _worldTarget = null;
+            World.Draw(world, view, camera, output);
+        }
+        Ui.Draw(world, output);
+        DrawNotice(world);
+    }
+
+    /// <summary>Render targets are stored upside down: a negative source height turns them the right way up.</summary>
+    private void CopyUpsideDown(Raylib_cs.Texture2D texture, Rectangle destination) =>
+        DrawTexturePro(texture, new Rectangle(0, 0, FrameWidth, -FrameHeight), destination, Vector2.Zero, 0f, Color.White);
+
+    /// <summary>The window outside the frame is black; the frame itself is left to the world, which covers it.</summary>
+    private static void ClearBars(Letterbox box)
+    {
+        int width = GetRenderWidth(), height = GetRenderHeight();
+        int left = (int)MathF.Round(box.OffsetX), bottom = (int)MathF.Round(box.OffsetY);
+        int drawnWidth = (int)MathF.Round(box.DrawnWidth), drawnHeight = (int)MathF.Round(box.DrawnHeight);
+        if (left > 0)
+        {
+            ClearArea(0, 0, left, height);
+            ClearArea(left + drawnWidth, 0, width - left - drawnWidth, height);
+        }
+        if (bottom > 0)
+        {
+            ClearArea(0, 0, width, bottom);
+            ClearArea(0, bottom + drawnHeight, width, height - bottom - drawnHeight);
+        }
+    }
+
+    private static void ClearArea(int x, int y, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, width, height);
+        ClearBackground(Color.Black);
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Reads back what was drawn into the window (the window is the frame's own size).</summary>
+    private unsafe void SaveWindow()
+    {
+        Rlgl.DrawRenderBatchActive();
+        byte* pixels = Rlgl.ReadScreenPixels(FrameWidth, FrameHeight);
+        var image = new Image { Data = pixels, Width = FrameWidth, Height = FrameHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Export(image);
+    }
+
+    private void SaveTarget(RenderTexture2D target)
+    {
+        Image image = LoadImageFromTexture(target.Texture);
         ImageFlipVertical(ref image);
-        // The picture is opaque: drop the alpha that translucent UI leaves in the frame (see Render).
+        Export(image);
+    }
+
+    /// <summary>Writes the picture as an opaque PNG (dropping the alpha that translucent UI leaves) and frees it.</summary>
+    private void Export(Image image)
+    {
+        string path = _screenshotPath!;
+        _screenshotPath = null;
+        ScreenshotTaken = true;
         ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder != null) Directory.CreateDirectory(folder);
         bool ok = ExportImage(image, path);
         UnloadImage(image);
         if (!ok) _log($"Could not save the screenshot '{path}'.");
-        return ok;
     }
 
     public void OpenUrl(string url)
@@ -121,10 +251,11 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     public void Dispose()
     {
         Ui.Dispose();
-        Shimmer.Dispose();
+        (WorldPass as IDisposable)?.Dispose();
         World.Dispose();
         Textures.Dispose();
-        if (_frameLoaded) UnloadRenderTexture(_frame);
-        _frameLoaded = false;
+        if (_frameTarget is RenderTexture2D frame) RenderTarget.Unload(frame);
+        if (_worldTarget is RenderTexture2D world) RenderTarget.Unload(world);
+        _frameTarget = _worldTarget = null;
     }
 }

@@ -25,10 +25,13 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
 
     private const int MinSize = 4;
     private const int MaxSize = 512;
-    private readonly byte[]? _data;
+    private readonly FontBytes? _data;
     private readonly string _fileType;
     private readonly Dictionary<int, Atlas> _atlases = new();
     private readonly List<int> _scratch = new();
+    private const int RememberedTexts = 4096;
+    private readonly Dictionary<(string, float), float> _widths = new();
+    private readonly Dictionary<(string, float), Vec2> _measured = new();
 
     private sealed class Atlas
     {
@@ -43,7 +46,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         Path = path;
         if (path != null)
         {
-            _data = FontFile.Load(path, out string? problem);
+            _data = FontBytes.Open(path, out string? problem);
             if (_data == null)
             {
                 log(problem ?? $"Could not use the font '{path}'.");
@@ -52,7 +55,7 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
             }
         }
         _fileType = path != null && path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
-        if (_data != null && FontFile.VerticalMetrics(_data) is (float ascent, float descent))
+        if (_data != null && FontFile.VerticalMetrics(_data.Span) is (float ascent, float descent))
         {
             _lineToEm = ascent - descent;
             _ascent = ascent;
@@ -89,25 +92,44 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         return atlas.Font;
     }
 
-    private void Build(Atlas atlas, int size)
+    private unsafe void Build(Atlas atlas, int size)
     {
         if (atlas.Loaded) UnloadFont(atlas.Font);
         _scratch.Clear();
         _scratch.AddRange(atlas.Codepoints);
         _scratch.Sort();
         int[] codepoints = _scratch.ToArray();
-        atlas.Font = LoadFontFromMemory(_fileType, _data!, size, codepoints, codepoints.Length);
+        atlas.Font = Load(_data!, size, codepoints);
         SetTextureFilter(atlas.Font.Texture, TextureFilter.Bilinear);
         atlas.Loaded = true;
         AtlasBuilds++;
     }
 
-    /// <summary>Width of one line (no line breaks) with an em of <paramref name="em"/> pixels.</summary>
+    private unsafe Font Load(FontBytes data, int size, int[] codepoints)
+    {
+        byte* type = stackalloc byte[5];
+        for (int i = 0; i < 4; i++) type[i] = (byte)_fileType[i];
+        type[4] = 0;
+        fixed (int* cps = codepoints)
+            return LoadFontFromMemory((sbyte*)type, data.Pointer, data.Length, size, cps, codepoints.Length);
+    }
+
+    /// <summary>Width of one line (no line breaks) with an em of <paramref name="em"/> pixels; remembered, as labels ask every frame.</summary>
     public float LineWidth(string line, float em)
     {
         if (line.Length == 0) return 0f;
+        if (_widths.TryGetValue((line, em), out float known)) return known;
         Font font = Get(em, line);
-        return MeasureTextEx(font, line, DrawSize(em), Spacing(em)).X;
+        float width = MeasureTextEx(font, line, DrawSize(em), Spacing(em)).X;
+        Remember(_widths, (line, em), width);
+        return width;
+    }
+
+    // Bounded: texts that change every frame (a counter) would otherwise pile up.
+    private static void Remember<TValue>(Dictionary<(string, float), TValue> cache, (string, float) key, TValue value)
+    {
+        if (cache.Count >= RememberedTexts) cache.Clear();
+        cache[key] = value;
     }
 
     /// <summary>
@@ -130,10 +152,13 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
 
     public Vec2 Measure(string text, float fontSize)
     {
+        if (_measured.TryGetValue((text, fontSize), out Vec2 known)) return known;
         string[] lines = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
         float width = 0f;
         foreach (string line in lines) width = MathF.Max(width, LineWidth(line, fontSize));
-        return new Vec2(width, lines.Length * fontSize * LineHeight);
+        var size = new Vec2(width, lines.Length * fontSize * LineHeight);
+        Remember(_measured, (text, fontSize), size);
+        return size;
     }
 
     public void Dispose()
@@ -141,5 +166,6 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         foreach (Atlas a in _atlases.Values)
             if (a.Loaded) UnloadFont(a.Font);
         _atlases.Clear();
+        _data?.Dispose();
     }
 }

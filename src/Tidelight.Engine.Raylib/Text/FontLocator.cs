@@ -1,98 +1,82 @@
-using System.ComponentModel;
-using System.Diagnostics;
-
 namespace Tidelight.Engine.Raylib.Text;
 
-/// <summary>Where the game's font came from.</summary>
-public enum FontOrigin
-{
-    /// <summary>The path given on the command line (--font).</summary>
-    CommandLine,
-
-    /// <summary>The path in the TIDELIGHT_FONT environment variable.</summary>
-    Environment,
-
-    /// <summary>The CJK font copied beside the game at build time.</summary>
-    Bundled,
-
-    /// <summary>A font of the system that covers Chinese.</summary>
-    System,
-
-    /// <summary>No font file: the small built-in font of the drawing library (Latin only).</summary>
-    BuiltIn,
-}
-
 /// <summary>
-/// Finds the font file the game draws its text with, in order: the --font switch, the TIDELIGHT_FONT
-/// variable, the CJK font beside the binaries, a system font that covers simplified Chinese.
+/// Chooses the font file the game draws its text with, in order: the --font switch, the TIDELIGHT_FONT
+/// variable, the CJK font beside the binaries, then the first system font that really has every character
+/// of the game's texts (its character map is read: a font matcher's best answer may have none of the
+/// Chinese ones). When no font has them all, a system font with the Latin ones is taken and the player is
+/// told once that Chinese text cannot be drawn. A chosen file that is missing or is no font is passed over
+/// with a note, like a missing one.
 /// </summary>
 public static class FontLocator
 {
     public const string BundledFileName = "NotoSansSC_400Regular.ttf";
     public const string EnvironmentVariable = "TIDELIGHT_FONT";
 
-    /// <summary>The font to use and where it came from; <c>path</c> is null for the built-in font.</summary>
-    public static (string? path, FontOrigin origin, string? problem) Find(string? commandLinePath, string? environmentPath, string binaryFolder, Func<string?> systemFont)
+    /// <param name="texts">The characters of the game's texts (<see cref="TextCharacters.Of"/>); asked only when needed.</param>
+    /// <param name="systemFonts">Font files of the system, best first (<see cref="SystemFonts.Candidates"/>); asked only when needed.</param>
+    public static FontChoice Find(string? commandLinePath, string? environmentPath, string binaryFolder,
+        Func<IReadOnlyCollection<int>> texts, Func<IEnumerable<string>> systemFonts)
     {
-        string? problem = null;
-        if (!string.IsNullOrWhiteSpace(commandLinePath))
-        {
-            if (File.Exists(commandLinePath)) return (Path.GetFullPath(commandLinePath), FontOrigin.CommandLine, null);
-            problem = $"The font '{commandLinePath}' given with --font does not exist.";
-        }
-        if (!string.IsNullOrWhiteSpace(environmentPath))
-        {
-            if (File.Exists(environmentPath)) return (Path.GetFullPath(environmentPath), FontOrigin.Environment, problem);
-            problem ??= $"The font '{environmentPath}' named by {EnvironmentVariable} does not exist.";
-        }
+        var notes = new List<string>();
+        var characters = new Lazy<IReadOnlyCollection<int>>(texts);
+        FontChoice? chosen = Given(commandLinePath, "given with --font", FontOrigin.CommandLine, characters, notes)
+            ?? Given(environmentPath, $"named by {EnvironmentVariable}", FontOrigin.Environment, characters, notes);
+        if (chosen != null) return chosen;
+
         string bundled = Path.Combine(binaryFolder, BundledFileName);
-        if (File.Exists(bundled)) return (bundled, FontOrigin.Bundled, problem);
-        problem ??= $"The CJK font {BundledFileName} is not beside the game (it is fetched at build time with npm).";
-        string? system = systemFont();
-        if (system != null && File.Exists(system)) return (system, FontOrigin.System, problem);
-        return (null, FontOrigin.BuiltIn, problem);
-    }
+        string? damaged = null;
+        if (File.Exists(bundled) && FontFile.ReadCharacterMap(bundled, out damaged) != null)
+            return new FontChoice(bundled, FontOrigin.Bundled, true, notes);
+        notes.Add(damaged != null
+            ? $"The CJK font beside the game cannot be used ({damaged})."
+            : $"The CJK font {BundledFileName} is not beside the game (the build fetches it with npm).");
 
-    /// <summary>A system font file covering simplified Chinese, or null.</summary>
-    public static string? FindSystemCjkFont()
-    {
-        if (OperatingSystem.IsWindows())
+        IReadOnlyCollection<int> textCharacters = characters.Value;
+        var latin = new List<int>();
+        foreach (int c in textCharacters)
+            if (!TextCharacters.IsCjk(c)) latin.Add(c);
+        string? latinFont = null;
+        foreach (string candidate in systemFonts())
         {
-            string fonts = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts");
-            return FirstExisting(Path.Combine(fonts, "msyh.ttc"), Path.Combine(fonts, "simhei.ttf"), Path.Combine(fonts, "simsun.ttc"), Path.Combine(fonts, "arial.ttf"));
-        }
-        if (OperatingSystem.IsMacOS())
-        {
-            return FirstExisting("/System/Library/Fonts/PingFang.ttc", "/System/Library/Fonts/STHeiti Light.ttc",
-                "/Library/Fonts/Arial Unicode.ttf", "/System/Library/Fonts/Helvetica.ttc");
-        }
-        return AskFontconfig(":lang=zh-cn") ?? AskFontconfig("sans-serif");
-    }
-
-    private static string? FirstExisting(params string[] paths) => paths.FirstOrDefault(File.Exists);
-
-    private static string? AskFontconfig(string pattern)
-    {
-        try
-        {
-            var start = new ProcessStartInfo("fc-match")
+            CharacterMap? map = FontFile.ReadCharacterMap(candidate, out _);
+            if (map == null) continue;
+            if (map.Missing(textCharacters).Count == 0)
             {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add(pattern);
-            using Process? p = Process.Start(start);
-            if (p == null) return null;
-            string output = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(5000)) return null;
-            return p.ExitCode == 0 && output.Length > 0 && File.Exists(output) ? output : null;
+                notes.Add($"Using the system font {candidate}.");
+                return new FontChoice(candidate, FontOrigin.System, true, notes);
+            }
+            if (latinFont == null && map.Missing(latin).Count == 0) latinFont = candidate;
         }
-        catch (Win32Exception)
+        if (latinFont != null)
         {
+            notes.Add($"No font on this machine has the Chinese characters of the game's texts, so Chinese text cannot be drawn; "
+                + $"the game shows its English text, in {latinFont}. Install a font with Chinese characters, or name one with --font.");
+            return new FontChoice(latinFont, FontOrigin.System, false, notes);
+        }
+        notes.Add("No font on this machine has the game's characters: text uses the built-in Latin font, and Chinese text cannot be drawn.");
+        return new FontChoice(null, FontOrigin.BuiltIn, false, notes);
+    }
+
+    /// <summary>The font the player named, when it exists and is a font; otherwise a note and null.</summary>
+    private static FontChoice? Given(string? path, string how, FontOrigin origin, Lazy<IReadOnlyCollection<int>> characters, List<string> notes)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return null;
+        if (!File.Exists(path))
+        {
+            notes.Add($"The font '{path}' {how} does not exist.");
             return null;
         }
+        string full = Path.GetFullPath(path);
+        CharacterMap? map = FontFile.ReadCharacterMap(full, out string? problem);
+        if (map == null)
+        {
+            notes.Add($"The font '{path}' {how} cannot be used: {problem}");
+            return null;
+        }
+        int missing = map.Missing(characters.Value).Count;
+        // The player's own choice stands; they are only told what it lacks.
+        if (missing > 0) notes.Add($"The font '{path}' {how} lacks {missing} of the characters of the game's texts; those cannot be drawn.");
+        return new FontChoice(full, origin, missing == 0, notes);
     }
 }

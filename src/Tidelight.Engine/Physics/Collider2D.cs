@@ -95,6 +95,7 @@ public abstract class Collider2D : Component
         BuildShapes(new Vec2(position.x, position.y), new Vec2(scale.x, scale.y));
         UpdateBounds();
         ShapesChangedForGrid = true;
+        if (Registered && Body == null) World.Physics.StaticShapesChanged();
         return true;
     }
 

@@ -20,6 +20,7 @@ internal sealed class ContactTracker
     private readonly List<ContactReport> _reports = new();
     private readonly Stack<List<Contact2D>> _endingLists = new();
     private readonly List<int> _gridHits = new();
+    private readonly MoverSweep _sweep = new();
     private int _step;
     private int _pairStamp;
 
@@ -64,16 +65,24 @@ internal sealed class ContactTracker
         _endingLists.Push(ending);
     }
 
-    /// <summary>Finds this step's touching pairs of the moving colliders with the statics and with one another, and queues the reports.</summary>
+    /// <summary>
+    /// Finds this step's touching pairs of the moving colliders with the statics and with one another, and
+    /// queues the reports: for each mover in turn, its statics, then the movers after it in the list.
+    /// </summary>
     public void Find(List<Collider2D> movers, StaticGrid grid, float margin)
     {
         _found.Clear();
+        _sweep.Find(movers, margin);
+        int pair = 0;
         for (int i = 0; i < movers.Count; i++)
         {
+            // Pairs of a collider that had left are passed over with it.
+            while (pair < _sweep.PairCount && _sweep.Pair(pair).first < i) pair++;
             Collider2D m = movers[i];
             if (!m.Registered) continue;
             FindStaticPartners(m, grid, margin);
-            for (int j = i + 1; j < movers.Count; j++) ConsiderMover(m, movers[j], margin);
+            for (; pair < _sweep.PairCount && _sweep.Pair(pair).first == i; pair++)
+                ConsiderMover(m, movers[_sweep.Pair(pair).second], margin);
         }
         QueueReports();
     }

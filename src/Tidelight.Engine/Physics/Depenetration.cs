@@ -12,6 +12,7 @@ internal sealed class Depenetration
 
     private readonly World _world;
     private readonly ObstacleFinder _obstacles;
+    private readonly BodyPairSweep _sweep = new();
 
     public Depenetration(World world, ObstacleFinder obstacles)
     {
@@ -41,11 +42,23 @@ internal sealed class Depenetration
     }
 
     /// <summary>Dynamic bodies that overlap are pushed half each way, then out of the solids that push may have put them in.</summary>
+    /// <remarks>
+    /// Pairs are taken in the order of a loop over every pair (i before j, j rising), each where the bodies
+    /// stand after the pushes before it; only the pairs that overlap are looked at.
+    /// </remarks>
     public void SeparateBodies(List<Rigidbody2D> dynamic)
     {
+        if (dynamic.Count < 2) return;
+        _sweep.Build(dynamic);
         for (int i = 0; i < dynamic.Count; i++)
-            for (int j = i + 1; j < dynamic.Count; j++)
-                Separate(dynamic[i], dynamic[j]);
+        {
+            for (int j = _sweep.NextOverlapping(i, i); j >= 0; j = _sweep.NextOverlapping(i, j))
+            {
+                if (!Separate(dynamic[i], dynamic[j])) continue;
+                _sweep.Moved(i);
+                _sweep.Moved(j);
+            }
+        }
     }
 
     private DeepestOverlap DeepestSolidOverlap(Rigidbody2D b)
@@ -66,10 +79,11 @@ internal sealed class Depenetration
         return deepest;
     }
 
-    private void Separate(Rigidbody2D a, Rigidbody2D b)
+    /// <summary>Pushes the two apart when they overlap; false when they do not.</summary>
+    private bool Separate(Rigidbody2D a, Rigidbody2D b)
     {
         DeepestOverlap overlap = DeepestBodyOverlap(a, b);
-        if (!overlap.Found) return;
+        if (!overlap.Found) return false;
         float nx = overlap.Nx, ny = overlap.Ny;
         float half = overlap.Depth * 0.5f;
         Push(a, nx * half, ny * half);
@@ -83,6 +97,7 @@ internal sealed class Depenetration
         }
         Settle(a);
         Settle(b);
+        return true;
     }
 
     private DeepestOverlap DeepestBodyOverlap(Rigidbody2D a, Rigidbody2D b)

@@ -15,6 +15,7 @@ internal sealed class PhysicsRoster
     private readonly List<Rigidbody2D> _kinematic = new();
     private bool _attachmentsDirty = true;
     private bool _gridDirty = true;
+    private bool _staticShapesChanged;
 
     /// <summary>Every joined collider, in joining order.</summary>
     public List<Collider2D> Colliders => _colliders;
@@ -65,6 +66,9 @@ internal sealed class PhysicsRoster
         _attachmentsDirty = true;
     }
 
+    /// <summary>A static collider's shapes were rebuilt (by a query, a bounds read): the grid must look at it.</summary>
+    public void MarkStaticShapesChanged() => _staticShapesChanged = true;
+
     /// <summary>Colliders find their bodies again before they are next used.</summary>
     public void MarkAttachmentsDirty() => _attachmentsDirty = true;
 
@@ -90,16 +94,24 @@ internal sealed class PhysicsRoster
         }
     }
 
-    /// <summary>Reads the statics where their transforms stand; the grid is rebuilt only when one moved, changed, joined or left.</summary>
-    public void RefreshStatics()
+    /// <summary>
+    /// Reads the statics where their transforms stand (unless <paramref name="readTransforms"/> is false and
+    /// none joined, left, changed or had its shapes rebuilt since); the grid is rebuilt only when one moved,
+    /// changed, joined or left.
+    /// </summary>
+    public void RefreshStatics(bool readTransforms = true)
     {
-        for (int i = 0; i < _statics.Count; i++)
+        if (readTransforms || _gridDirty || _staticShapesChanged)
         {
-            Collider2D c = _statics[i];
-            c.Refresh(force: false);
-            if (!c.ShapesChangedForGrid) continue;
-            c.ShapesChangedForGrid = false;
-            _gridDirty = true;
+            _staticShapesChanged = false;
+            for (int i = 0; i < _statics.Count; i++)
+            {
+                Collider2D c = _statics[i];
+                c.Refresh(force: false);
+                if (!c.ShapesChangedForGrid) continue;
+                c.ShapesChangedForGrid = false;
+                _gridDirty = true;
+            }
         }
         if (!_gridDirty) return;
         Grid.Build(_statics);

@@ -26,9 +26,12 @@ public sealed class PhysicsWorld2D
     private readonly Depenetration _depenetration;
     private readonly BodyMotion _motion;
     private readonly PhysicsQueries _queries;
+    private readonly World _world;
+    private int _staticsReadFrame = -1;
 
     internal PhysicsWorld2D(World world)
     {
+        _world = world;
         _contacts = new ContactTracker(world);
         var obstacles = new ObstacleFinder(world, _roster);
         _depenetration = new Depenetration(world, obstacles);
@@ -79,6 +82,9 @@ public sealed class PhysicsWorld2D
 
     internal void EnsureAttachments() => _roster.EnsureAttachments();
 
+    /// <summary>A static collider rebuilt its shapes: the next sweep brings the grid up to date.</summary>
+    internal void StaticShapesChanged() => _roster.MarkStaticShapesChanged();
+
     internal bool IsTouching(Collider2D a, Collider2D b) => _contacts.IsTouching(a, b);
 
     // ---- the step ----
@@ -119,8 +125,21 @@ public sealed class PhysicsWorld2D
             return new BodySweep(delta, false, false);
         }
         _roster.EnsureAttachments();
-        _roster.RefreshStatics();
+        ReadStaticsForScripts();
         return _motion.SweepNow(body, delta);
+    }
+
+    /// <summary>
+    /// Before a script's sweep or test: the statics are read where they stand at the first of these in a
+    /// frame (every body of a level sweeps every frame; reading every static for each would cost the square
+    /// of the level), and the grid follows colliders that joined, left, changed or were rebuilt at once.
+    /// </summary>
+    private void ReadStaticsForScripts()
+    {
+        int frame = _world.Time.frameCount;
+        bool read = frame != _staticsReadFrame;
+        _staticsReadFrame = frame;
+        _roster.RefreshStatics(read);
     }
 
     /// <summary>Whether a simulated dynamic body moved by <paramref name="delta"/> (along x or along y) would meet a solid.</summary>
@@ -128,7 +147,7 @@ public sealed class PhysicsWorld2D
     {
         if (!body.Registered || !body.simulated || body.bodyType != RigidbodyType2D.Dynamic) return false;
         _roster.EnsureAttachments();
-        _roster.RefreshStatics();
+        ReadStaticsForScripts();
         return _motion.WouldBeStopped(body, delta);
     }
 

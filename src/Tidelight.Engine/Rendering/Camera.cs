@@ -8,17 +8,26 @@ public sealed class Camera : Component
     public float orthographicSize = 5f;
     public ColorRgba backgroundColor = new(0.02f, 0.05f, 0.1f, 1f);
 
-    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera. Allocates nothing.</summary>
     public static Camera? Main(World world)
     {
         Camera? any = null;
-        var list = new List<Camera>();
+        List<Camera> list = WorldLocal<Cameras>.Of(world);
+        list.Clear();
         world.FindActive(list);
         foreach (Camera c in list)
         {
-            if (c.SceneObject.Tag == "MainCamera") return c;
+            if (c.SceneObject.Tag == "MainCamera")
+            {
+                any = c;
+                break;
+            }
             any ??= c;
         }
+        list.Clear();
         return any;
     }
+
+    /// <summary>Each world's scratch list for <see cref="Main"/>.</summary>
+    private sealed class Cameras : List<Camera>;
 }

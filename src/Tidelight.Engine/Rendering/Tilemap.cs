@@ -21,6 +21,9 @@ public sealed class Tilemap : Component
 
     public IReadOnlyDictionary<(int x, int y), string> Cells => _cells;
 
+    /// <summary>The cells as the drawer walks them every frame: a dictionary's own enumerator allocates nothing.</summary>
+    internal Dictionary<(int x, int y), string> CellTable => _cells;
+
     public string? GetTile(int x, int y) => _cells.GetValueOrDefault((x, y));
 
     public Sprite? GetSprite(int x, int y) => GetTile(x, y) is string n ? tiles.GetValueOrDefault(n) : null;

@@ -8,7 +8,7 @@ public sealed class CommandLineTests
         (CommandLine? c, string? error) = CommandLine.Parse(new[]
         {
             "--scene", "Level_1", "--frames", "120", "--screenshot", "out.png", "--windowed", "1600x900",
-            "--font", "f.ttf", "--data", "d", "--no-sound", "--headless", "--dev",
+            "--font", "f.ttf", "--data", "d", "--no-sound", "--headless", "--dev", "--check-content", "-h",
         });
         Assert.Null(error);
         Assert.NotNull(c);
@@ -21,7 +21,20 @@ public sealed class CommandLineTests
         Assert.True(c.NoSound);
         Assert.True(c.Headless);
         Assert.True(c.Development);
+        Assert.True(c.CheckContent);
+        Assert.True(c.Help);
         Assert.False(c.FullScreen);
+    }
+
+    [Fact]
+    public void The_usage_names_every_switch_with_its_value()
+    {
+        string[] shown = CommandLine.Usage.Split('\n').Skip(1).Select(l => l.Trim()).ToArray();
+        foreach (string name in new[] { "--scene NAME", "--frames N", "--screenshot FILE", "--windowed WxH", "--fullscreen", "--headless", "--font PATH", "--data DIR", "--no-sound", "--dev", "--check-content", "--help" })
+            Assert.Single(shown, l => l.StartsWith(name + " ", StringComparison.Ordinal));
+        // Each line of the usage is a switch the game takes.
+        foreach (string line in shown)
+            Assert.DoesNotContain("Unknown switch", CommandLine.Parse(new[] { line.Split(' ')[0] }).error ?? "");
     }
 
     [Fact]

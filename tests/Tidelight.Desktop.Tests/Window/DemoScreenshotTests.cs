@@ -2,45 +2,23 @@ using Tidelight.Engine.Core;
 
 namespace Tidelight.Desktop.Tests.Window;
 
-/// <summary>Runs the demonstration scene once in a real window and keeps its last frame for the checks below.</summary>
-public sealed class DemoShot : IDisposable
+public sealed class DemoScreenshotTests : DemoScreenshotChecks, IClassFixture<DemoShot>
 {
-    private readonly Lazy<(Picture picture, string log)> _shot;
-    private readonly string _folder = GameRun.NewScratchFolder();
-
-    public DemoShot()
-    {
-        _shot = new Lazy<(Picture, string)>(() =>
-        {
-            string png = Path.Combine(_folder, "demo.png");
-            (int code, GameRun run) = GameRun.RunToEnd(new[]
-            {
-                "--scene", DemoLayout.Name, "--frames", "90", "--windowed", "1280x720", "--screenshot", png, "--data", _folder, "--no-sound",
-            });
-            using (run)
-            {
-                Assert.True(code == 0, $"The game exited with {code}.\n{run.AllText}");
-                Assert.True(File.Exists(png), $"No screenshot was written.\n{run.AllText}");
-                return (Picture.Load(png), run.AllText);
-            }
-        });
-    }
-
-    public Picture Picture => _shot.Value.picture;
-    public string Log => _shot.Value.log;
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
+    public DemoScreenshotTests(DemoShot shot) : base(shot) { }
 }
 
-public sealed class DemoScreenshotTests : IClassFixture<DemoShot>
+public sealed class DemoScreenshotAtFrameSizeTests : DemoScreenshotChecks, IClassFixture<DemoShotAtFrameSize>
+{
+    public DemoScreenshotAtFrameSizeTests(DemoShotAtFrameSize shot) : base(shot) { }
+}
+
+/// <summary>What the demonstration room's last frame must show, however it was drawn.</summary>
+public abstract class DemoScreenshotChecks
 {
     private static readonly float PixelsPerUnit = 1080f / (2f * DemoLayout.CameraSize);
     private readonly DemoShot _shot;
 
-    public DemoScreenshotTests(DemoShot shot) => _shot = shot;
+    protected DemoScreenshotChecks(DemoShot shot) => _shot = shot;
 
     private static (int x, int y) Frame(Vec2 world) =>
         ((int)MathF.Round(world.x * PixelsPerUnit + 960f), (int)MathF.Round(world.y * PixelsPerUnit + 540f));

@@ -1,0 +1,56 @@
+using Tidelight.Engine.Storage;
+
+namespace Tidelight.Engine.Raylib.Hosting;
+
+/// <summary>
+/// What the player is told on screen about their settings file: that it was damaged and set aside (at
+/// start), or that a change could not be saved (when that first happens). Each is shown once, for
+/// <see cref="Seconds"/> of real time, fading out over the last second; the console has the full report.
+/// </summary>
+public sealed class StoreNotice
+{
+    public const float Seconds = 8f;
+    private readonly FileKeyValueStore? _store;
+    private bool _damageTold;
+    private bool _writeErrorTold;
+
+    public StoreNotice(IKeyValueStore store) => _store = store as FileKeyValueStore;
+
+    /// <summary>The notice shown now, or null.</summary>
+    public string? Text { get; private set; }
+
+    /// <summary>Seconds left of the notice shown now.</summary>
+    public float Remaining { get; private set; }
+
+    /// <summary>1 while the notice shows, falling to 0 over its last second.</summary>
+    public float Opacity => Math.Clamp(Remaining, 0f, 1f);
+
+    /// <summary>Advances the notice by <paramref name="realSeconds"/> and picks up what the store has to tell.</summary>
+    public void Update(float realSeconds)
+    {
+        if (Text != null)
+        {
+            Remaining -= realSeconds;
+            if (Remaining <= 0f) Text = null;
+        }
+        if (_store == null || Text != null) return;
+        if (!_damageTold && _store.DamageFound != null)
+        {
+            _damageTold = true;
+            Show(_store.DamagedCopyPath != null
+                ? $"Your settings file was damaged, so the game started with its default settings. The old file was kept as {Path.GetFileName(_store.DamagedCopyPath)}."
+                : "Your settings file is damaged and could not be set aside: the game uses its default settings and cannot save them.");
+        }
+        else if (!_writeErrorTold && _store.LastWriteError is Exception e)
+        {
+            _writeErrorTold = true;
+            Show($"Your settings could not be saved: {e.Message}");
+        }
+    }
+
+    private void Show(string text)
+    {
+        Text = text;
+        Remaining = Seconds;
+    }
+}

@@ -1,0 +1,69 @@
+using Tidelight.Desktop.Tests.Window;
+using Tidelight.Engine.Raylib.Hosting;
+
+namespace Tidelight.Desktop.Tests.Hosting;
+
+/// <summary>What the game writes on the console when things are not as they should be: one line of its own, no more.</summary>
+public sealed class ConsoleTests : IDisposable
+{
+    private readonly string _dir = GameRun.NewScratchFolder();
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private GameProcess.Result Run(IEnumerable<string> arguments, Dictionary<string, string?>? environment = null, bool display = true) =>
+        GameProcess.Run(GameProcess.BuildFolder, _dir, arguments.Concat(new[] { "--data", Path.Combine(_dir, "data") }), environment, display);
+
+    [X11Theory]
+    [InlineData(null, "The DISPLAY environment variable is missing")]
+    [InlineData("", "Failed to open display")]
+    [InlineData(":4093", "Failed to open display :4093")]
+    public void Without_a_display_the_game_ends_with_one_line_that_points_to_headless(string? display, string reason)
+    {
+        GameProcess.Result run = Run(new[] { "--frames", "5" }, new Dictionary<string, string?> { ["DISPLAY"] = display }, display: false);
+        Assert.Equal(DisplayUnavailableException.ExitCode, run.ExitCode);
+        string line = Assert.Single(run.ErrorLines);
+        Assert.Contains(reason, line);
+        Assert.Contains("--headless", line);
+        Assert.Equal("", run.Output);
+    }
+
+    [WindowTheory]
+    [InlineData(true, new string[0])]
+    [InlineData(false, new[] { DesktopHost.SilentLine })]
+    public void A_run_without_sound_says_at_most_that_and_nothing_at_exit(bool noSound, string[] expected)
+    {
+        // No sound server and no sound card: the sound library fails as on a machine without one.
+        string emptyAlsa = Path.Combine(_dir, "asound.conf");
+        File.WriteAllText(emptyAlsa, "");
+        var environment = new Dictionary<string, string?>
+        {
+            ["ALSA_CONFIG_PATH"] = emptyAlsa,
+            ["PULSE_SERVER"] = "unix:" + Path.Combine(_dir, "no-such-socket"),
+            ["JACK_NO_START_SERVER"] = "1",
+        };
+        string[] args = { "--scene", "TestRoom", "--frames", "30", "--windowed", "800x450" };
+        GameProcess.Result run = Run(noSound ? args.Append("--no-sound") : args, environment);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(expected, run.ErrorLines);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_answered_with_the_scenes_there_are()
+    {
+        GameProcess.Result run = Run(new[] { "--headless", "--scene", "Nowhere", "--frames", "1" }, display: false);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Scene 'Nowhere' does not exist.", run.ErrorLines);
+        string list = Assert.Single(run.ErrorLines, l => l.StartsWith("The scenes there are: ", StringComparison.Ordinal));
+        Assert.Contains("TestRoom", list);
+        Assert.Contains("Demo", list);
+    }
+}
