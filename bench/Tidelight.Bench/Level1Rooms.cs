@@ -22,6 +22,7 @@ public static class Level1Rooms
         new("05_grate", 46.2f, 11.03f),
         new("06_way_down", 47.52f, 6.23f),
         new("07_anemone", 52.0f, 2.07f),
+        new("07_tunnel", 56.5f, 1.43f),
         new("08_case", 59.0f, 6.55f),
         new("09_secret", 45.12f, 13.27f),
         new("10_passage", 66.9f, 6.55f),
