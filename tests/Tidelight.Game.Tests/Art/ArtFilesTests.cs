@@ -156,6 +156,12 @@ public partial class ArtFilesTests
     [InlineData("Background/deep_water.svg", 1920, 1080)]
     [InlineData("Background/far_rocks.svg", 1920, 540)]
     [InlineData("Background/light_rays.svg", 1024, 1024)]
+    [InlineData("Level1/mid_rocks.svg", 1920, 540)]
+    [InlineData("Level1/kelp.svg", 64, 320)]
+    [InlineData("Level1/weed_tuft.svg", 64, 48)]
+    [InlineData("Level1/grate.svg", 64, 192)]
+    [InlineData("Level1/hint_plate.svg", 512, 128)]
+    [InlineData("Level1/fill.svg", 64, 64)]
     public void Each_sprite_the_game_draws_exists_at_its_documented_size(string file, int width, int height)
     {
         XElement root = XDocument.Load(Path.Combine(ArtDir, file)).Root!;
