@@ -44,6 +44,8 @@ public static class SceneAllocations
     }
 
     private const string Crowded = "crowded";
+    private const string Paused = "paused under the pause panel";
+    private const string Settings = "the settings open over the pause";
 
     public static IEnumerable<Case> Cases()
     {
@@ -71,6 +73,9 @@ public static class SceneAllocations
         // The splash moves on to the menu after 2.6 s: its fade is what a player sees there. Counted the
         // second time through, as every other case is counted warm.
         yield return new Case("Init", Play.Still, Warm: 30, Counted: 120, Note: "the fade, shown once before");
+        yield return new Case("Level_1", Play.Still, Note: Paused);
+        yield return new Case("Level_1", Play.Fingers, Note: Paused);
+        yield return new Case("Level_1", Play.Still, Note: Settings);
         yield return new Case("Finish", moving, Warm: 6000, Note: "before the dark");
         yield return new Case("Finish", Play.Fingers, Note: "before the dark");
         yield return new Case("Finish", Play.Still, Warm: 0, Counted: 600, Note: "credits rising");
@@ -135,6 +140,7 @@ public static class SceneAllocations
         if (c.Scene != "Begin") store.SetInt("AgreePrivacyPolicy", 1);
         HeadlessHost host = GameFlowScenario.Start(c.Scene, store);
         if (c.Scene == "Finish" && c.Note == "credits rising") RollCredits(host);
+        if (c.Note is Paused or Settings) Pause(host, openSettings: c.Note == Settings);
         if (c.Scene == "Init")
         {
             // Through to the menu, then back the way the game changes scenes (its loader clears the tasks).
@@ -144,6 +150,20 @@ public static class SceneAllocations
             if (host.World.Scenes.ActiveSceneName != "Init") throw new InvalidOperationException("the splash did not come back");
         }
         return host;
+    }
+
+    /// <summary>Once the level has opened, Esc pauses it; the pause panel's second button opens the settings.</summary>
+    private static void Pause(HeadlessHost host, bool openSettings)
+    {
+        host.RunFor(2.5f);
+        host.TapKey(Key.Escape);
+        host.Step();
+        if (!host.World.Time.Paused) throw new InvalidOperationException("Esc did not pause the level");
+        if (!openSettings) return;
+        host.TapKey(Key.Down);
+        host.TapKey(Key.Enter);
+        host.Step();
+        if (host.World.FindActive<Game.UI.UI_SettingsPanel_Ctrl>() == null) throw new InvalidOperationException("the settings did not open");
     }
 
     /// <summary>Walks into the dark, sends the three pulses and waits for the credits.</summary>

@@ -246,6 +246,16 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         if (problem != null) _log(problem);
     }
 
+    /// <summary>Borderless full screen, the same switch as F11 and Alt+Enter.</summary>
+    public bool FullScreen
+    {
+        get => IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != FullScreen) ToggleBorderlessWindowed();
+        }
+    }
+
     public void Quit() => QuitRequested = true;
 
     public void Dispose()

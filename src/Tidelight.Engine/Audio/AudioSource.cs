@@ -4,7 +4,8 @@ namespace Tidelight.Engine.Audio;
 
 /// <summary>
 /// Plays a clip at the object's position. Its clock advances with real time times the pitch; a clip that
-/// does not loop stops after its length divided by its pitch.
+/// does not loop stops after its length divided by its pitch. It sounds at its <see cref="volume"/> times
+/// its <see cref="channel"/>'s volume (<see cref="OutputVolume"/>).
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -13,6 +14,9 @@ public sealed class AudioSource : Component
     [SerializeField] private float _pitch = 1f;
     [SerializeField] private bool _loop;
     [SerializeField] private bool _playOnAwake;
+
+    /// <summary>Whether this is music or an effect, for the player's two volumes.</summary>
+    public AudioChannel channel = AudioChannel.Effects;
     private float _time;
 
     public AudioClip? clip { get => _clip; set => _clip = value; }
@@ -21,6 +25,9 @@ public sealed class AudioSource : Component
     public bool loop { get => _loop; set => _loop = value; }
     public bool playOnAwake { get => _playOnAwake; set => _playOnAwake = value; }
     public bool isPlaying { get; private set; }
+
+    /// <summary>The volume the device plays at: <see cref="volume"/> times the volume of the <see cref="channel"/>.</summary>
+    public float OutputVolume => _volume * World.Audio.VolumeOf(channel);
 
     /// <summary>Play position in seconds.</summary>
     public float time

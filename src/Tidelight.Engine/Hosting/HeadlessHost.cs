@@ -54,6 +54,17 @@ public sealed class HeadlessHost : IDisposable
         KeyUp(key);
     }
 
+    public void ButtonDown(GamepadButton button) => Platform.Queue(QueuedInput.Button(button, true));
+    public void ButtonUp(GamepadButton button) => Platform.Queue(QueuedInput.Button(button, false));
+
+    /// <summary>Presses a gamepad button in the next frame and releases it in the one after.</summary>
+    public void TapButton(GamepadButton button)
+    {
+        ButtonDown(button);
+        Step();
+        ButtonUp(button);
+    }
+
     public void MouseMove(Vec2 position) => Platform.Queue(QueuedInput.MouseMove(position));
     public void MouseDown(Vec2 position, int button = 0) => Platform.Queue(QueuedInput.MouseButton(position, button, true));
     public void MouseUp(Vec2 position, int button = 0) => Platform.Queue(QueuedInput.MouseButton(position, button, false));

@@ -14,6 +14,9 @@ public sealed class HeadlessPlatform : IPlatform
     public List<string> OpenedUrls { get; } = new();
     public bool QuitCalled { get; private set; }
 
+    /// <summary>Only remembered: there is no screen to fill.</summary>
+    public bool FullScreen { get; set; }
+
     /// <summary>Input to apply at the start of the next frame.</summary>
     public void Queue(Action<InputState> change) => _queued.Enqueue(QueuedInput.Custom(change));
 

@@ -12,6 +12,7 @@ internal readonly struct QueuedInput
     private enum Kind : byte
     {
         Key,
+        GamepadButton,
         MouseMove,
         MouseButton,
         Touch,
@@ -35,6 +36,7 @@ internal readonly struct QueuedInput
     }
 
     public static QueuedInput KeyChange(Key key, bool down) => new(Kind.Key, (int)key, down);
+    public static QueuedInput Button(GamepadButton button, bool down) => new(Kind.GamepadButton, (int)button, down);
     public static QueuedInput MouseMove(Vec2 position) => new(Kind.MouseMove, position: position);
     public static QueuedInput MouseButton(Vec2 position, int button, bool down) => new(Kind.MouseButton, button, down, position);
     public static QueuedInput Touch(int fingerId, Vec2 position, bool down) => new(Kind.Touch, fingerId, down, position);
@@ -47,6 +49,9 @@ internal readonly struct QueuedInput
         {
             case Kind.Key:
                 input.SetKey((Key)_code, _down);
+                break;
+            case Kind.GamepadButton:
+                input.SetGamepadButton((GamepadButton)_code, _down);
                 break;
             case Kind.MouseMove:
                 input.SetMousePosition(_position);

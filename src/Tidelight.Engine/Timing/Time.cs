@@ -18,6 +18,19 @@ public sealed class Time
     public float maximumDeltaTime { get; set; } = 1f / 3f;
     public float timeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// Whether this frame is paused: the game's clock stands still, the scaled frame time is 0, so no physics
+    /// step runs, scaled waits and animations hold and the game clock does not move. Unscaled time goes on
+    /// (menus shown over a paused game run on it). Set through <see cref="PauseRequested"/>.
+    /// </summary>
+    public bool Paused { get; private set; }
+
+    /// <summary>
+    /// The pause asked for. It takes hold (or ends) at the start of the next frame, so that every frame is
+    /// wholly running or wholly paused and a pause of n frames puts off everything by exactly n frames.
+    /// </summary>
+    public bool PauseRequested { get; set; }
+
     /// <summary>Scaled game clock in seconds since the world started.</summary>
     public float time => (float)_time;
     public float unscaledTime => (float)_unscaledTime;
@@ -35,9 +48,10 @@ public sealed class Time
 
     internal void BeginFrame(float realDelta)
     {
+        Paused = PauseRequested;
         float clamped = Math.Clamp(realDelta, 0f, maximumDeltaTime);
         unscaledDeltaTime = clamped;
-        _frameDelta = clamped * timeScale;
+        _frameDelta = Paused ? 0f : clamped * timeScale;
         _time += _frameDelta;
         _unscaledTime += clamped;
         frameCount++;

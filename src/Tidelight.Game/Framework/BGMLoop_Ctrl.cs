@@ -6,6 +6,7 @@ namespace Tidelight.Game.Framework;
 /// <summary>
 /// Keeps a background track looping between two points: whenever the playing track reaches
 /// <see cref="loopBackTargetPointTime"/> (or the end of the clip) it jumps back to <see cref="loopBackInitPointTime"/>.
+/// A background track is music: its source plays at the player's music volume.
 /// </summary>
 public sealed class BGMLoop_Ctrl : Component
 {
@@ -16,6 +17,11 @@ public sealed class BGMLoop_Ctrl : Component
 
     /// <summary>Where the play position stands between the two points, 0..1, for display only.</summary>
     public float loopRange;
+
+    protected override void OnEnable()
+    {
+        if (audioSource.IsAlive()) audioSource!.channel = AudioChannel.Music;
+    }
 
     protected override void Update()
     {

@@ -6,6 +6,8 @@ namespace Tidelight.Game.Framework;
 /// The one place where work that spans frames runs: wait-time, keep-time and keep-true tasks, started
 /// under a name (one task per name), unnamed, or through a caller's <see cref="RoutineHandle"/> (one task
 /// per handle). A task's first step runs inside the starting call. A stopped task never runs its end action.
+/// While the game is paused every task holds where it stands (no step, no action, no time counted) and goes
+/// on from there when the pause ends; only tasks on <see cref="DeltaTimeData.Unscaled"/> run through it.
 /// Starting a task allocates nothing once warm: a task object serves again once nothing refers to its task
 /// any more (a named or unnamed task that is over or stopped, a handle's task once the handle has the next).
 /// </summary>

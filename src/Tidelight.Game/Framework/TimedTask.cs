@@ -34,6 +34,7 @@ internal sealed class TimedTask : IEnumerator
     private IEPool_Manager.SwitchAction? _switchAction;
     private IEPool_Manager.Action? _endAction;
     private int _timeScaleState;
+    private bool _loopDone, _isBreak;
     private object? _current;
 
     private bool _boundToPack;
@@ -107,6 +108,7 @@ internal sealed class TimedTask : IEnumerator
         _kind = kind;
         _stage = Stage.NotStarted;
         _timeScaleState = timeScaleState;
+        _loopDone = _isBreak = false;
         _remaining = 0f;
         _deltaTime = null;
         _timeAction = null;
@@ -128,31 +130,47 @@ internal sealed class TimedTask : IEnumerator
 
     public void Reset() => throw new NotSupportedException("A timed task runs once; the pool starts a new one.");
 
-    // Wait-time: count down, then the end action.
+    // Wait-time: count down, then the end action. A pause holds it before each step and before the end.
     private bool StepWaitTime()
     {
         _stage = Stage.Running;
-        if (_remaining <= 0f) return Finish(isBreak: false);
-        _remaining -= StepLength();
-        return Pause();
+        if (_remaining > 0f)
+        {
+            if (Holds()) return Pause();
+            _remaining -= StepLength();
+            return Pause();
+        }
+        return Holds() ? Pause() : Finish(isBreak: false);
     }
 
     // Keep-time: the action with the remaining time while time remains (a false, a missing action or an
-    // error stops the task without its end action), then the end action.
+    // error stops the task without its end action), then the end action; a pause holds it as it does a wait.
     private bool StepKeepTime()
     {
         _stage = Stage.Running;
-        if (_remaining <= 0f) return Finish(isBreak: false);
-        if (!CallTimeAction()) return Finish(isBreak: true);
-        _remaining -= StepLength();
-        return Pause();
+        if (!_loopDone)
+        {
+            if (_remaining > 0f)
+            {
+                if (Holds()) return Pause();
+                if (CallTimeAction())
+                {
+                    _remaining -= StepLength();
+                    return Pause();
+                }
+                _isBreak = true;
+            }
+            _loopDone = true;
+        }
+        return Holds() ? Pause() : Finish(_isBreak);
     }
 
-    // Keep-true: the action until it returns false. Its error is not caught: the task ends there, without
-    // its clean-up, and a named one stays registered.
+    // Keep-true: the action until it returns false; a pause holds it before each call. Its error is not
+    // caught: the task ends there, without its clean-up, and a named one stays registered.
     private bool StepKeepTrue()
     {
         _stage = Stage.Running;
+        if (Holds()) return Pause();
         if (_switchAction == null) return Finish(isBreak: true);
         bool goOn;
         Busy = true;
@@ -190,7 +208,12 @@ internal sealed class TimedTask : IEnumerator
         }
     }
 
-    private float StepLength() => _deltaTime?.deltaTime ?? _pool.Time.deltaTime;
+    private float StepLength() => _deltaTime == null ? _pool.Time.deltaTime
+        : _deltaTime.isUnscaled ? _pool.Time.unscaledDeltaTime
+        : _deltaTime.deltaTime;
+
+    /// <summary>Whether the task waits out the game's pause: every task does, but one on the unscaled step length.</summary>
+    private bool Holds() => _pool.Time.Paused && _deltaTime?.isUnscaled != true;
 
     private bool Pause()
     {

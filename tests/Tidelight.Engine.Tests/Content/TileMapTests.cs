@@ -95,6 +95,33 @@ public class TileMapTests
     }
 
     [Fact]
+    public void A_variant_with_its_own_layer_puts_the_cells_it_picks_into_that_layer()
+    {
+        using var c = new ContentFixture();
+        c.Scene("Level", """
+            { "name": "Map", "layer": "Wall", "components": [
+              { "$type": "TileMapLayout",
+                "rows": ["#...", "##..", "####"],
+                "legend": [
+                  { "symbol": "#", "tile": "rock", "layer": "Wall", "collider": true,
+                    "variants": [{ "when": "0***", "tile": "rock_top", "layer": "Player" }] },
+                ] } ] }
+            """);
+        var layout = c.Load("Level", "Map").GetComponent<TileMapLayout>()!;
+        // The cells open above stand on their own layer; the rest stay with the kind's.
+        Assert.Equal(new[] { new TileBox("Player", 0, 2, 1, 1), new TileBox("Player", 1, 1, 1, 1), new TileBox("Player", 2, 0, 2, 1) },
+            layout.SolidBoxes.Where(b => b.layer == "Player").OrderByDescending(b => b.y));
+        Assert.Equal(new[] { new TileBox("Wall", 0, 0, 2, 1), new TileBox("Wall", 0, 1, 1, 1) }, layout.SolidBoxes.Where(b => b.layer == "Wall"));
+        Assert.Equal(8, c.Find("Map").FindChild("Colliders (Player)")!.Layer);
+
+        c.Scene("Wrong", """
+            { "name": "Map", "components": [{ "$type": "TileMapLayout", "rows": ["#"],
+                "legend": [{ "symbol": "#", "tile": "rock", "variants": [{ "when": "0***", "tile": "t", "layer": "Lava" }] }] }] }
+            """);
+        Assert.Equal("variant \"0***\" of '#' uses unknown layer \"Lava\"", Assert.Single(c.SceneErrors("Wrong")).Message);
+    }
+
+    [Fact]
     public void A_wrong_legend_is_reported_when_the_file_loads()
     {
         using var c = new ContentFixture();

@@ -68,6 +68,33 @@ public sealed class FocusGroupTests : IDisposable
         Assert.Equal(0, _frame.Transform.GetSiblingIndex());
     }
 
+    [Theory]
+    [InlineData(GamepadButton.DpadDown, 3)]
+    [InlineData(GamepadButton.LeftStickDown, 3)]
+    [InlineData(GamepadButton.DpadUp, 3)]
+    [InlineData(GamepadButton.LeftStickRight, 3)]
+    [InlineData(GamepadButton.South, 0)] // presses, does not move
+    public void A_gamepad_moves_the_focus_with_its_d_pad_or_stick_and_presses_with_its_south_button(GamepadButton button, int focused)
+    {
+        Show();
+        _ui.Host.TapButton(button);
+        _ui.Host.Step();
+        Assert.Equal(focused, _group.focusedIndex);
+        Assert.Equal(button == GamepadButton.South ? new[] { "A" } : Array.Empty<string>(), _pressed);
+    }
+
+    [Fact]
+    public void The_chosen_button_shows_the_focused_look_and_gives_it_up_to_the_next()
+    {
+        Show();
+        Assert.Equal(ButtonLook.Focused, _buttons[0].Look);
+        Tap(Key.Down);
+        Assert.Equal(ButtonLook.Normal, _buttons[0].Look);
+        Assert.Equal(ButtonLook.Focused, _buttons[3].Look);
+        _group.SceneObject.SetActive(false);
+        Assert.False(_buttons[3].IsFocused);
+    }
+
     [Fact]
     public void Shift_tab_moves_back_and_an_unusable_first_choice_gives_way_to_the_next()
     {

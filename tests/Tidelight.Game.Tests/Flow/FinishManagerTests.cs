@@ -128,7 +128,7 @@ public sealed class FinishManagerTests : IDisposable
         var panel = _game.Get<UI_CreditList_Panel_Ctrl>("UIManager/CreditList");
         Assert.True(panel.canSkip);
 
-        _game.Host.KeyDown(Key.Escape);
+        _game.Host.KeyDown(Key.Enter);
         _game.RunFor(1f + 1f / 60f);
         _game.Get<AudioSource>("Credits Music").Stop(); // the music ends as the skip completes
         _game.RunFor(3f);

@@ -1,0 +1,55 @@
+namespace Tidelight.Engine.Input;
+
+/// <summary>
+/// One action of the player, bound to some keys and some gamepad buttons: held while any of them is held.
+/// It is pressed in the frame the first of them goes down and released in the frame the last comes up, so
+/// two bound keys held together read as one long hold. A key tapped between two frames (down and up in the
+/// same frame) reads as pressed and released in that frame.
+/// </summary>
+public sealed class InputBinding
+{
+    public List<Key> keys = new();
+    public List<GamepadButton> buttons = new();
+
+    public InputBinding() { }
+
+    public InputBinding(IEnumerable<Key> keys, IEnumerable<GamepadButton> buttons)
+    {
+        this.keys.AddRange(keys);
+        this.buttons.AddRange(buttons);
+    }
+
+    public bool IsHeld(InputState input)
+    {
+        for (int i = 0; i < keys.Count; i++) if (input.IsHeld(keys[i])) return true;
+        for (int i = 0; i < buttons.Count; i++) if (input.IsHeld(buttons[i])) return true;
+        return false;
+    }
+
+    public bool WasPressed(InputState input) => !WasHeldBefore(input) && (IsHeld(input) || AnyPressed(input));
+
+    public bool WasReleased(InputState input) => (WasHeldBefore(input) || AnyPressed(input)) && !IsHeld(input);
+
+    /// <summary>Whether any bound input was held at the end of the last frame.</summary>
+    private bool WasHeldBefore(InputState input)
+    {
+        for (int i = 0; i < keys.Count; i++)
+        {
+            Key k = keys[i];
+            if (!input.WasPressed(k) && (input.IsHeld(k) || input.WasReleased(k))) return true;
+        }
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            GamepadButton b = buttons[i];
+            if (!input.WasPressed(b) && (input.IsHeld(b) || input.WasReleased(b))) return true;
+        }
+        return false;
+    }
+
+    private bool AnyPressed(InputState input)
+    {
+        for (int i = 0; i < keys.Count; i++) if (input.WasPressed(keys[i])) return true;
+        for (int i = 0; i < buttons.Count; i++) if (input.WasPressed(buttons[i])) return true;
+        return false;
+    }
+}
