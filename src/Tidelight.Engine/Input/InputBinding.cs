@@ -30,21 +30,28 @@ public sealed class InputBinding
 
     public bool WasReleased(InputState input) => (WasHeldBefore(input) || AnyPressed(input)) && !IsHeld(input);
 
-    /// <summary>Whether any bound input was held at the end of the last frame.</summary>
+    /// <summary>
+    /// Whether any bound input was held at the end of the last frame: held on without a press, or let go this
+    /// frame, unless it was a tap (down, then up again, within this frame).
+    /// </summary>
     private bool WasHeldBefore(InputState input)
     {
         for (int i = 0; i < keys.Count; i++)
         {
             Key k = keys[i];
-            if (!input.WasPressed(k) && (input.IsHeld(k) || input.WasReleased(k))) return true;
+            if (HeldBefore(input.WasPressed(k), input.IsHeld(k), input.WasReleased(k))) return true;
         }
         for (int i = 0; i < buttons.Count; i++)
         {
             GamepadButton b = buttons[i];
-            if (!input.WasPressed(b) && (input.IsHeld(b) || input.WasReleased(b))) return true;
+            if (HeldBefore(input.WasPressed(b), input.IsHeld(b), input.WasReleased(b))) return true;
         }
         return false;
     }
+
+    // A key that came up and went down again within the frame (released, pressed and held) was held before.
+    private static bool HeldBefore(bool pressed, bool held, bool released) =>
+        released ? held || !pressed : held && !pressed;
 
     private bool AnyPressed(InputState input)
     {

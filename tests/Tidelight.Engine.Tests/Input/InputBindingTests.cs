@@ -41,6 +41,7 @@ public sealed class InputBindingTests
     [InlineData(new[] { "+P" }, true, true, false)]
     [InlineData(new[] { "~S" }, true, false, true)]                 // a tap between two frames: pressed and released
     [InlineData(new[] { "+W", "-W +S" }, false, true, false)]       // one key handed to the other in a frame
+    [InlineData(new[] { "+S", "-S +S" }, false, true, false)]       // let go and pressed again between two frames: still held
     [InlineData(new[] { "" }, false, false, false)]
     public void Pressed_held_and_released_count_the_keys_and_buttons_together(string[] frames, bool pressed, bool held, bool released)
     {

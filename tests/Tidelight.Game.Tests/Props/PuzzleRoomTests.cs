@@ -155,6 +155,31 @@ public sealed class PuzzleRoomTests : IDisposable
         Assert.True(r.C.SceneObject.ActiveInHierarchy);
         Assert.Empty(r.World.HookErrors);
     }
+
+    [Fact]
+    public void A_carried_key_never_checks_the_characters_jump()
+    {
+        PuzzleRoom r = _room;
+        float Apex()
+        {
+            float floor = r.P.y, top = floor;
+            r.Host.TapKey(Key.Space);
+            for (int i = 0; i < 90; i++)
+            {
+                r.Host.Step();
+                top = MathF.Max(top, r.P.y);
+            }
+            return top - floor;
+        }
+        float bare = Apex();
+
+        // The left key brought to the character: it floats over its head, its small solid foot just above.
+        Unit_Item_Ctrl key = r.Item("LeftKey");
+        key.rigibody!.position = new Vec2(r.P.x, r.P.y + 0.1f);
+        r.Wait(1f);
+        Assert.Same(r.C, key.source_Ctrl);
+        Assert.Equal(bare, Apex(), 2);
+    }
 }
 
 public sealed class PuzzleRoomWithoutEndingTests : IDisposable
