@@ -115,13 +115,7 @@ public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>, ISceneCheck
     private bool ReadDirectionKey(InputBinding binding, int direction)
     {
         bool pressed = binding.WasPressed(Input), held = binding.IsHeld(Input), released = binding.WasReleased(Input);
-        if (pressed)
-        {
-            // Let go and pressed again between two frames, a key reads as pressed only: it moves to the end
-            // rather than being listed twice (a second entry would keep the character walking once it is up).
-            directionList.Remove(direction);
-            directionList.Add(direction);
-        }
+        if (pressed) directionList.Add(direction);
         if (released) directionList.Remove(direction);
         return pressed || held || released;
     }

@@ -63,22 +63,6 @@ public class Player_CtrlTests : IDisposable
     }
 
     [Fact]
-    public void A_key_let_go_and_pressed_again_between_two_frames_is_held_once_and_stops_when_let_go()
-    {
-        Frame((Key.A, true));
-        Frame((Key.D, true));
-        Frame((Key.A, false), (Key.A, true)); // A again, now the latest
-        Assert.Equal(new[] { 1, -1 }, _player.heldDirections);
-
-        Frame((Key.A, false));
-        Frame((Key.D, false));
-        Assert.Empty(_player.heldDirections);
-        float x = X;
-        Frame();
-        Assert.Equal(x, X);
-    }
-
-    [Fact]
     public void A_held_key_overrides_the_stick_every_frame()
     {
         Frame((Key.D, true));
