@@ -28,6 +28,10 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
     // ground sensor reaches below the body (0.02 in the template), so the two agree.
     private const float GroundReach = 0.03f;
 
+    // The round body rolls over a lip up to half its radius high when it walks: resting on a ledge's corner
+    // it sits a little lower than the ledge's top, and walking on must lift it onto the top.
+    private const float StepHeight = 0.07f;
+
     public GameManager.ColorType colorType = GameManager.ColorType.None;
     public List<Unit_Base> touchUnits = new();
     public HashSet<Unit_Base> mpRecoveryUnits = new();
@@ -175,6 +179,16 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
         }
         BodySweep sweep = body.Sweep(new Vec2(delta.x, delta.y));
         if (sweep.StoppedY && delta.y < 0f) SetGround(true);
+        if (sweep.StoppedX && isGround && delta.y == 0f) StepOver(body, delta.x - sweep.Moved.x);
+    }
+
+    /// <summary>Stopped by a low lip while walking on the ground: up over it, on, and down onto what is there.</summary>
+    private static void StepOver(Rigidbody2D body, float rest)
+    {
+        if (rest == 0f) return;
+        BodySweep up = body.Sweep(new Vec2(0f, StepHeight));
+        body.Sweep(new Vec2(rest, 0f));
+        body.Sweep(new Vec2(0f, -up.Moved.y));
     }
 
     /// <summary>
