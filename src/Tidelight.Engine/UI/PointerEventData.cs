@@ -6,8 +6,9 @@ namespace Tidelight.Engine.UI;
 /// <summary>
 /// One pointer as the UI event system sees it: the mouse (id −1; its right and middle buttons −2 and −3)
 /// or a finger (its finger id). The system keeps one record per pointer while it lives and updates it
-/// every frame before it sends events, so a handler may keep the record but should copy what it needs.
-/// Positions are frame pixels (origin bottom-left, y up).
+/// every frame before it sends events; once a finger has lifted, its record serves a later finger. So a
+/// handler should copy what it needs rather than keep the record. Positions are frame pixels (origin
+/// bottom-left, y up).
 /// </summary>
 public sealed class PointerEventData
 {
@@ -53,6 +54,21 @@ public sealed class PointerEventData
 
     public bool IsPointerMoving() => delta.sqrMagnitude > 0f;
     public bool IsScrolling() => scrollDelta.sqrMagnitude > 0f;
+
+    /// <summary>Back to the state of a new record: a lifted finger's, taken for the next finger.</summary>
+    internal void Clear()
+    {
+        pointerId = 0;
+        button = PointerButton.Left;
+        position = delta = pressPosition = scrollDelta = Vec2.zero;
+        pointerCurrentRaycast = pointerPressRaycast = default;
+        pointerEnter = pointerPress = rawPointerPress = lastPress = pointerDrag = null;
+        hovered.Clear();
+        eligibleForClick = dragging = false;
+        useDragThreshold = true;
+        clickCount = 0;
+        clickTime = 0f;
+    }
 
     public override string ToString() => $"pointer {pointerId} at {position}, press {pointerPress?.Name ?? "none"}, over {pointerEnter?.Name ?? "none"}";
 }

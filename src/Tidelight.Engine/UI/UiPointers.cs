@@ -20,6 +20,9 @@ public sealed class UiPointers
     private readonly List<RaycastResult> _hits = new();
     private readonly List<int> _seenTouches = new();
     private readonly List<int> _goneTouches = new();
+    // The records of lifted fingers, for the fingers that touch down later (cleared when taken).
+    private readonly Stack<PointerEventData> _spareTouches = new();
+    private readonly List<PointerEventData> _liftedThisFrame = new();
     private bool _mouseSeen;
 
     internal UiPointers(UiRaycaster raycaster, PointerEventProcessor events)
@@ -51,6 +54,7 @@ public sealed class UiPointers
     {
         foreach (PointerEventData data in _mouse) Forget(data);
         foreach (PointerEventData data in _touches.Values) Forget(data);
+        foreach (PointerEventData data in _spareTouches) Forget(data);
     }
 
     private static void Forget(PointerEventData data)
@@ -85,7 +89,10 @@ public sealed class UiPointers
             if (!_touches.TryGetValue(touch.FingerId, out PointerEventData? data))
             {
                 if (touch.Phase == TouchPhase.Ended) continue; // lifted before we ever saw it down
-                data = new PointerEventData { pointerId = touch.FingerId, button = PointerButton.Left, position = touch.Position };
+                data = _spareTouches.Count > 0 ? _spareTouches.Pop() : new PointerEventData();
+                data.Clear();
+                data.pointerId = touch.FingerId;
+                data.position = touch.Position;
                 _touches[touch.FingerId] = data;
                 created = true;
             }
@@ -93,7 +100,7 @@ public sealed class UiPointers
             bool released = touch.Phase == TouchPhase.Ended;
             Track(data, touch.Position, created);
             _events.Press(data, pressed, released, isTouch: true);
-            if (released) _touches.Remove(touch.FingerId);
+            if (released) Lift(touch.FingerId, data);
             else
             {
                 _events.Move(data);
@@ -101,6 +108,15 @@ public sealed class UiPointers
             }
         }
         LiftVanishedFingers();
+        // Only now: a finger that touches down in the frame another lifted gets a record of its own.
+        foreach (PointerEventData lifted in _liftedThisFrame) _spareTouches.Push(lifted);
+        _liftedThisFrame.Clear();
+    }
+
+    private void Lift(int fingerId, PointerEventData data)
+    {
+        _touches.Remove(fingerId);
+        _liftedThisFrame.Add(data);
     }
 
     /// <summary>A finger that vanished without being seen lifted (the platform dropped it) is lifted now.</summary>
@@ -112,7 +128,7 @@ public sealed class UiPointers
         foreach (int id in _goneTouches)
         {
             PointerEventData data = _touches[id];
-            _touches.Remove(id);
+            Lift(id, data);
             data.delta = Vec2.zero;
             _events.Press(data, pressed: false, released: true, isTouch: true);
         }

@@ -207,6 +207,27 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void A_finger_that_touches_down_after_another_lifted_starts_afresh()
+    {
+        using var f = new Fixture();
+        PointerJournal a = f.Handle("a", Vec2.zero, new Vec2(100, 100));
+        f.Ui.Host.Touch(0, At(0, 0), down: true);
+        f.Step();
+        f.Ui.Host.Touch(0, At(0, 0), down: false);
+        f.Step();
+        Assert.Equal(new[] { "a.Enter", "a.Down", "a.Up", "a.Click", "a.Exit" }, f.Take());
+
+        // Another finger at once on the same spot: a first press of its own, not a double click of the last.
+        f.Ui.Host.Touch(1, At(5, 0), down: true);
+        f.Step();
+        Assert.Equal(new[] { "a.Enter", "a.Down" }, f.Take());
+        PointerEventData press = a.records[^1];
+        Assert.Equal((1, 1, At(5, 0)), (press.pointerId, press.clickCount, press.pressPosition));
+        Assert.Equal(new[] { a.SceneObject }, press.hovered.Take(1));
+        Assert.Same(press, f.Ui.World.Ui.Pointers.GetPointer(1));
+    }
+
+    [Fact]
     public void A_press_target_made_inactive_gets_nothing_and_hears_the_release_when_active_again()
     {
         using var f = new Fixture();
