@@ -31,7 +31,7 @@ public static class GameFlowScenario
     /// <summary>Plays the whole run on a host started in "Begin" with a fresh store; returns the frames it took.</summary>
     public static int PlayWholeRun(HeadlessHost host)
     {
-        int start = host.World.Time.frameCount;
+        int start = host.World.Time.FrameCount;
         host.Step();
         Tap(host, Key.Enter);
         Until(host, () => Scene(host) == "Menu", 5f);
@@ -59,7 +59,7 @@ public static class GameFlowScenario
         host.KeyUp(Key.Enter);
         Until(host, () => Scene(host) == "Menu", 3f);
         if (host.World.HookErrors.Count > 0) throw new InvalidOperationException(host.World.HookErrors[0].ToString());
-        return host.World.Time.frameCount - start;
+        return host.World.Time.FrameCount - start;
     }
 
     private static UI_CreditList_Panel_Ctrl WaitForCredits(HeadlessHost host)

@@ -145,14 +145,14 @@ public static class Level1FrameTime
 
         protected override void Update()
         {
-            Time.targetFrameRate = 0;
+            Time.TargetFrameRate = 0;
             var c = Player_Ctrl.instance?.charactor_Ctrl;
             if (c == null) return;
             int f = _frame++;
             if (f % framesPerRoom != 0) return;
             Level1Rooms.Stand s = Level1Rooms.Stands[f / framesPerRoom % Level1Rooms.Stands.Count];
             c.Transform.Position = new Vec3(s.X, s.Y, 0);
-            c.velocity = Vec3.zero;
+            c.velocity = Vec3.Zero;
             Camera_Ctrl.instance?.ResetPos();
             c.mpMax = Math.Max(c.mpMax, 1);
             c.mp = c.mpMax;

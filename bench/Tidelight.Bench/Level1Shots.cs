@@ -83,7 +83,7 @@ public static class Level1Shots
             if (f == 2)
             {
                 c.Transform.Position = new Vec3(shot.X, shot.Y, 0);
-                c.velocity = Vec3.zero;
+                c.velocity = Vec3.Zero;
                 Camera_Ctrl.instance?.ResetPos();
             }
             // The pulse grows for 0.64 s and holds 0.08 s: sent 40 frames before the end, it is at full size.

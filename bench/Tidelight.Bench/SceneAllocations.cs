@@ -312,11 +312,11 @@ public static class SceneAllocations
         private static bool HitsControl(List<RaycastResult> hits)
         {
             foreach (RaycastResult hit in hits)
-                for (Transform? t = hit.sceneObject?.Transform; t != null; t = t.Parent)
+                for (Transform? t = hit.SceneObject?.Transform; t != null; t = t.Parent)
                     if (t.SceneObject.GetComponent<IPointerDownHandler>() != null || t.SceneObject.GetComponent<IPointerClickHandler>() != null) return true;
             return false;
         }
 
-        private static Vec2 Centre(RectTransform r) => r.GetScreenRect().center;
+        private static Vec2 Centre(RectTransform r) => r.GetScreenRect().Center;
     }
 }

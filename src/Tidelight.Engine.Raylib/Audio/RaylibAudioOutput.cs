@@ -82,7 +82,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (!_voices.TryGetValue(source, out Voice? voice))
         {
-            if (source.isPlaying) Play(source);
+            if (source.IsPlaying) Play(source);
             return;
         }
         if (voice.Clip != source.clip)

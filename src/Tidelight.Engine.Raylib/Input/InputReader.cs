@@ -69,7 +69,7 @@ internal sealed class InputReader
     {
         foreach (Touch t in input.Touches)
             if (t.FingerId == id) return t.Position;
-        return Vec2.zero;
+        return Vec2.Zero;
     }
 
     /// <summary>Every pad counts: a button is held while any connected pad holds it.</summary>

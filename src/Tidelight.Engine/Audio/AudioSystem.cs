@@ -40,7 +40,7 @@ public sealed class AudioSystem
         {
             AudioSource s = _sources[i];
             s.Advance(realDelta);
-            if (s.isPlaying) Output?.Update(s);
+            if (s.IsPlaying) Output?.Update(s);
         }
     }
 }

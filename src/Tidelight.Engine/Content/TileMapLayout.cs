@@ -85,7 +85,7 @@ public sealed class TileMapLayout : Component, IContentCheck
     private void BuildColliders(Vec2 cell)
     {
         string ownLayer = World.Settings.LayerName(SceneObject.Layer);
-        foreach (var group in _boxes.GroupBy(b => b.layer.Length == 0 ? ownLayer : b.layer))
+        foreach (var group in _boxes.GroupBy(b => b.Layer.Length == 0 ? ownLayer : b.Layer))
         {
             SceneObject holder = SceneObject;
             if (group.Key != ownLayer)
@@ -96,7 +96,7 @@ public sealed class TileMapLayout : Component, IContentCheck
                 if (layer >= 0) holder.Layer = layer;
             }
             BoxSetCollider2D collider = holder.GetComponent<BoxSetCollider2D>() ?? holder.AddComponent<BoxSetCollider2D>();
-            collider.SetBoxes(group.Select(b => new Rect(b.x * cell.x, b.y * cell.y, b.width * cell.x, b.height * cell.y)));
+            collider.SetBoxes(group.Select(b => new Rect(b.X * cell.x, b.Y * cell.y, b.Width * cell.x, b.Height * cell.y)));
         }
     }
 

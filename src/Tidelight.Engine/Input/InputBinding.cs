@@ -8,21 +8,21 @@ namespace Tidelight.Engine.Input;
 /// </summary>
 public sealed class InputBinding
 {
-    public List<Key> keys = new();
-    public List<GamepadButton> buttons = new();
+    public List<Key> Keys = new();
+    public List<GamepadButton> Buttons = new();
 
     public InputBinding() { }
 
     public InputBinding(IEnumerable<Key> keys, IEnumerable<GamepadButton> buttons)
     {
-        this.keys.AddRange(keys);
-        this.buttons.AddRange(buttons);
+        this.Keys.AddRange(keys);
+        this.Buttons.AddRange(buttons);
     }
 
     public bool IsHeld(InputState input)
     {
-        for (int i = 0; i < keys.Count; i++) if (input.IsHeld(keys[i])) return true;
-        for (int i = 0; i < buttons.Count; i++) if (input.IsHeld(buttons[i])) return true;
+        for (int i = 0; i < Keys.Count; i++) if (input.IsHeld(Keys[i])) return true;
+        for (int i = 0; i < Buttons.Count; i++) if (input.IsHeld(Buttons[i])) return true;
         return false;
     }
 
@@ -36,14 +36,14 @@ public sealed class InputBinding
     /// </summary>
     private bool WasHeldBefore(InputState input)
     {
-        for (int i = 0; i < keys.Count; i++)
+        for (int i = 0; i < Keys.Count; i++)
         {
-            Key k = keys[i];
+            Key k = Keys[i];
             if (HeldBefore(input.WasPressed(k), input.IsHeld(k), input.WasReleased(k))) return true;
         }
-        for (int i = 0; i < buttons.Count; i++)
+        for (int i = 0; i < Buttons.Count; i++)
         {
-            GamepadButton b = buttons[i];
+            GamepadButton b = Buttons[i];
             if (HeldBefore(input.WasPressed(b), input.IsHeld(b), input.WasReleased(b))) return true;
         }
         return false;
@@ -55,8 +55,8 @@ public sealed class InputBinding
 
     private bool AnyPressed(InputState input)
     {
-        for (int i = 0; i < keys.Count; i++) if (input.WasPressed(keys[i])) return true;
-        for (int i = 0; i < buttons.Count; i++) if (input.WasPressed(buttons[i])) return true;
+        for (int i = 0; i < Keys.Count; i++) if (input.WasPressed(Keys[i])) return true;
+        for (int i = 0; i < Buttons.Count; i++) if (input.WasPressed(Buttons[i])) return true;
         return false;
     }
 }

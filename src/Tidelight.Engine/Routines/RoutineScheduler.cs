@@ -106,8 +106,8 @@ public sealed class RoutineScheduler
 
     private bool IsDue(Routine r) => r.Point switch
     {
-        ResumePoint.NextFrame => r.YieldFrame < _world.Time.frameCount,
-        ResumePoint.Seconds => r.YieldFrame < _world.Time.frameCount && _world.Time.timeAsDouble >= r.WakeTime,
+        ResumePoint.NextFrame => r.YieldFrame < _world.Time.FrameCount,
+        ResumePoint.Seconds => r.YieldFrame < _world.Time.FrameCount && _world.Time.ElapsedAsDouble >= r.WakeTime,
         _ => true,
     };
 
@@ -143,7 +143,7 @@ public sealed class RoutineScheduler
 
     private void Enqueue(Routine r, object? yielded)
     {
-        r.YieldFrame = _world.Time.frameCount;
+        r.YieldFrame = _world.Time.FrameCount;
         switch (yielded)
         {
             case Wait.EndOfFrameWait:
@@ -156,7 +156,7 @@ public sealed class RoutineScheduler
                 break;
             case Wait.SecondsWait s:
                 r.Point = ResumePoint.Seconds;
-                r.WakeTime = _world.Time.timeAsDouble + s.Duration;
+                r.WakeTime = _world.Time.ElapsedAsDouble + s.Duration;
                 (_processingFrame ? _frameNext : _frame).Add(r);
                 break;
             default:

@@ -24,7 +24,7 @@ public sealed class Button : Component, IPointerClickHandler, IPointerEnterHandl
     /// <summary>Whether the looks tint the graphic at all.</summary>
     public bool tint = true;
     public ColorRgba normalColor = new(0.84f, 0.89f, 0.91f, 1f);
-    public ColorRgba highlightedColor = ColorRgba.white;
+    public ColorRgba highlightedColor = ColorRgba.White;
     public ColorRgba pressedColor = new(0.58f, 0.66f, 0.70f, 1f);
     public ColorRgba focusedColor = new(0.97f, 1f, 1f, 1f);
     public ColorRgba disabledColor = new(0.5f, 0.5f, 0.5f, 0.55f);
@@ -62,7 +62,7 @@ public sealed class Button : Component, IPointerClickHandler, IPointerEnterHandl
         get
         {
             if (!interactable) return ButtonLook.Disabled;
-            if ((_held && _hovered) || Time.unscaledTimeAsDouble < _keyPressUntil) return ButtonLook.Pressed;
+            if ((_held && _hovered) || Time.UnscaledElapsedAsDouble < _keyPressUntil) return ButtonLook.Pressed;
             if (_hovered) return ButtonLook.Highlighted;
             return IsFocused ? ButtonLook.Focused : ButtonLook.Normal;
         }
@@ -70,7 +70,7 @@ public sealed class Button : Component, IPointerClickHandler, IPointerEnterHandl
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (eventData.button == PointerButton.Left) Press();
+        if (eventData.Button == PointerButton.Left) Press();
     }
 
     /// <summary>Clicks the button without a pointer (keys, a gamepad): nothing while it is not interactable or not shown.</summary>
@@ -84,14 +84,14 @@ public sealed class Button : Component, IPointerClickHandler, IPointerEnterHandl
     public void PressFromKey()
     {
         if (!interactable || !IsActiveAndEnabled) return;
-        _keyPressUntil = Time.unscaledTimeAsDouble + KeyPressLookTime;
+        _keyPressUntil = Time.UnscaledElapsedAsDouble + KeyPressLookTime;
         ApplyLook();
         onClick.Invoke();
     }
 
     public void OnPointerEnter(PointerEventData eventData)
     {
-        if (eventData.pointerId < 0) _hovered = true;
+        if (eventData.PointerId < 0) _hovered = true;
         ApplyLook();
     }
 
@@ -103,17 +103,17 @@ public sealed class Button : Component, IPointerClickHandler, IPointerEnterHandl
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (eventData.button != PointerButton.Left) return;
+        if (eventData.Button != PointerButton.Left) return;
         _held = true;
         // A finger is over what it presses; the mouse has already entered.
-        _hovered |= eventData.pointerId >= 0;
+        _hovered |= eventData.PointerId >= 0;
         ApplyLook();
     }
 
     public void OnPointerUp(PointerEventData eventData)
     {
         _held = false;
-        if (eventData.pointerId >= 0) _hovered = false;
+        if (eventData.PointerId >= 0) _hovered = false;
         ApplyLook();
     }
 

@@ -32,7 +32,7 @@ public sealed class FocusGroup : Component
     private int _hovered = -1;
 
     /// <summary>The position of the chosen button in <see cref="buttons"/>, or −1.</summary>
-    public int focusedIndex => _focused;
+    public int FocusedIndex => _focused;
 
     /// <summary>While set, the group ignores the keys but keeps its place on top (a panel waiting for a key of its own).</summary>
     public bool Suspended { get; set; }
@@ -116,7 +116,7 @@ public sealed class FocusGroup : Component
     private int SortingOrder()
     {
         Canvas? canvas = SceneObject.GetComponentInParent<Canvas>();
-        return canvas.IsAlive() ? canvas!.rootCanvas.sortingOrder : int.MinValue;
+        return canvas.IsAlive() ? canvas!.RootCanvas.sortingOrder : int.MinValue;
     }
 
     private bool HasUsableButton()
@@ -160,7 +160,7 @@ public sealed class FocusGroup : Component
         var centre = new Vec2((corners[0].x + corners[2].x) * 0.5f, (corners[0].y + corners[2].y) * 0.5f);
         World.Ui.Raycaster.Raycast(centre, _hits);
         if (_hits.Count == 0) return false;
-        for (Transform? t = _hits[0].sceneObject?.Transform; t != null; t = t.Parent)
+        for (Transform? t = _hits[0].SceneObject?.Transform; t != null; t = t.Parent)
             if (t == button.Transform) return true;
         return false;
     }

@@ -19,7 +19,7 @@ public sealed class KeyHold : Component
     private bool _held;
 
     /// <summary>Whether one of the keys is down and the press has been sent.</summary>
-    public bool isHeld => _held;
+    public bool IsHeld => _held;
 
     protected override void Update()
     {

@@ -26,7 +26,7 @@ public sealed class UiDrawOrder
     {
         results.Clear();
         foreach (Canvas c in _enabledCanvases)
-            if (c.IsActiveAndEnabled && c.isRootCanvas) results.Add(c);
+            if (c.IsActiveAndEnabled && c.IsRootCanvas) results.Add(c);
         // Insertion sort: stable, so equal orders keep creation order; there are only a few canvases.
         for (int i = 1; i < results.Count; i++)
         {

@@ -55,7 +55,7 @@ public sealed class MenuManager : Component
     {
         if (IsIdle() && MenuKeys.TakeBack(World)) quit_ConfirmBox!.Ask("confirm_quit", OnClickExit, null);
         if (!charactor.IsAlive()) return;
-        charactor!.Position = initPos + Vec3.up * (MathF.Sin(Time.time * charactorMoveSpeed) * charactorMovRange);
+        charactor!.Position = initPos + Vec3.Up * (MathF.Sin(Time.Elapsed * charactorMoveSpeed) * charactorMovRange);
     }
 
     public void OnClickGameStart()

@@ -64,7 +64,7 @@ public sealed class Audio_Manager : Singleton_Base<Audio_Manager>
         private bool Watch()
         {
             if (!_source.IsAlive()) return false;
-            if (_source.isPlaying)
+            if (_source.IsPlaying)
             {
                 if (_target.IsAlive())
                 {
@@ -103,7 +103,7 @@ public sealed class Audio_Manager : Singleton_Base<Audio_Manager>
         if (pool == null || manager == null) return null; // the run is ending
 
         Records r = records;
-        if (r.queueList.Contains(audioClip.name) && !IntervalLapsed(r, audioClip.name, pool)) return null;
+        if (r.queueList.Contains(audioClip.Name) && !IntervalLapsed(r, audioClip.Name, pool)) return null;
 
         AudioSource? source = TakeSource(r, manager, pool);
         if (!source.IsAlive()) return null;
@@ -121,9 +121,9 @@ public sealed class Audio_Manager : Singleton_Base<Audio_Manager>
 
         if (intervalTime > 0f)
         {
-            string name = audioClip.name;
+            string name = audioClip.Name;
             r.queueList.Add(name);
-            r.intervalEnd[name] = (manager.Time.timeAsDouble + intervalTime, pool.clearCount);
+            r.intervalEnd[name] = (manager.Time.ElapsedAsDouble + intervalTime, pool.clearCount);
             if (!r.intervalEnds.TryGetValue(name, out IEPool_Manager.Action? end)) r.intervalEnds.Add(name, end = IntervalEnd(r, name));
             pool.WaitTimeToDo((string?)null, intervalTime, null, end);
         }
@@ -153,7 +153,7 @@ public sealed class Audio_Manager : Singleton_Base<Audio_Manager>
     {
         foreach (AudioSource s in r.madeSources)
         {
-            if (!s.IsAlive() || s.isPlaying || r.audioSourcePool.Contains(s)) continue;
+            if (!s.IsAlive() || s.IsPlaying || r.audioSourcePool.Contains(s)) continue;
             if (r.sourceTaskClear.TryGetValue(s, out int clears) && clears != pool.clearCount) r.audioSourcePool.Add(s);
         }
     }
@@ -162,7 +162,7 @@ public sealed class Audio_Manager : Singleton_Base<Audio_Manager>
     private static bool IntervalLapsed(Records r, string name, IEPool_Manager pool)
     {
         if (!r.intervalEnd.TryGetValue(name, out var end) || end.clearCount == pool.clearCount) return false;
-        if (pool.Time.timeAsDouble < end.until) return false;
+        if (pool.Time.ElapsedAsDouble < end.until) return false;
         r.queueList.Remove(name);
         r.intervalEnd.Remove(name);
         return true;

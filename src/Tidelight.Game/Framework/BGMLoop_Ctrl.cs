@@ -25,7 +25,7 @@ public sealed class BGMLoop_Ctrl : Component
 
     protected override void Update()
     {
-        if (!audioSource.IsAlive() || !audioSource.isPlaying) return;
+        if (!audioSource.IsAlive() || !audioSource.IsPlaying) return;
         audioSource.pitch = pitch;
 
         float position = audioSource.time;
@@ -34,7 +34,7 @@ public sealed class BGMLoop_Ctrl : Component
 
         if (loopBackInitPointTime > loopBackTargetPointTime) return;
         // The play position is measured in the clip's own seconds, so its end is the clip's length at any pitch.
-        bool atEnd = audioSource.clip != null && position >= audioSource.clip.length;
+        bool atEnd = audioSource.clip != null && position >= audioSource.clip.Length;
         if (position >= loopBackTargetPointTime || atEnd) audioSource.time = loopBackInitPointTime;
     }
 }

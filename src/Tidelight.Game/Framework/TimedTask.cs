@@ -208,8 +208,8 @@ internal sealed class TimedTask : IEnumerator
         }
     }
 
-    private float StepLength() => _deltaTime == null ? _pool.Time.deltaTime
-        : _deltaTime.isUnscaled ? _pool.Time.unscaledDeltaTime
+    private float StepLength() => _deltaTime == null ? _pool.Time.DeltaTime
+        : _deltaTime.isUnscaled ? _pool.Time.UnscaledDeltaTime
         : _deltaTime.deltaTime;
 
     /// <summary>Whether the task waits out the game's pause: every task does, but one on the unscaled step length.</summary>

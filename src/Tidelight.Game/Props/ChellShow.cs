@@ -75,9 +75,9 @@ public sealed class ChellShow : Singleton_Base
             if (!ObjectExtensions.IsAlive(_picture)) return false;
             SceneObject picture = _picture!;
             Vec3 to = _target - picture.Transform.Position;
-            if (to.magnitude > 0.1f)
+            if (to.Magnitude > 0.1f)
             {
-                picture.Transform.Position += to.normalized * (RiseSpeed * _show.Time.deltaTime);
+                picture.Transform.Position += to.Normalized * (RiseSpeed * _show.Time.DeltaTime);
                 return true;
             }
             picture.SetActive(false);

@@ -135,19 +135,19 @@ public class ImageHandle_Ctrl : Component,
         {
             foreach (Engine.Input.Touch touch in fingers)
             {
-                var record = new PointerEventData { pointerId = touch.FingerId, position = touch.Position, pressPosition = touch.Position };
+                var record = new PointerEventData { PointerId = touch.FingerId, Position = touch.Position, PressPosition = touch.Position };
                 foreach (RaycastResult hit in Cast(record))
-                    if (hit.sceneObject == SceneObject) OnPointerDown(record);
+                    if (hit.SceneObject == SceneObject) OnPointerDown(record);
             }
             yield break;
         }
 
         MainHandle_Ctrl? main = MainHandle_Ctrl.instance;
         if (main == null || !main.isMouseButtonDown) yield break;
-        var mouse = new PointerEventData { pointerId = -1, position = Input.MousePosition, pressPosition = Input.MousePosition };
+        var mouse = new PointerEventData { PointerId = -1, Position = Input.MousePosition, PressPosition = Input.MousePosition };
         foreach (RaycastResult hit in Cast(mouse))
         {
-            if (hit.sceneObject != SceneObject) continue;
+            if (hit.SceneObject != SceneObject) continue;
             OnPointerDown(mouse);
             yield break;
         }

@@ -29,11 +29,11 @@ public static class MenuKeys
     {
         if (!BackPressed(world)) return false;
         Taken taken = WorldLocal<Taken>.Of(world);
-        if (taken.frame == world.Time.frameCount) return false;
-        taken.frame = world.Time.frameCount;
+        if (taken.frame == world.Time.FrameCount) return false;
+        taken.frame = world.Time.FrameCount;
         return true;
     }
 
     /// <summary>Marks this frame's back press as used (by a key capture that it cancelled).</summary>
-    public static void MarkTaken(World world) => WorldLocal<Taken>.Of(world).frame = world.Time.frameCount;
+    public static void MarkTaken(World world) => WorldLocal<Taken>.Of(world).frame = world.Time.FrameCount;
 }

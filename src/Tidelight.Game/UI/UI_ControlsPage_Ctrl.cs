@@ -62,7 +62,7 @@ public sealed class UI_ControlsPage_Ctrl : Component
     public void Capture(UI_BindingSlot_Ctrl slot)
     {
         _waiting = slot;
-        _waitFrom = Time.frameCount + 1;
+        _waitFrom = Time.FrameCount + 1;
         if (focusGroup.IsAlive()) focusGroup!.Suspended = true;
         hint?.SetActive(true);
         slot.Show(InputNames.Text(slot.device == BindingDevice.Keyboard ? "controls_press_key" : "controls_press_button", "..."));
@@ -84,7 +84,7 @@ public sealed class UI_ControlsPage_Ctrl : Component
     {
         if (_waiting != null)
         {
-            if (Time.frameCount >= _waitFrom) Listen(_waiting);
+            if (Time.FrameCount >= _waitFrom) Listen(_waiting);
             return;
         }
         if (MenuKeys.TakeBack(World)) OnClickBack();

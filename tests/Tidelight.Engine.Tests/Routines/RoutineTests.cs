@@ -34,7 +34,7 @@ public class RoutineTests
         var starter = host.World.CreateObject("starter").AddComponent<ActionProbe>();
         starter.onUpdate = () =>
         {
-            if (host.World.Time.frameCount == 3) probe.StartRoutine(probe.Counting(log, Wait.EndOfFrame, 1));
+            if (host.World.Time.FrameCount == 3) probe.StartRoutine(probe.Counting(log, Wait.EndOfFrame, 1));
         };
         host.Step(2);
         Assert.Equal(new[] { "step0@3", "done@3" }, log);

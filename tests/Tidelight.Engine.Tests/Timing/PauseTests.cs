@@ -36,11 +36,11 @@ public sealed class PauseTests
         private IEnumerator Wake()
         {
             yield return Wait.Seconds(0.5f);
-            WokeAt = Host.World.Time.frameCount;
+            WokeAt = Host.World.Time.FrameCount;
         }
 
         public (Vec3 at, Vec2 velocity, float clip, float clock) State =>
-            (Body.Transform.Position, Body.velocity, Animator.StateTime, Host.World.Time.time);
+            (Body.Transform.Position, Body.velocity, Animator.StateTime, Host.World.Time.Elapsed);
 
         public void Dispose() => Host.Dispose();
     }
@@ -60,7 +60,7 @@ public sealed class PauseTests
         paused.Host.Step(Paused);
         Assert.Equal(atPause, paused.State);
         Assert.True(paused.Host.World.Time.Paused);
-        Assert.Equal(0f, paused.Host.World.Time.deltaTime);
+        Assert.Equal(0f, paused.Host.World.Time.DeltaTime);
         Assert.Equal(-1, paused.WokeAt);
 
         paused.Host.World.Time.PauseRequested = false;
@@ -68,7 +68,7 @@ public sealed class PauseTests
 
         Assert.Equal(plain.State, paused.State);
         Assert.Equal(plain.WokeAt + Paused, paused.WokeAt);
-        Assert.Equal(plain.Host.World.Time.unscaledTime + Paused / 60f, paused.Host.World.Time.unscaledTime, 4);
+        Assert.Equal(plain.Host.World.Time.UnscaledElapsed + Paused / 60f, paused.Host.World.Time.UnscaledElapsed, 4);
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class PauseTests
         run.Host.Step(5);
         run.Host.World.Time.PauseRequested = true;
         Assert.False(run.Host.World.Time.Paused);
-        Assert.True(run.Host.World.Time.deltaTime > 0f);
+        Assert.True(run.Host.World.Time.DeltaTime > 0f);
 
         run.Host.Step();
         Assert.True(run.Host.World.Time.Paused);

@@ -15,7 +15,7 @@ public sealed class ButtonLookTests : IDisposable
 
     public ButtonLookTests()
     {
-        _image = _ui.Box("Button", Vec2.zero, new Vec2(300, 100));
+        _image = _ui.Box("Button", Vec2.Zero, new Vec2(300, 100));
         _image.color = Own;
         _button = _image.SceneObject.AddComponent<Button>();
         _ui.Host.Step();

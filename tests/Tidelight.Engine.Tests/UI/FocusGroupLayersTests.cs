@@ -51,7 +51,7 @@ public sealed class FocusGroupLayersTests : IDisposable
         FocusGroup grid = Group(_ui.Canvas, "G", 7, columns: 3);
         _ui.Host.Step();
         foreach (Key k in taps) Tap(k);
-        Assert.Equal(focused, grid.focusedIndex);
+        Assert.Equal(focused, grid.FocusedIndex);
     }
 
     [Fact]
@@ -64,12 +64,12 @@ public sealed class FocusGroupLayersTests : IDisposable
 
         Tap(Key.Down);
         Tap(Key.Enter);
-        Assert.Equal((0, 1), (below.focusedIndex, above.focusedIndex));
+        Assert.Equal((0, 1), (below.FocusedIndex, above.FocusedIndex));
         Assert.Equal(new[] { "Above1" }, _pressed);
 
         top.SceneObject.SetActive(false);
         Tap(Key.Down);
-        Assert.Equal(1, below.focusedIndex);
+        Assert.Equal(1, below.FocusedIndex);
     }
 
     [Fact]
@@ -79,10 +79,10 @@ public sealed class FocusGroupLayersTests : IDisposable
         _ui.Host.MouseMove(UiScene.FromCentre(-400, 60));
         _ui.Host.Step(2);
 
-        Assert.Equal(2, group.focusedIndex);
+        Assert.Equal(2, group.FocusedIndex);
         Assert.Equal(ButtonLook.Highlighted, group.buttons[2].Look);
         Tap(Key.Up); // the keys go on from there
-        Assert.Equal(1, group.focusedIndex);
+        Assert.Equal(1, group.FocusedIndex);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class FocusGroupLayersTests : IDisposable
 
         Tap(Key.Down);
         Tap(Key.Enter);
-        Assert.Equal((0, 0), (below.focusedIndex, above.focusedIndex));
+        Assert.Equal((0, 0), (below.FocusedIndex, above.FocusedIndex));
         Assert.Empty(_pressed);
     }
 }

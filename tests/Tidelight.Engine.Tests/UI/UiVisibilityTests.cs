@@ -13,8 +13,8 @@ public sealed class UiVisibilityTests : IDisposable
     [Fact]
     public void An_undrawn_button_and_what_is_under_it_leave_the_picture_but_are_still_clicked()
     {
-        Image pad = _ui.Box("Pad", Vec2.zero, new Vec2(200, 200));
-        Image knob = _ui.Box("Knob", Vec2.zero, new Vec2(80, 80), pad);
+        Image pad = _ui.Box("Pad", Vec2.Zero, new Vec2(200, 200));
+        Image knob = _ui.Box("Knob", Vec2.Zero, new Vec2(80, 80), pad);
         Image other = _ui.Box("Other", new Vec2(500, 0), new Vec2(100, 100));
         int clicks = 0;
         pad.SceneObject.AddComponent<Button>().onClick.AddListener(() => clicks++);

@@ -49,7 +49,7 @@ public sealed class MenuManagerTests : IDisposable
         for (int i = 0; i < 10; i++)
         {
             _game.Step();
-            float expected = rest.y + MathF.Sin(_game.World.Time.time) * 0.032f;
+            float expected = rest.y + MathF.Sin(_game.World.Time.Elapsed) * 0.032f;
             Assert.Equal(expected, _game.Object("Charactor").Transform.Position.y, 4);
         }
     }
@@ -103,7 +103,7 @@ public sealed class MenuManagerTests : IDisposable
 
             _game.Host.KeyDown(Key.Enter);
             while (!Shown("Credits_Button")) _game.Step(); // the close action runs the menu's opening again
-            float closedAt = _game.World.Time.time;
+            float closedAt = _game.World.Time.Elapsed;
             _game.Host.KeyUp(Key.Enter);
             Assert.Equal(firstRest.y + MathF.Sin(closedAt) * 0.032f, _menu.initPos.y, 4);
             Assert.False(Shown("Overlay"));
@@ -149,7 +149,7 @@ public sealed class MenuManagerTests : IDisposable
         Assert.True(Shown("Settings_Button") && Shown("Start_Button"));
 
         _game.Tap(Key.Down); // the settings hear the keys, not the menu under them
-        Assert.Equal(2, _game.Get<FocusGroup>("UIManager/Menu_Canvas").focusedIndex);
+        Assert.Equal(2, _game.Get<FocusGroup>("UIManager/Menu_Canvas").FocusedIndex);
 
         _game.Tap(Key.Escape);
         Assert.False(Open("SettingsPanel") || Open("ConfirmBox")); // one Esc, one step back

@@ -40,8 +40,8 @@ public sealed class WholeFlowTests : IDisposable
             game.Step();
             game.Host.KeyDown(Key.D);
             var finish = game.Get<FinishManager>("Finish");
-            float end = game.World.Time.time + 20f;
-            while (!finish.isDark && game.World.Time.time < end) game.Step();
+            float end = game.World.Time.Elapsed + 20f;
+            while (!finish.isDark && game.World.Time.Elapsed < end) game.Step();
             game.Host.KeyUp(Key.D);
             Assert.True(finish.isDark);
 

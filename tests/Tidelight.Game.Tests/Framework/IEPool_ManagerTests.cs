@@ -31,7 +31,7 @@ public sealed class IEPool_ManagerTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private int Frame => _host.World.Time.frameCount;
+    private int Frame => _host.World.Time.FrameCount;
 
     /// <summary>The frame in which the task under test was started: its frame 0.</summary>
     private int _startFrame;
@@ -468,7 +468,7 @@ public sealed class IEPool_ManagerTests : IDisposable
         var calls = new List<string>();
         _pool.KeepTimeToDo("drift", 1f, null, t =>
         {
-            calls.Add($"{F(t)}{(_host.World.Time.inFixedTimeStep ? " fixed" : "")}");
+            calls.Add($"{F(t)}{(_host.World.Time.InFixedTimeStep ? " fixed" : "")}");
             return true;
         }, null, 2);
         _host.Step(0.1f); // five physics steps of 0.02 s

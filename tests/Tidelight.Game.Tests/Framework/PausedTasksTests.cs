@@ -30,7 +30,7 @@ public sealed class PausedTasksTests
             pool.KeepTrueToDo((string?)null, () => ++TrueCalls < 40);
         }
 
-        public int Frame => Host.World.Time.frameCount;
+        public int Frame => Host.World.Time.FrameCount;
 
         public void Dispose() => Host.Dispose();
     }

@@ -57,7 +57,7 @@ public sealed class Level1Run : IDisposable
     public void Place(Vec3 at, int settleFrames = 30)
     {
         C.Transform.Position = at;
-        C.velocity = Vec3.zero;
+        C.velocity = Vec3.Zero;
         Host.Step(settleFrames);
     }
 

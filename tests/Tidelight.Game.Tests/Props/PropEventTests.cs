@@ -155,7 +155,7 @@ public sealed class PropEventTests : IDisposable
 
         foreach (SceneObject o in new[] { oyster, eel, clam, crab })
         {
-            o.Transform.Position = Vec3.zero;
+            o.Transform.Position = Vec3.Zero;
             _game.Step(3);
         }
 

@@ -16,7 +16,7 @@ public sealed class PuzzleRoomTests : IDisposable
 
     private bool Shown(string path) => _room.Find(path).ActiveInHierarchy;
 
-    private string SpriteOf(string path) => _room.Find(path).GetComponent<SpriteRenderer>()!.sprite!.name;
+    private string SpriteOf(string path) => _room.Find(path).GetComponent<SpriteRenderer>()!.sprite!.Name;
 
     [Fact]
     public void The_chain_plays_with_keys_from_the_light_bulb_to_the_passage_out()

@@ -31,13 +31,13 @@ public sealed class PausePanelTests : IDisposable
         _game.Tap(Key.Escape);
         Assert.True(Panel.isPaused && _game.World.Time.Paused);
         Assert.True(Shown(Pause + "/Panel"));
-        Assert.Equal(0, _game.Get<FocusGroup>(Box).focusedIndex);
+        Assert.Equal(0, _game.Get<FocusGroup>(Box).FocusedIndex);
 
         Vec3 at = Charactor.Transform.Position;
-        float clock = _game.World.Time.time;
+        float clock = _game.World.Time.Elapsed;
         _game.RunFor(2f);
         Assert.Equal(at, Charactor.Transform.Position);
-        Assert.Equal(clock, _game.World.Time.time);
+        Assert.Equal(clock, _game.World.Time.Elapsed);
 
         _game.Tap(Key.Escape);
         Assert.False(Shown(Pause + "/Panel") || Panel.isPaused);
@@ -92,7 +92,7 @@ public sealed class PausePanelTests : IDisposable
         _game.Tap(Key.Escape);
         Assert.False(Shown(Pause + "/SettingsPanel"));
         Assert.True(Shown(Pause + "/Panel") && Panel.isPaused);
-        Assert.Equal(1, _game.Get<FocusGroup>(Box).focusedIndex); // back on Settings
+        Assert.Equal(1, _game.Get<FocusGroup>(Box).FocusedIndex); // back on Settings
 
         _game.Tap(Key.Escape);
         Assert.False(Panel.isPaused);
@@ -110,7 +110,7 @@ public sealed class PausePanelTests : IDisposable
         _game.RunUntilScene("Menu", 1f);
         _game.Step();
         Assert.False(_game.World.Time.Paused);
-        Assert.True(_game.World.Time.deltaTime > 0f);
+        Assert.True(_game.World.Time.DeltaTime > 0f);
     }
 
     [Theory]
@@ -128,7 +128,7 @@ public sealed class PausePanelTests : IDisposable
         Assert.Equal(quits, _game.Host.Platform.QuitCalled);
         Assert.False(Shown(Pause + "/ConfirmBox"));
         Assert.True(Panel.isPaused);
-        if (!quits) Assert.Equal(3, _game.Get<FocusGroup>(Box).focusedIndex);
+        if (!quits) Assert.Equal(3, _game.Get<FocusGroup>(Box).FocusedIndex);
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public sealed class SettingsPanelTests : IDisposable
             menu.Click(general + "Controls_Button");
             menu.Click(MenuPanel + "/Controls/Grid/Slot_Jump_0");
             menu.Tap(Key.K);
-            Assert.Equal(new[] { Key.K, Key.W, Key.Up }, Settings.bindings[GameAction.Jump].keys);
+            Assert.Equal(new[] { Key.K, Key.W, Key.Up }, Settings.bindings[GameAction.Jump].Keys);
             Assert.Equal("K", menu.Get<Text>(MenuPanel + "/Controls/Grid/Slot_Jump_0/Label").text);
             Assert.Empty(menu.World.HookErrors);
         }
@@ -71,12 +71,12 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("第一章 淺海", level.Get<Text>("UIManager/Level_Canvas/Chapter").text);
         Assert.Equal((70, 0), (Settings.musicVolume, Settings.effectsVolume));
         Assert.True(level.Host.Platform.FullScreen);
-        Assert.Equal(new[] { Key.K, Key.W, Key.Up }, Settings.bindings[GameAction.Jump].keys);
+        Assert.Equal(new[] { Key.K, Key.W, Key.Up }, Settings.bindings[GameAction.Jump].Keys);
         Assert.True(level.Get<UiVisibility>("UIManager/LevelHud/Canvas/PlayerHandle_Panel/Jump_Button").drawn);
 
         // The level's music is on the music channel, and a change reaches it while it plays.
         var music = level.Get<AudioSource>("Story");
-        Assert.True(music.isPlaying && music.channel == AudioChannel.Music);
+        Assert.True(music.IsPlaying && music.channel == AudioChannel.Music);
         Assert.Equal(0.6f * 0.7f, music.OutputVolume, 3);
         Settings.SetMusicVolume(30);
         Assert.Equal(0.6f * 0.3f, music.OutputVolume, 3);
@@ -142,7 +142,7 @@ public sealed class SettingsPanelTests : IDisposable
 
         game.Tap(key);
 
-        Assert.Equal(jump, string.Join(",", Settings.bindings[GameAction.Jump].keys));
+        Assert.Equal(jump, string.Join(",", Settings.bindings[GameAction.Jump].Keys));
         Assert.True(game.Object(LevelPanel + "/Controls").ActiveInHierarchy);
         Assert.Null(game.Get<UI_ControlsPage_Ctrl>(LevelPanel + "/Controls").waiting);
     }
@@ -158,8 +158,8 @@ public sealed class SettingsPanelTests : IDisposable
         game.Host.TapButton(GamepadButton.South);
         game.Step();
 
-        Assert.Equal(new[] { GamepadButton.West, GamepadButton.South }, Settings.bindings[GameAction.Light].buttons);
-        Assert.Empty(Settings.bindings[GameAction.Jump].buttons);
-        Assert.DoesNotContain(Key.K, Settings.bindings[GameAction.Light].keys);
+        Assert.Equal(new[] { GamepadButton.West, GamepadButton.South }, Settings.bindings[GameAction.Light].Buttons);
+        Assert.Empty(Settings.bindings[GameAction.Jump].Buttons);
+        Assert.DoesNotContain(Key.K, Settings.bindings[GameAction.Light].Keys);
     }
 }

@@ -45,22 +45,22 @@ public sealed class ControlBindings
         {
             (Key[] keys, GamepadButton[] buttons) = Defaults(action);
             InputBinding b = this[action];
-            b.keys.Clear();
-            b.keys.AddRange(keys);
-            b.buttons.Clear();
-            b.buttons.AddRange(buttons);
+            b.Keys.Clear();
+            b.Keys.AddRange(keys);
+            b.Buttons.Clear();
+            b.Buttons.AddRange(buttons);
         }
     }
 
     /// <summary>The key in <paramref name="slot"/> of the action, or <see cref="Key.None"/> for an empty slot.</summary>
-    public Key KeyAt(GameAction action, int slot) => slot < this[action].keys.Count ? this[action].keys[slot] : Key.None;
+    public Key KeyAt(GameAction action, int slot) => slot < this[action].Keys.Count ? this[action].Keys[slot] : Key.None;
 
-    public GamepadButton ButtonAt(GameAction action, int slot) => slot < this[action].buttons.Count ? this[action].buttons[slot] : GamepadButton.None;
+    public GamepadButton ButtonAt(GameAction action, int slot) => slot < this[action].Buttons.Count ? this[action].Buttons[slot] : GamepadButton.None;
 
     /// <summary>Puts <paramref name="key"/> in the slot (after the last key when the slot is past it), taking it from wherever else it was; <see cref="Key.None"/> empties the slot.</summary>
-    public void SetKey(GameAction action, int slot, Key key) => Set(action, slot, key, Key.None, static b => b.keys);
+    public void SetKey(GameAction action, int slot, Key key) => Set(action, slot, key, Key.None, static b => b.Keys);
 
-    public void SetButton(GameAction action, int slot, GamepadButton button) => Set(action, slot, button, GamepadButton.None, static b => b.buttons);
+    public void SetButton(GameAction action, int slot, GamepadButton button) => Set(action, slot, button, GamepadButton.None, static b => b.Buttons);
 
     private void Set<T>(GameAction action, int slot, T value, T none, Func<InputBinding, List<T>> listOf) where T : struct, Enum
     {
@@ -88,8 +88,8 @@ public sealed class ControlBindings
         var taken = new HashSet<string>();
         foreach (GameAction action in Actions)
         {
-            Read(store, action, BindingDevice.Keyboard, this[action].keys, KeySlots, taken, report);
-            Read(store, action, BindingDevice.Gamepad, this[action].buttons, ButtonSlots, taken, report);
+            Read(store, action, BindingDevice.Keyboard, this[action].Keys, KeySlots, taken, report);
+            Read(store, action, BindingDevice.Gamepad, this[action].Buttons, ButtonSlots, taken, report);
         }
     }
 
@@ -126,8 +126,8 @@ public sealed class ControlBindings
     {
         foreach (GameAction action in Actions)
         {
-            Write(store, StoreKey(action, BindingDevice.Keyboard), string.Join(',', this[action].keys));
-            Write(store, StoreKey(action, BindingDevice.Gamepad), string.Join(',', this[action].buttons));
+            Write(store, StoreKey(action, BindingDevice.Keyboard), string.Join(',', this[action].Keys));
+            Write(store, StoreKey(action, BindingDevice.Gamepad), string.Join(',', this[action].Buttons));
         }
     }
 

@@ -170,7 +170,7 @@ public sealed partial class Unit_Charactor_Ctrl
         this.colorType = colorType;
         SpriteRenderer? sprite = renderer;
         Material? material = sprite?.material;
-        colorTintFrom = material?.GetColor("_Color") ?? ColorRgba.white;
+        colorTintFrom = material?.GetColor("_Color") ?? ColorRgba.White;
         colorBlendFrom = material?.GetFloat("_Blend") ?? 0f;
         colorAlphaFrom = sprite?.color.a ?? 1f;
         (colorTintTo, colorBlendTo) = ColorState(colorType);
@@ -190,8 +190,8 @@ public sealed partial class Unit_Charactor_Ctrl
 
     private static (ColorRgba tint, float blend) ColorState(GameManager.ColorType colorType)
     {
-        if (colorType == GameManager.ColorType.None) return (ColorRgba.white, 0f);
-        ColorRgba tint = GameManager.instance?.gameColor_Group[colorType] ?? ColorRgba.white;
+        if (colorType == GameManager.ColorType.None) return (ColorRgba.White, 0f);
+        ColorRgba tint = GameManager.instance?.gameColor_Group[colorType] ?? ColorRgba.White;
         return (tint, 0.5f);
     }
 
@@ -201,7 +201,7 @@ public sealed partial class Unit_Charactor_Ctrl
         if (sprite == null) return;
         sprite.material.SetColor("_Color", tint);
         sprite.material.SetFloat("_Blend", blend);
-        sprite.color = ColorRgba.white.WithAlpha(alpha);
+        sprite.color = ColorRgba.White.WithAlpha(alpha);
     }
 
     private static ColorRgba LerpUnclamped(ColorRgba a, ColorRgba b, float t) =>

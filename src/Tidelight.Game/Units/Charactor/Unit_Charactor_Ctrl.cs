@@ -87,7 +87,7 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
     protected override void Awake()
     {
         base.Awake();
-        Time.targetFrameRate = 60;
+        Time.TargetFrameRate = 60;
     }
 
     protected override void Start()
@@ -114,7 +114,7 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
 
     protected override void Update()
     {
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         MoveItems(dt);
 
         if (moveLocks.Count == 0 && !isGround) velocity.y -= Gravity * dt;
@@ -154,7 +154,7 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
     /// <summary>One frame of walking; call every frame while input is held. Turns first, then obeys locks and walls.</summary>
     public void Move(float direction)
     {
-        if (direction != 0) Transform.LocalScale = direction < 0 ? new Vec3(-1, 1, 1) : Vec3.one;
+        if (direction != 0) Transform.LocalScale = direction < 0 ? new Vec3(-1, 1, 1) : Vec3.One;
         if (moveLocks.Count > 0) return;
         if (direction < 0 && isTouchLeftWall) return;
         if (direction > 0 && isTouchRightWall) return;
@@ -162,7 +162,7 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
         animator?.SetInteger("state", 1);
         direction = Math.Clamp(direction, -1f, 1f);
         moveDirection = direction;
-        MoveBody(new Vec3(direction * moveSpeed * Time.deltaTime, 0, 0));
+        MoveBody(new Vec3(direction * moveSpeed * Time.DeltaTime, 0, 0));
     }
 
     /// <summary>

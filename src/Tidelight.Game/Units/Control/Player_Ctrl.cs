@@ -51,9 +51,9 @@ public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>, ISceneCheck
     /// <summary>Resets every control state at level start or restart, then the character.</summary>
     public void Init()
     {
-        UpJoystick(Vec3.zero);
-        UpLeftJoystick(Vec3.zero);
-        moveJoyStickDirection = Vec2.zero;
+        UpJoystick(Vec3.Zero);
+        UpLeftJoystick(Vec3.Zero);
+        moveJoyStickDirection = Vec2.Zero;
         directionList.Clear();
         HideParabola();
         isReach = false;
@@ -90,7 +90,7 @@ public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>, ISceneCheck
             if (directionList.Count > 0) charactor.Move(directionList[^1]);
             else charactor.Idle();
         }
-        else if (moveJoyStickDirection.magnitude > 0)
+        else if (moveJoyStickDirection.Magnitude > 0)
         {
             // Half steps, rounded towards +∞: a light push right walks at half speed, a light push left not at all.
             charactor.Move(MathF.Ceiling(2f * moveJoyStickDirection.x) / 2f);
@@ -147,7 +147,7 @@ public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>, ISceneCheck
     public void UpLeftJoystick(Vec3 direction)
     {
         isJumped = false;
-        moveJoyStickDirection = Vec2.zero;
+        moveJoyStickDirection = Vec2.Zero;
         directionList.Clear();
     }
 
@@ -162,7 +162,7 @@ public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>, ISceneCheck
     public void DragJoystick(Vec3 direction)
     {
         reachDirection = direction;
-        isReach = direction.magnitude >= 0.1f;
+        isReach = direction.Magnitude >= 0.1f;
     }
 
     public void UpJoystick(Vec3 direction)

@@ -35,7 +35,7 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
     private const float LitOuterRadius = 0.96f;
 
     public CoralType coralType;
-    public ColorRgba targetColor = ColorRgba.white;
+    public ColorRgba targetColor = ColorRgba.White;
     public Vec3 conductionDirection;
     public bool isEmitingLight;
     public Light2D? light;
@@ -63,7 +63,7 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
     {
         IEPool_Manager.instance?.StopIE(emitLightIE.routine);
         if (light != null) light.pointLightOuterRadius = LitOuterRadius;
-        SetGlow(ColorRgba.white);
+        SetGlow(ColorRgba.White);
         SetLightScale(LitScale);
         SetMaterial(GameManager.instance?.unlit_Material);
     }
@@ -72,7 +72,7 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
     public void DyingLight()
     {
         IEPool_Manager.instance?.StopIE(emitLightIE.routine);
-        SetGlow(ColorRgba.white.WithAlpha(0f));
+        SetGlow(ColorRgba.White.WithAlpha(0f));
         SetLightScale(DarkScale);
         SetMaterial(GameManager.instance?.lit_Material);
     }
@@ -96,8 +96,8 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
         IEPool_Manager? pool = IEPool_Manager.instance;
         if (pool == null) return;
         flashIntensityFrom = light?.intensity ?? 0f;
-        flashColorFrom = light?.color ?? ColorRgba.white;
-        flashGlowFrom = light_Renderer?.color ?? ColorRgba.white;
+        flashColorFrom = light?.color ?? ColorRgba.White;
+        flashGlowFrom = light_Renderer?.color ?? ColorRgba.White;
         isEmitingLight = true;
         flashCurve = GameManager.instance?.curve_Group["fastToSlow"];
         flashTime = MathF.Abs(flashIntensityFrom - 1f);
@@ -122,7 +122,7 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
 
     private void Hold()
     {
-        fadeGlowFrom = light_Renderer?.color ?? ColorRgba.white;
+        fadeGlowFrom = light_Renderer?.color ?? ColorRgba.White;
         SetMaterial(GameManager.instance?.lit_Material);
         if (light != null) light.intensity = FlashIntensity;
         IEPool_Manager.instance?.WaitTimeToDo(emitLightIE, HoldTime, null, fade ??= Fade);
@@ -146,7 +146,7 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
 
     private void Faded()
     {
-        SetGlow(ColorRgba.white.WithAlpha(0f));
+        SetGlow(ColorRgba.White.WithAlpha(0f));
         if (light != null) light.intensity = 0f;
         SetLightScale(DarkScale);
     }
@@ -223,7 +223,7 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
 
     private void SetLightScale(float scale)
     {
-        if (light_ColliderEventCtrl.IsAlive()) light_ColliderEventCtrl.Transform.LocalScale = Vec3.one * scale;
+        if (light_ColliderEventCtrl.IsAlive()) light_ColliderEventCtrl.Transform.LocalScale = Vec3.One * scale;
     }
 
     private void SetMaterial(Material? material)

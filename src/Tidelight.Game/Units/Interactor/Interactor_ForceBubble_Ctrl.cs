@@ -31,7 +31,7 @@ public sealed class Interactor_ForceBubble_Ctrl : Unit_Interactor_Ctrl
 
     /// <summary>The velocity a touch gives: towards the target point at the launch speed.</summary>
     public Vec3 launchVelocity =>
-        targetPoint == null ? Vec3.zero : (targetPoint.Position - Transform.Position).normalized * parabolaData.initVelocity;
+        targetPoint == null ? Vec3.Zero : (targetPoint.Position - Transform.Position).Normalized * parabolaData.initVelocity;
 
     protected override void OnUnitTriggerEnter(Unit_Base unit_Base)
     {
@@ -66,5 +66,5 @@ public sealed class Interactor_ForceBubble_Ctrl : Unit_Interactor_Ctrl
         return true;
     }
 
-    private void WobbleEnd() => wobbling!.LocalScale = Vec3.one;
+    private void WobbleEnd() => wobbling!.LocalScale = Vec3.One;
 }

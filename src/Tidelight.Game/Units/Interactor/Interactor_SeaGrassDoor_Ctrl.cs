@@ -16,7 +16,7 @@ public sealed class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
 {
     public const string BlendParameter = "Blend";
     private const float SwitchTime = 1f;
-    private static readonly Vec3 Shut = Vec3.one;
+    private static readonly Vec3 Shut = Vec3.One;
     private static readonly Vec3 Flat = new(0, 1, 1);
 
     public Animator? animator;
@@ -80,7 +80,7 @@ public sealed class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
         var line = new List<Vec3>(way.Count * 5);
         for (int i = 0; i + 2 < way.Count; i++)
         {
-            Vec3 bend = (way[i + 1] - way[i + 2]).normalized * (Vec3.Distance(way[i], way[i + 1]) * 0.5f);
+            Vec3 bend = (way[i + 1] - way[i + 2]).Normalized * (Vec3.Distance(way[i], way[i + 1]) * 0.5f);
             var curve = new Bezier(way[i], way[i + 1] + bend, way[i + 1]);
             for (int k = 0; k <= 4; k++) line.Add(curve.Lerp(k * 0.25f));
         }
@@ -97,7 +97,7 @@ public sealed class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
         this.isOpen = isOpen;
         animator?.SetFloat(BlendParameter, isOpen ? 1f : 0f);
         SetBulb(isOpen ? 1f : 0f);
-        if (collider != null) collider.Transform.LocalScale = isOpen ? Vec3.zero : Shut;
+        if (collider != null) collider.Transform.LocalScale = isOpen ? Vec3.Zero : Shut;
     }
 
     // The swing under way on switchDoorIE: where it starts, where it goes, what follows; its steps are made once.

@@ -8,7 +8,7 @@ public sealed class ControlBindingsTests
 {
     private readonly ControlBindings _bindings = new();
 
-    private string Keys(GameAction action) => string.Join(",", _bindings[action].keys);
+    private string Keys(GameAction action) => string.Join(",", _bindings[action].Keys);
 
     [Fact]
     public void The_defaults_add_the_arrow_keys_and_w_to_a_d_and_space()
@@ -18,8 +18,8 @@ public sealed class ControlBindingsTests
         Assert.Equal("Space,W,Up", Keys(GameAction.Jump));
         Assert.Equal("L", Keys(GameAction.Light));
         Assert.Equal("Escape", Keys(GameAction.Pause));
-        Assert.Equal(new[] { GamepadButton.DpadLeft, GamepadButton.LeftStickLeft }, _bindings[GameAction.Left].buttons);
-        Assert.Equal(new[] { GamepadButton.Start }, _bindings[GameAction.Pause].buttons);
+        Assert.Equal(new[] { GamepadButton.DpadLeft, GamepadButton.LeftStickLeft }, _bindings[GameAction.Left].Buttons);
+        Assert.Equal(new[] { GamepadButton.Start }, _bindings[GameAction.Pause].Buttons);
     }
 
     [Theory]
@@ -39,8 +39,8 @@ public sealed class ControlBindingsTests
     public void A_gamepad_button_moves_between_actions_the_same_way()
     {
         _bindings.SetButton(GameAction.Light, 1, GamepadButton.South);
-        Assert.Equal(new[] { GamepadButton.West, GamepadButton.South }, _bindings[GameAction.Light].buttons);
-        Assert.Empty(_bindings[GameAction.Jump].buttons);
+        Assert.Equal(new[] { GamepadButton.West, GamepadButton.South }, _bindings[GameAction.Light].Buttons);
+        Assert.Empty(_bindings[GameAction.Jump].Buttons);
     }
 
     [Theory]
@@ -65,7 +65,7 @@ public sealed class ControlBindingsTests
         Assert.Equal(jump, Keys(GameAction.Jump));
         if (problem.Length == 0) Assert.Empty(report);
         else Assert.Contains(report, line => line.Contains("\"Controls.Keyboard.Jump\"") && line.Contains(problem));
-        Assert.Equal(new[] { GamepadButton.South }, _bindings[GameAction.Jump].buttons); // no gamepad entry: the default
+        Assert.Equal(new[] { GamepadButton.South }, _bindings[GameAction.Jump].Buttons); // no gamepad entry: the default
     }
 
     [Fact]
@@ -87,11 +87,11 @@ public sealed class ControlBindingsTests
 
         var read = new ControlBindings();
         read.Load(store, line => Assert.Fail(line));
-        Assert.Equal("K,W,Up", string.Join(",", read[GameAction.Jump].keys));
-        Assert.Equal(new[] { GamepadButton.Select }, read[GameAction.Pause].buttons);
+        Assert.Equal("K,W,Up", string.Join(",", read[GameAction.Jump].Keys));
+        Assert.Equal(new[] { GamepadButton.Select }, read[GameAction.Pause].Buttons);
 
         read.Forget(store);
         read.Load(store, line => Assert.Fail(line));
-        Assert.Equal("Space,W,Up", string.Join(",", read[GameAction.Jump].keys));
+        Assert.Equal("Space,W,Up", string.Join(",", read[GameAction.Jump].Keys));
     }
 }
