@@ -139,14 +139,14 @@ public class RaycastTests
         var results = new List<RaycastResult>();
         int hits = 0;
         for (float x = 0; x <= 1920; x += 37)
-        for (float y = 0; y <= 1080; y += 29)
-        {
-            var p = new Vec2(x, y);
-            var expected = order.Where(g => RectGeometry.RectangleContainsScreenPoint(g.RectTransform!, p)).Select(g => g.Name).ToList();
-            ui.World.Ui.Raycaster.Raycast(p, results);
-            Assert.Equal(expected, results.Select(r => r.SceneObject!.Name).ToList());
-            hits += expected.Count;
-        }
+            for (float y = 0; y <= 1080; y += 29)
+            {
+                var p = new Vec2(x, y);
+                var expected = order.Where(g => RectGeometry.RectangleContainsScreenPoint(g.RectTransform!, p)).Select(g => g.Name).ToList();
+                ui.World.Ui.Raycaster.Raycast(p, results);
+                Assert.Equal(expected, results.Select(r => r.SceneObject!.Name).ToList());
+                hits += expected.Count;
+            }
         Assert.True(hits > 500, $"only {hits} hits: the shapes should cover a good part of the frame");
         Assert.Contains("inner", Hits(ui, new Vec2(
             corner.RectTransform.GetWorldCorners().Average(c => c.x), corner.RectTransform.GetWorldCorners().Average(c => c.y))));

@@ -74,8 +74,8 @@ public class ContentFilesTests
         var covered = new HashSet<(int, int)>();
         foreach (TileBox b in ground.SolidBoxes)
             for (int x = b.X; x < b.X + b.Width; x++)
-            for (int y = b.Y; y < b.Y + b.Height; y++)
-                Assert.True(covered.Add((x, y)), $"Cell ({x}, {y}) is in two boxes.");
+                for (int y = b.Y; y < b.Y + b.Height; y++)
+                    Assert.True(covered.Add((x, y)), $"Cell ({x}, {y}) is in two boxes.");
         Assert.Equal(map.Cells.Keys.ToHashSet(), covered);
         Assert.True(ground.SolidBoxes.Count * 8 < covered.Count, $"{ground.SolidBoxes.Count} boxes for {covered.Count} cells.");
         Assert.Equal(ground.SolidBoxes.Count, Root("Ground").GetComponent<Engine.Physics.BoxSetCollider2D>()!.Boxes.Count);
