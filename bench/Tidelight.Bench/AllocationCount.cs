@@ -1,16 +1,16 @@
 using Tidelight.Engine.Content;
 using Tidelight.Engine.Core;
-using Tidelight.Engine.Hosting;
-using Tidelight.Engine.Input;
 using Tidelight.Engine.Raylib.Hosting;
 using Tidelight.Engine.Storage;
 
 namespace Tidelight.Bench;
 
 /// <summary>
-/// A quick count of the bytes a warm steady frame allocates: the busy synthetic frame, the game's rooms and
-/// waiting scenes (see <see cref="GameSceneAllocations"/>), every scene of the content folder headless, the test room with its pulses, fingers held on the demonstration room's UI,
-/// and, with <c>--window</c> (under a virtual screen), every scene in the game's window as well.
+/// A quick count of the bytes a warm steady frame allocates: the busy synthetic frame, then every scene of
+/// the game headless, played still, walking with pulses, picking things up and with fingers on the screen
+/// (see <see cref="SceneAllocations"/>; scene names limit it to those scenes), and, with <c>--window</c>
+/// (under a virtual screen), every scene in the game's window as well. Exits with 1 when a scene's warm
+/// frame allocates headless.
 /// </summary>
 public static class AllocationCount
 {
@@ -19,20 +19,17 @@ public static class AllocationCount
 
     public static int Run(string[] args)
     {
-        Synthetic();
-        GameSceneAllocations.Run();
-        var library = TestRoomScenario.Library();
-        List<string> scenes = SceneNames(library);
-        foreach (string scene in scenes) Headless(library, scene, Case.Idle);
-        Headless(library, TestRoomScenario.SceneName, Case.Pulses);
-        Headless(library, "Demo", Case.FingersHeld);
-        if (!args.Contains("--window")) return 0;
-        foreach (string scene in scenes) Window(library, scene, driven: false);
-        Window(library, TestRoomScenario.SceneName, driven: true);
-        return 0;
+        bool someScenes = Array.Exists(args, a => !a.StartsWith("--", StringComparison.Ordinal));
+        if (!someScenes) Synthetic();
+        int failed = SceneAllocations.Run(args);
+        if (args.Contains("--window"))
+        {
+            var library = TestRoomScenario.Library();
+            foreach (string scene in SceneNames(library)) Window(library, scene, driven: false);
+            Window(library, TestRoomScenario.SceneName, driven: true);
+        }
+        return failed == 0 ? 0 : 1;
     }
-
-    private enum Case { Idle, Pulses, FingersHeld }
 
     private static List<string> SceneNames(ContentLibrary library)
     {
@@ -54,31 +51,6 @@ public static class AllocationCount
             long after = GC.GetAllocatedBytesForCurrentThread();
             Report(playing ? "synthetic frame with input and sound" : "synthetic frame, headless", after - before);
         }
-    }
-
-    private static void Headless(ContentLibrary library, string scene, Case what)
-    {
-        var platform = new HeldFingersPlatform(what == Case.FingersHeld);
-        var world = new World(new WorldOptions { Platform = platform, Store = new MemoryKeyValueStore(), Settings = library.LoadProjectSettings() });
-        library.Attach(world);
-        if (what == Case.Pulses) TestRoomScenario.Load(world, unpaced: false);
-        else if (!world.Scenes.LoadNow(scene))
-        {
-            Console.WriteLine($"{scene}: could not be loaded: {world.Scenes.LastError}");
-            return;
-        }
-        for (int i = 0; i < WarmFrames; i++) world.RunFrame(1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < CountedFrames; i++) world.RunFrame(1f / 60f);
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        world.Shutdown();
-        string label = what switch
-        {
-            Case.Pulses => $"{scene} headless, walking, jumping and pulsing",
-            Case.FingersHeld => $"{scene} headless, the mouse moving and two fingers held",
-            _ => $"{scene} headless",
-        };
-        Report(label, after - before);
     }
 
     private static void Window(ContentLibrary library, string scene, bool driven)
@@ -123,27 +95,5 @@ public static class AllocationCount
             if (_frame == WarmFrames) _start = GC.GetAllocatedBytesForCurrentThread();
             else if (_frame == WarmFrames + CountedFrames) Allocated = GC.GetAllocatedBytesForCurrentThread() - _start;
         }
-    }
-
-    /// <summary>Input without allocating: optionally the mouse moving and two fingers held on the screen's lower corners.</summary>
-    private sealed class HeldFingersPlatform : IPlatform
-    {
-        private readonly bool _fingers;
-        private int _frame;
-
-        public HeldFingersPlatform(bool fingers) => _fingers = fingers;
-
-        public void Poll(InputState input)
-        {
-            if (!_fingers) return;
-            _frame++;
-            input.SetMousePosition(new Vec2(200 + _frame % 1500, 300));
-            input.SetTouch(0, new Vec2(160 + _frame % 40, 140), down: true);
-            input.SetTouch(1, new Vec2(1760, 140 + _frame % 40), down: true);
-        }
-
-        public void Render(World world) { }
-        public void OpenUrl(string url) { }
-        public void Quit() { }
     }
 }

@@ -131,7 +131,7 @@ public sealed class Bobbing : Component
 
     protected override void Update()
     {
-        phase += Time.deltaTime;
+        phase += Time.DeltaTime;
         Transform.LocalPosition = new Vec3(0f, MathF.Sin(phase) * 0.1f, 0f);
     }
 }

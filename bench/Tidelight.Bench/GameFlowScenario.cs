@@ -2,14 +2,15 @@ using Tidelight.Engine.Hosting;
 using Tidelight.Engine.Input;
 using Tidelight.Engine.Storage;
 using Tidelight.Game.Flow;
+using Tidelight.Game.Flow.Story;
 using Tidelight.Game.UI.Panel;
 
 namespace Tidelight.Bench;
 
 /// <summary>
 /// The game's scenes on the headless host at 60 frames per second, and a whole run through them played
-/// with keys from a fresh store: accept the consent, wait out the splash, start from the menu, walk out of
-/// the level, walk into the dark of the ending, three pulses, the finale, skip the credits, back in the menu.
+/// with keys from a fresh store: accept the consent, wait out the splash, start from the menu, leave the
+/// level by its way out, walk into the dark of the ending, three pulses, the finale, skip the credits, back in the menu.
 /// </summary>
 public static class GameFlowScenario
 {
@@ -30,16 +31,17 @@ public static class GameFlowScenario
     /// <summary>Plays the whole run on a host started in "Begin" with a fresh store; returns the frames it took.</summary>
     public static int PlayWholeRun(HeadlessHost host)
     {
-        int start = host.World.Time.frameCount;
+        int start = host.World.Time.FrameCount;
         host.Step();
         Tap(host, Key.Enter);
         Until(host, () => Scene(host) == "Menu", 5f);
         host.RunFor(2.1f);
         Tap(host, Key.Enter);
         Until(host, () => Scene(host) == "Level_1", 2f);
-        host.KeyDown(Key.D);
-        Until(host, () => Scene(host) == "Finish", 20f);
-        host.KeyUp(Key.D);
+        // The level itself is played in the level bench; here its way out ends it once it has opened.
+        host.RunFor(2.1f);
+        host.World.FindActive<Story_0_Ctrl>()!.Finish();
+        Until(host, () => Scene(host) == "Finish", 2f);
         host.Step();
         host.KeyDown(Key.D);
         FinishManager finish = host.World.FindActive<FinishManager>()!;
@@ -57,7 +59,7 @@ public static class GameFlowScenario
         host.KeyUp(Key.Enter);
         Until(host, () => Scene(host) == "Menu", 3f);
         if (host.World.HookErrors.Count > 0) throw new InvalidOperationException(host.World.HookErrors[0].ToString());
-        return host.World.Time.frameCount - start;
+        return host.World.Time.FrameCount - start;
     }
 
     private static UI_CreditList_Panel_Ctrl WaitForCredits(HeadlessHost host)

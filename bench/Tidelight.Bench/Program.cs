@@ -14,6 +14,9 @@ public static class Program
     /// (see <see cref="StartTime"/>); <c>memory [scene...]</c> resident memory of the game after 600 frames of a level, beside an empty window (see
     /// <see cref="ResidentMemory"/>); <c>scale [copies...]</c> the headless test room at 1×, 10× and 100× its content (or the sizes named) (see <see cref="ScaleRun"/>);
     /// <c>soak [--minutes N] [--scene NAME]</c> every scene played with random input (see <see cref="Soak"/>);
+    /// <c>level1-frame-time [--headless]</c> Level_1's load time, frame time and allocation over a whole
+    /// playthrough, and its window beside an empty one (see <see cref="Level1FrameTime"/>); <c>level1-shots
+    /// [folder] [rooms...]</c> pictures of every room of Level_1 (see <see cref="Level1Shots"/>);
     /// <c>picture-diff a.png b.png</c> how far two screenshots differ (see <see cref="PictureDiff"/>).
     /// </summary>
     public static int Main(string[] args)
@@ -30,6 +33,8 @@ public static class Program
             "scale" => ScaleRun.Run(rest),
             "soak" => Soak.Run(rest),
             "picture-diff" => PictureDiff.Run(rest),
+            "level1-frame-time" => Level1FrameTime.Run(rest),
+            "level1-shots" => Level1Shots.Run(rest),
             _ => RunBenchmarks(args),
         };
     }

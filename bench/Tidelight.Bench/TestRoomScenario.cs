@@ -40,7 +40,7 @@ public static class TestRoomScenario
         protected override void Update()
         {
             // The game asks for 60 frames per second; a timed run wants every frame as fast as it comes.
-            if (unpaced) Time.targetFrameRate = 0;
+            if (unpaced) Time.TargetFrameRate = 0;
             var charactor = Player_Ctrl.instance?.charactor_Ctrl;
             if (charactor == null) return;
             int f = _frame++;

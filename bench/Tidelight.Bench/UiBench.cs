@@ -35,27 +35,27 @@ public class UiBench
             o.AddComponent<Image>();
             return rt;
         }
-        RectTransform panel = Add("PlayerHandle_Panel", Vec2.zero, new Vec2(1920, 1080), canvas.Transform);
+        RectTransform panel = Add("PlayerHandle_Panel", Vec2.Zero, new Vec2(1920, 1080), canvas.Transform);
         panel.GetComponent<Image>()!.raycastTarget = false;
         for (int i = 0; i < 4; i++) Add("Button" + i, new Vec2(-800 + i * 200, -400), new Vec2(160, 160), panel.Transform);
         for (int i = 0; i < 2; i++)
         {
             RectTransform pad = Add("Pad" + i, new Vec2(i == 0 ? -600 : 600, -300), new Vec2(300, 300), panel.Transform);
-            Add("Knob", Vec2.zero, new Vec2(80, 80), pad.Transform);
+            Add("Knob", Vec2.Zero, new Vec2(80, 80), pad.Transform);
         }
         RectTransform strip = Add("Strip", new Vec2(-900, 480), new Vec2(10, 10), canvas.Transform);
         for (int i = 0; i < 20; i++) Add("Point" + i, new Vec2(80 * i, 0), new Vec2(60, 60), strip.Transform);
         RectTransform view = Add("View", new Vec2(0, 0), new Vec2(800, 600), canvas.Transform);
         view.SceneObject.AddComponent<RectMask2D>();
-        RectTransform content = Add("Content", Vec2.zero, new Vec2(800, 6000), view.Transform);
+        RectTransform content = Add("Content", Vec2.Zero, new Vec2(800, 6000), view.Transform);
         for (int i = 0; i < 60; i++)
         {
             RectTransform row = Add("Row" + i, new Vec2(0, 2900 - 100 * i), new Vec2(700, 90), content.Transform);
             row.SceneObject.AddComponent<Text>().text = "Entry " + i;
         }
-        Image mask = Add("Mask", Vec2.zero, Vec2.zero, canvas.Transform).GetComponent<Image>()!;
-        mask.rectTransform!.anchorMin = Vec2.zero;
-        mask.rectTransform.anchorMax = Vec2.one;
+        Image mask = Add("Mask", Vec2.Zero, Vec2.Zero, canvas.Transform).GetComponent<Image>()!;
+        mask.RectTransform!.anchorMin = Vec2.Zero;
+        mask.RectTransform.anchorMax = Vec2.One;
         mask.raycastTarget = false;
         _host.Touch(0, new Vec2(360, 140), down: true);
         _host.Touch(1, new Vec2(1560, 240), down: true);

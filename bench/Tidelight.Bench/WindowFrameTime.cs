@@ -160,6 +160,6 @@ public static class WindowFrameTime
     /// <summary>The scenes ask for 60 frames per second; a timed run wants every frame as fast as it comes.</summary>
     public sealed class Unpaced : Component
     {
-        protected override void Update() => Time.targetFrameRate = 0;
+        protected override void Update() => Time.TargetFrameRate = 0;
     }
 }

@@ -114,7 +114,7 @@ public static class Program
         int frames = 0;
         while (!platform.QuitCalled && (line.Frames == null || frames < line.Frames))
         {
-            int rate = Math.Max(1, world.Time.targetFrameRate);
+            int rate = Math.Max(1, world.Time.TargetFrameRate);
             world.RunFrame(1f / rate);
             frames++;
             // An endless headless run keeps real time; a counted one runs as fast as it can.
@@ -126,7 +126,7 @@ public static class Program
         }
         // The objects torn down report themselves to the log; the console has no use for the list.
         echo.Silently(world.Shutdown);
-        Console.WriteLine($"Ran {world.Time.frameCount} frames headless in scene '{world.Scenes.ActiveSceneName}'.");
+        Console.WriteLine($"Ran {world.Time.FrameCount} frames headless in scene '{world.Scenes.ActiveSceneName}'.");
         return 0;
     }
 

@@ -24,9 +24,9 @@ public sealed class Probe : Component
     {
         for (int i = 0; i < steps; i++)
         {
-            log.Add($"step{i}@{Time.frameCount}");
+            log.Add($"step{i}@{Time.FrameCount}");
             yield return yielded;
         }
-        log.Add($"done@{Time.frameCount}");
+        log.Add($"done@{Time.FrameCount}");
     }
 }

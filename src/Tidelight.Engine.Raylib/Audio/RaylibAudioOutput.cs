@@ -82,7 +82,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (!_voices.TryGetValue(source, out Voice? voice))
         {
-            if (source.isPlaying) Play(source);
+            if (source.IsPlaying) Play(source);
             return;
         }
         if (voice.Clip != source.clip)
@@ -102,7 +102,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private void Apply(AudioSource source, Voice voice)
     {
-        SetSoundVolume(voice.Sound, source.volume);
+        SetSoundVolume(voice.Sound, source.OutputVolume);
         SetSoundPitch(voice.Sound, source.pitch <= 0f ? 0.01f : source.pitch);
         SetSoundPan(voice.Sound, PanOf(source));
     }

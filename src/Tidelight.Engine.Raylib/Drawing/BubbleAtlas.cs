@@ -36,15 +36,15 @@ internal sealed class BubbleAtlas : IDisposable
         var pixels = new byte[Cell * 2 * Cell * 4];
         float radius = Cell / 2f;
         for (int y = 0; y < Cell; y++)
-        for (int x = 0; x < Cell; x++)
-        {
-            float dx = x + 0.5f - radius, dy = y + 0.5f - radius;
-            float d = MathF.Sqrt(dx * dx + dy * dy);
-            float outer = Math.Clamp(radius - d, 0f, 1f);
-            float ring = MathF.Min(outer, Math.Clamp(d - InnerRing * radius, 0f, 1f));
-            Put(pixels, x, y, outer);
-            Put(pixels, Cell + x, y, ring);
-        }
+            for (int x = 0; x < Cell; x++)
+            {
+                float dx = x + 0.5f - radius, dy = y + 0.5f - radius;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float outer = Math.Clamp(radius - d, 0f, 1f);
+                float ring = MathF.Min(outer, Math.Clamp(d - InnerRing * radius, 0f, 1f));
+                Put(pixels, x, y, outer);
+                Put(pixels, Cell + x, y, ring);
+            }
         return pixels;
     }
 

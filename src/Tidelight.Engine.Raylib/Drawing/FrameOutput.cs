@@ -71,7 +71,7 @@ internal readonly struct FrameOutput
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         int x0 = (int)MathF.Floor(X + frameRect.x * Scale), y0 = (int)MathF.Floor(Y + frameRect.y * Scale);
-        int x1 = (int)MathF.Ceiling(X + frameRect.xMax * Scale), y1 = (int)MathF.Ceiling(Y + frameRect.yMax * Scale);
+        int x1 = (int)MathF.Ceiling(X + frameRect.XMax * Scale), y1 = (int)MathF.Ceiling(Y + frameRect.YMax * Scale);
         Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 

@@ -53,7 +53,7 @@ internal sealed class HeatShimmerPass : IWorldPass, IDisposable
     public void Draw(World world, Raylib_cs.Texture2D worldImage, FrameOutput output)
     {
         int w = worldImage.Width, h = worldImage.Height;
-        SetShaderValue(_shader, _timeLoc, world.Time.time, ShaderUniformDataType.Float);
+        SetShaderValue(_shader, _timeLoc, world.Time.Elapsed, ShaderUniformDataType.Float);
         SetShaderValue(_shader, _intensityLoc, Math.Clamp(_shimmer.Intensity, 0f, 1f), ShaderUniformDataType.Float);
         ColorRgba o = _shimmer.Overlay;
         SetShaderValue(_shader, _overlayLoc, new Vector4(o.r, o.g, o.b, o.a), ShaderUniformDataType.Vec4);

@@ -89,7 +89,7 @@ internal sealed class LightMap : IDisposable
             ambient.g += l.color.g * l.intensity;
             ambient.b += l.color.b * l.intensity;
         }
-        if (!anyLight) ambient = ColorRgba.white;
+        if (!anyLight) ambient = ColorRgba.White;
         Ambient = ambient;
 
         BeginTextureMode(_target);

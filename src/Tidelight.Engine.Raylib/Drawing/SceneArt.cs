@@ -44,7 +44,7 @@ internal sealed class SceneArt
                 found.Add(texture);
                 return;
             case Sprite sprite:
-                found.Add(sprite.texture);
+                found.Add(sprite.Texture);
                 return;
         }
         Type type = value.GetType();

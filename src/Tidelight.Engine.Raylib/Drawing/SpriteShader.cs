@@ -73,7 +73,7 @@ internal sealed class SpriteShader : IDisposable
         Rlgl.EnableTexture(lightMap.Id);
         Rlgl.ActiveTextureSlot(0);
         SetShaderValue(Shader, _lightMapLoc, 1, ShaderUniformDataType.Sampler2D);
-        _color = ColorRgba.white;
+        _color = ColorRgba.White;
         _blend = 0f;
         _lit = 0;
         Upload();

@@ -138,7 +138,7 @@ internal sealed class TextureCache : IDisposable
     private static bool IsSvgOnly(EngineTexture t) =>
         t.SourcePath != null && t.SourcePath.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) && t.Version == 0 && !HasInk(t.Pixels);
 
-    private SvgKey KeyOf(EngineTexture texture) => new(ResolvePath(texture.SourcePath!), texture.width, texture.height);
+    private SvgKey KeyOf(EngineTexture texture) => new(ResolvePath(texture.SourcePath!), texture.Width, texture.Height);
 
     private Entry Load(EngineTexture texture)
     {
@@ -152,8 +152,8 @@ internal sealed class TextureCache : IDisposable
             }
             return new Entry { Upload = upload, Version = texture.Version, Shared = true, Key = key };
         }
-        byte[] topDown = SvgRasterizer.FlipRows(texture.Pixels, texture.width, texture.height);
-        return new Entry { Upload = UploadPixels(topDown, texture.width, texture.height), Version = texture.Version };
+        byte[] topDown = SvgRasterizer.FlipRows(texture.Pixels, texture.Width, texture.Height);
+        return new Entry { Upload = UploadPixels(topDown, texture.Width, texture.Height), Version = texture.Version };
     }
 
     /// <summary>Pixels made from an SVG (possibly smaller than the texture, see <see cref="ArtRaster"/>), or the reason there are none.</summary>

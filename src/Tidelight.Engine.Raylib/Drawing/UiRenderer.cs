@@ -77,7 +77,7 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawImage(Image image, int frameHeight)
     {
-        RectTransform? rt = image.rectTransform;
+        RectTransform? rt = image.RectTransform;
         if (rt == null || image.color.a <= 0f) return;
         Span<Vec3> c = stackalloc Vec3[4];
         rt.GetWorldCorners(c);
@@ -89,9 +89,9 @@ internal sealed class UiRenderer : IDisposable
         Sprite? sprite = image.sprite;
         if (sprite != null)
         {
-            texture = _textures.Get(sprite.texture);
-            float tw = sprite.texture.width, th = sprite.texture.height;
-            RectInt reg = sprite.region;
+            texture = _textures.Get(sprite.Texture);
+            float tw = sprite.Texture.Width, th = sprite.Texture.Height;
+            RectInt reg = sprite.Region;
             // uv y runs down the uploaded (upright) texture; the region counts rows from the bottom.
             uvMin = new Vector2(reg.x / tw, (th - reg.y - reg.height) / th);
             uvMax = new Vector2((reg.x + reg.width) / tw, (th - reg.y) / th);
@@ -208,11 +208,11 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawText(UiText label, int frameHeight)
     {
-        RectTransform? rt = label.rectTransform;
+        RectTransform? rt = label.RectTransform;
         if (rt == null || string.IsNullOrEmpty(label.text) || label.color.a <= 0f) return;
         Rect box = rt.GetScreenRect();
         Vec3 scale = label.Transform.LossyScale;
-        float pixels = MathF.Abs(scale.y) * label.pixelsPerUnit;
+        float pixels = MathF.Abs(scale.y) * label.PixelsPerUnit;
         if (pixels <= 0f) return;
         LabelLayouts.Layout layout = _layouts.For(label, label.text, label.fontSize * pixels, label.richText);
         _text.DrawBlock(layout.Lines, layout.LineStarts, label.lineSpacing, box, label.alignment, Colors.ToRaylib(label.color), frameHeight);

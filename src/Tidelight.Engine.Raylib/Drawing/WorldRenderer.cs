@@ -76,7 +76,7 @@ internal sealed class WorldRenderer : IDisposable
         else
         {
             output.Clip(new Rect(0, 0, output.FrameWidth, output.FrameHeight));
-            ClearBackground(Colors.ToRaylib(camera?.backgroundColor ?? ColorRgba.black));
+            ClearBackground(Colors.ToRaylib(camera?.backgroundColor ?? ColorRgba.Black));
             FrameOutput.Unclip();
         }
         for (int i = first; i < _drawables.Count; i++)
@@ -104,14 +104,14 @@ internal sealed class WorldRenderer : IDisposable
         if (t.EulerAngles.z % 360f != 0f) return false;
         Vec3 p = t.Position;
         Vec3 scale = t.LossyScale;
-        float w = sprite.region.width / sprite.pixelsPerUnit * MathF.Abs(scale.x) * view.PixelsPerUnit;
-        float h = sprite.region.height / sprite.pixelsPerUnit * MathF.Abs(scale.y) * view.PixelsPerUnit;
+        float w = sprite.Region.width / sprite.PixelsPerUnit * MathF.Abs(scale.x) * view.PixelsPerUnit;
+        float h = sprite.Region.height / sprite.PixelsPerUnit * MathF.Abs(scale.y) * view.PixelsPerUnit;
         Vector2 at = view.ToPixels(p.x, p.y);
         bool mirrorX = r.flipX ^ (scale.x < 0f), mirrorY = scale.y < 0f;
-        float left = at.X - (mirrorX ? 1f - sprite.pivot.x : sprite.pivot.x) * w;
-        float top = at.Y - (mirrorY ? sprite.pivot.y : 1f - sprite.pivot.y) * h;
+        float left = at.X - (mirrorX ? 1f - sprite.Pivot.x : sprite.Pivot.x) * w;
+        float top = at.Y - (mirrorY ? sprite.Pivot.y : 1f - sprite.Pivot.y) * h;
         if (left > 0f || top > 0f || left + w < view.Width || top + h < view.Height) return false;
-        return _textures.IsOpaque(sprite.texture);
+        return _textures.IsOpaque(sprite.Texture);
     }
 
     private void Collect(World world)
@@ -144,7 +144,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private void UseMaterial(Material? m, bool litWhenNone)
     {
-        if (m == null) _shader.Use(ColorRgba.white, 0f, litWhenNone);
+        if (m == null) _shader.Use(ColorRgba.White, 0f, litWhenNone);
         else _shader.Use(m.color, m.GetFloat("_Blend"), m.lit);
     }
 
@@ -161,9 +161,9 @@ internal sealed class WorldRenderer : IDisposable
 
     private void DrawSprite(Sprite sprite, float x, float y, float scaleX, float scaleY, float angle, bool flipX, ColorRgba color, WorldView view)
     {
-        EngineTexture texture = sprite.texture;
-        float w = sprite.region.width / sprite.pixelsPerUnit * MathF.Abs(scaleX) * view.PixelsPerUnit;
-        float h = sprite.region.height / sprite.pixelsPerUnit * MathF.Abs(scaleY) * view.PixelsPerUnit;
+        EngineTexture texture = sprite.Texture;
+        float w = sprite.Region.width / sprite.PixelsPerUnit * MathF.Abs(scaleX) * view.PixelsPerUnit;
+        float h = sprite.Region.height / sprite.PixelsPerUnit * MathF.Abs(scaleY) * view.PixelsPerUnit;
         if (w <= 0f || h <= 0f) return;
         Vector2 at = view.ToPixels(x, y);
         if (!view.MayShow(at, w + h)) return;
@@ -171,12 +171,12 @@ internal sealed class WorldRenderer : IDisposable
         GpuTexture gpu = _textures.Get(texture);
         bool mirrorX = flipX ^ (scaleX < 0f);
         bool mirrorY = scaleY < 0f;
-        RectInt reg = sprite.region;
+        RectInt reg = sprite.Region;
         // Engine regions count rows from the bottom; the uploaded texture is the right way up, and may hold
         // fewer pixels than the engine's texture (smooth art is kept small): regions scale to it.
-        float sx = gpu.Width / (float)texture.width, sy = gpu.Height / (float)texture.height;
-        var source = new Rectangle(reg.x * sx, (texture.height - reg.y - reg.height) * sy, reg.width * sx * (mirrorX ? -1 : 1), reg.height * sy * (mirrorY ? -1 : 1));
-        var origin = new Vector2((mirrorX ? 1f - sprite.pivot.x : sprite.pivot.x) * w, (mirrorY ? sprite.pivot.y : 1f - sprite.pivot.y) * h);
+        float sx = gpu.Width / (float)texture.Width, sy = gpu.Height / (float)texture.Height;
+        var source = new Rectangle(reg.x * sx, (texture.Height - reg.y - reg.height) * sy, reg.width * sx * (mirrorX ? -1 : 1), reg.height * sy * (mirrorY ? -1 : 1));
+        var origin = new Vector2((mirrorX ? 1f - sprite.Pivot.x : sprite.Pivot.x) * w, (mirrorY ? sprite.Pivot.y : 1f - sprite.Pivot.y) * h);
         DrawTexturePro(gpu, source, new Rectangle(at.X, at.Y, w, h), origin, -angle, Colors.ToRaylib(color));
         DrawnCount++;
     }
@@ -190,7 +190,7 @@ internal sealed class WorldRenderer : IDisposable
         // Cells do not overlap, so their order is free: grouped by texture, a map is a few batches, not one per tile.
         _tiles.Clear();
         foreach (var ((cx, cy), name) in map.CellTable)
-            if (map.tiles.TryGetValue(name, out Sprite? sprite)) _tiles.Add(new TileDraw(_textures.Get(sprite.texture).Id, cx, cy, sprite));
+            if (map.tiles.TryGetValue(name, out Sprite? sprite)) _tiles.Add(new TileDraw(_textures.Get(sprite.Texture).Id, cx, cy, sprite));
         _tiles.Sort(TileDraw.ByTexture);
         foreach (TileDraw tile in _tiles)
         {
@@ -255,7 +255,7 @@ internal sealed class WorldRenderer : IDisposable
             if (alpha <= 0f) continue;
             _bubbleAtlas.Draw(BubbleAtlas.Disc, at, r, Colors.ToRaylib(c, alpha * 0.22f));
             _bubbleAtlas.Draw(BubbleAtlas.Ring, at, r, Colors.ToRaylib(c, alpha));
-            _bubbleAtlas.Draw(BubbleAtlas.Disc, new Vector2(at.X - r * 0.35f, at.Y - r * 0.35f), r * 0.22f, Colors.ToRaylib(ColorRgba.white, alpha * 0.9f * c.a));
+            _bubbleAtlas.Draw(BubbleAtlas.Disc, new Vector2(at.X - r * 0.35f, at.Y - r * 0.35f), r * 0.22f, Colors.ToRaylib(ColorRgba.White, alpha * 0.9f * c.a));
             DrawnCount++;
         }
     }
@@ -276,7 +276,7 @@ internal sealed class WorldRenderer : IDisposable
         float frameY = view.Height - at.Y;
         float x = column switch { 0 => at.X, 1 => at.X - size.x / 2f, _ => at.X - size.x };
         float y = row switch { 0 => frameY - size.y, 1 => frameY - size.y / 2f, _ => frameY };
-        _shader.Use(ColorRgba.white, 0f, false);
+        _shader.Use(ColorRgba.White, 0f, false);
         _textDrawer.DrawBlock(layout.Lines, layout.LineStarts, mesh.lineSpacing, new Rect(x, y, size.x, size.y), mesh.anchor, Colors.ToRaylib(mesh.color), view.Height);
         DrawnCount++;
     }

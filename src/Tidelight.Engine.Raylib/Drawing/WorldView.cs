@@ -25,7 +25,7 @@ internal readonly struct WorldView
 
     public static WorldView Of(Camera? camera, float width, float height)
     {
-        if (camera == null) return new WorldView(Vec2.zero, 5f, width, height);
+        if (camera == null) return new WorldView(Vec2.Zero, 5f, width, height);
         Vec3 p = camera.Transform.Position;
         return new WorldView(new Vec2(p.x, p.y), camera.orthographicSize, width, height);
     }

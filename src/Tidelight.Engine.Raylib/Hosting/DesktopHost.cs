@@ -155,9 +155,9 @@ public sealed class DesktopHost : IDisposable
         int untimed = Math.Max(1, _options.UntimedFrames);
         while (!WindowShouldClose() && !_platform.QuitRequested && !world.QuitRequested)
         {
-            Pace(world.Time.targetFrameRate);
+            Pace(world.Time.TargetFrameRate);
             double now = clock.Elapsed.TotalSeconds;
-            float dt = FramesRun == 0 ? 1f / Math.Max(1, world.Time.targetFrameRate) : (float)(now - last);
+            float dt = FramesRun == 0 ? 1f / Math.Max(1, world.Time.TargetFrameRate) : (float)(now - last);
             last = now;
             bool minimised = IsWindowMinimized();
             _platform.Paused = minimised;

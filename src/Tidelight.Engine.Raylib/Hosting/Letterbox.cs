@@ -25,7 +25,7 @@ public readonly record struct Letterbox(float FrameWidth, float FrameHeight, flo
     public Vec2 WindowToFrame(float windowX, float windowY)
     {
         float s = Scale;
-        if (s <= 0f) return Vec2.zero;
+        if (s <= 0f) return Vec2.Zero;
         float fx = (windowX - OffsetX) / s;
         float fyDown = (windowY - OffsetY) / s;
         return new Vec2(fx, FrameHeight - fyDown);

@@ -95,7 +95,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         Textures.NextFrame();
         _layouts.NextFrame();
         // About every ten seconds, let go of the art and the labels no frame has drawn for as long (scenes left behind).
-        if (world.Time.frameCount % SweepFrames == 0)
+        if (world.Time.FrameCount % SweepFrames == 0)
         {
             Textures.Sweep(SweepFrames);
             _layouts.Sweep(SweepFrames);
@@ -115,7 +115,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     private void DrawNotice(World world)
     {
         if (Notice == null) return;
-        Notice.Update(world.Time.unscaledDeltaTime);
+        Notice.Update(world.Time.UnscaledDeltaTime);
         if (Notice.Text != null) NoticeBanner.Draw(Fonts, Notice.Text, Notice.Opacity, FrameWidth, FrameHeight);
     }
 
@@ -244,6 +244,16 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     {
         string? problem = BrowserLauncher.Open(url);
         if (problem != null) _log(problem);
+    }
+
+    /// <summary>Borderless full screen, the same switch as F11 and Alt+Enter.</summary>
+    public bool FullScreen
+    {
+        get => IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != FullScreen) ToggleBorderlessWindowed();
+        }
     }
 
     public void Quit() => QuitRequested = true;

@@ -1,33 +1,49 @@
 using Tidelight.Engine.Input;
+using PadCode = Raylib_cs.GamepadButton;
 
 namespace Tidelight.Engine.Raylib.Input;
 
-/// <summary>What one gamepad reports in a frame, in the terms the mapping needs.</summary>
-public readonly record struct GamepadReading(float LeftStickX, bool DpadLeft, bool DpadRight, bool South, bool West, bool DpadUp = false, bool DpadDown = false);
-
 /// <summary>
-/// A gamepad plays with the keyboard's keys: the left stick or the d-pad walks (A, D), the south face
-/// button jumps (Space), the west face button sends a light pulse (L). In menus the d-pad also moves the
-/// focus (the arrow keys) and the south button presses (Space).
+/// The window library's gamepad buttons as the engine's, and the left stick's lean as its four direction
+/// buttons. What each button does is the game's business (its bindings and its menus).
 /// </summary>
 public static class GamepadMapping
 {
-    /// <summary>How far the stick must lean before it counts as a held direction key.</summary>
+    /// <summary>How far the stick must lean before it holds a direction.</summary>
     public const float StickThreshold = 0.5f;
 
-    public static readonly Key[] MappedKeys = { Key.A, Key.D, Key.Space, Key.L, Key.Left, Key.Right, Key.Up, Key.Down };
-
-    /// <summary>Whether <paramref name="key"/> counts as held on the pad this frame.</summary>
-    public static bool Holds(in GamepadReading pad, Key key) => key switch
+    public static readonly (GamepadButton button, PadCode code)[] Buttons =
     {
-        Key.A => pad.DpadLeft || pad.LeftStickX <= -StickThreshold,
-        Key.D => pad.DpadRight || pad.LeftStickX >= StickThreshold,
-        Key.Space => pad.South,
-        Key.L => pad.West,
-        Key.Left => pad.DpadLeft,
-        Key.Right => pad.DpadRight,
-        Key.Up => pad.DpadUp,
-        Key.Down => pad.DpadDown,
+        (GamepadButton.DpadUp, PadCode.LeftFaceUp),
+        (GamepadButton.DpadDown, PadCode.LeftFaceDown),
+        (GamepadButton.DpadLeft, PadCode.LeftFaceLeft),
+        (GamepadButton.DpadRight, PadCode.LeftFaceRight),
+        (GamepadButton.South, PadCode.RightFaceDown),
+        (GamepadButton.East, PadCode.RightFaceRight),
+        (GamepadButton.West, PadCode.RightFaceLeft),
+        (GamepadButton.North, PadCode.RightFaceUp),
+        (GamepadButton.LeftShoulder, PadCode.LeftTrigger1),
+        (GamepadButton.RightShoulder, PadCode.RightTrigger1),
+        (GamepadButton.LeftTrigger, PadCode.LeftTrigger2),
+        (GamepadButton.RightTrigger, PadCode.RightTrigger2),
+        (GamepadButton.Select, PadCode.MiddleLeft),
+        (GamepadButton.Start, PadCode.MiddleRight),
+        (GamepadButton.LeftStickPress, PadCode.LeftThumb),
+        (GamepadButton.RightStickPress, PadCode.RightThumb),
+    };
+
+    public static readonly GamepadButton[] StickDirections =
+    {
+        GamepadButton.LeftStickLeft, GamepadButton.LeftStickRight, GamepadButton.LeftStickUp, GamepadButton.LeftStickDown,
+    };
+
+    /// <summary>Whether the left stick at (<paramref name="x"/>, <paramref name="y"/>), y down as pads report it, holds <paramref name="direction"/>.</summary>
+    public static bool StickHolds(float x, float y, GamepadButton direction) => direction switch
+    {
+        GamepadButton.LeftStickLeft => x <= -StickThreshold,
+        GamepadButton.LeftStickRight => x >= StickThreshold,
+        GamepadButton.LeftStickUp => y <= -StickThreshold,
+        GamepadButton.LeftStickDown => y >= StickThreshold,
         _ => false,
     };
 }

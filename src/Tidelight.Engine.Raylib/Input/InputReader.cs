@@ -19,7 +19,7 @@ internal sealed class InputReader
     {
         foreach ((Key key, KeyboardKey code) in KeyMap.Pairs)
         {
-            bool down = IsKeyDown(code) || GamepadHolds(key);
+            bool down = IsKeyDown(code);
             // A key pressed and let go between two frames still counts as pressed (and released) once.
             if (!down && IsKeyPressed(code)) input.SetKey(key, true);
             input.SetKey(key, down);
@@ -38,6 +38,7 @@ internal sealed class InputReader
         if (wheel != Vector2.Zero) input.AddScroll(new Vec2(wheel.X, wheel.Y));
 
         ReadTouches(input, box, mouse);
+        ReadGamepads(input);
         input.SetFocus(IsWindowFocused());
     }
 
@@ -68,25 +69,26 @@ internal sealed class InputReader
     {
         foreach (Touch t in input.Touches)
             if (t.FingerId == id) return t.Position;
-        return Vec2.zero;
+        return Vec2.Zero;
     }
 
-    private static bool GamepadHolds(Key key)
+    /// <summary>Every pad counts: a button is held while any connected pad holds it.</summary>
+    private static void ReadGamepads(InputState input)
     {
-        if (Array.IndexOf(GamepadMapping.MappedKeys, key) < 0) return false;
-        for (int pad = 0; pad < Gamepads; pad++)
+        foreach ((Engine.Input.GamepadButton button, Raylib_cs.GamepadButton code) in GamepadMapping.Buttons)
         {
-            if (!IsGamepadAvailable(pad)) continue;
-            var reading = new GamepadReading(
-                GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
-                IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft),
-                IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight),
-                IsGamepadButtonDown(pad, GamepadButton.RightFaceDown),
-                IsGamepadButtonDown(pad, GamepadButton.RightFaceLeft),
-                IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp),
-                IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown));
-            if (GamepadMapping.Holds(reading, key)) return true;
+            bool down = false;
+            for (int pad = 0; pad < Gamepads && !down; pad++)
+                down = IsGamepadAvailable(pad) && IsGamepadButtonDown(pad, code);
+            input.SetGamepadButton(button, down);
         }
-        return false;
+        foreach (Engine.Input.GamepadButton direction in GamepadMapping.StickDirections)
+        {
+            bool down = false;
+            for (int pad = 0; pad < Gamepads && !down; pad++)
+                down = IsGamepadAvailable(pad)
+                    && GamepadMapping.StickHolds(GetGamepadAxisMovement(pad, GamepadAxis.LeftX), GetGamepadAxisMovement(pad, GamepadAxis.LeftY), direction);
+            input.SetGamepadButton(direction, down);
+        }
     }
 }

@@ -53,7 +53,7 @@ internal sealed class TextDrawer
         int column = (int)alignment % 3; // left, centre, right
         int row = (int)alignment / 3;    // upper, middle, lower
         // Top of the block in target pixels (y down).
-        float boxTop = frameHeight - box.yMax;
+        float boxTop = frameHeight - box.YMax;
         float top = row switch
         {
             0 => boxTop,
@@ -66,7 +66,7 @@ internal sealed class TextDrawer
             {
                 0 => box.x,
                 1 => box.x + (box.width - _widths[l]) / 2f,
-                _ => box.xMax - _widths[l],
+                _ => box.XMax - _widths[l],
             };
             float lineBottom = top + _heights[l];
             foreach (RichTextRun run in lines[l])

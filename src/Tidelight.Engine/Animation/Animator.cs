@@ -29,8 +29,8 @@ public sealed partial class Animator : Component
 
     protected override void Update()
     {
-        StateTime += Time.deltaTime;
-        AdvanceUpperLayers(Time.deltaTime);
+        StateTime += Time.DeltaTime;
+        AdvanceUpperLayers(Time.DeltaTime);
     }
 
     public void Play(string state)

@@ -18,7 +18,7 @@ public sealed class FloatParameterTarget
     public SpriteRenderer? renderer;
 
     /// <summary>The sprite colour's alpha at 0 and at 1.</summary>
-    public Vec2 alpha = Vec2.one;
+    public Vec2 alpha = Vec2.One;
 
     /// <summary>Puts the target where <paramref name="t"/> (0..1) says.</summary>
     public void Show(float t)

@@ -9,19 +9,19 @@ public sealed class AudioClip : IAsset
     {
         if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels));
         if (sampleRate < 1) throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        this.name = name;
+        this.Name = name;
         Samples = samples;
         Channels = channels;
         SampleRate = sampleRate;
     }
 
-    public string name { get; }
+    public string Name { get; }
     public float[] Samples { get; }
     public int Channels { get; }
     public int SampleRate { get; }
 
     /// <summary>Length in seconds.</summary>
-    public float length => Samples.Length / (float)(Channels * SampleRate);
+    public float Length => Samples.Length / (float)(Channels * SampleRate);
 
-    public override string ToString() => $"{name} (AudioClip)";
+    public override string ToString() => $"{Name} (AudioClip)";
 }

@@ -4,7 +4,8 @@ namespace Tidelight.Engine.Audio;
 
 /// <summary>
 /// Plays a clip at the object's position. Its clock advances with real time times the pitch; a clip that
-/// does not loop stops after its length divided by its pitch.
+/// does not loop stops after its length divided by its pitch. It sounds at its <see cref="volume"/> times
+/// its <see cref="channel"/>'s volume (<see cref="OutputVolume"/>).
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -13,6 +14,9 @@ public sealed class AudioSource : Component
     [SerializeField] private float _pitch = 1f;
     [SerializeField] private bool _loop;
     [SerializeField] private bool _playOnAwake;
+
+    /// <summary>Whether this is music or an effect, for the player's two volumes.</summary>
+    public AudioChannel channel = AudioChannel.Effects;
     private float _time;
 
     public AudioClip? clip { get => _clip; set => _clip = value; }
@@ -20,7 +24,10 @@ public sealed class AudioSource : Component
     public float pitch { get => _pitch; set => _pitch = value; }
     public bool loop { get => _loop; set => _loop = value; }
     public bool playOnAwake { get => _playOnAwake; set => _playOnAwake = value; }
-    public bool isPlaying { get; private set; }
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>The volume the device plays at: <see cref="volume"/> times the volume of the <see cref="channel"/>.</summary>
+    public float OutputVolume => _volume * World.Audio.VolumeOf(channel);
 
     /// <summary>Play position in seconds.</summary>
     public float time
@@ -28,8 +35,8 @@ public sealed class AudioSource : Component
         get => _time;
         set
         {
-            _time = Math.Clamp(value, 0f, _clip?.length ?? 0f);
-            if (isPlaying) World.Audio.Output?.Seek(this, _time);
+            _time = Math.Clamp(value, 0f, _clip?.Length ?? 0f);
+            if (IsPlaying) World.Audio.Output?.Seek(this, _time);
         }
     }
 
@@ -49,22 +56,22 @@ public sealed class AudioSource : Component
     {
         if (_clip == null) return;
         _time = 0f;
-        isPlaying = true;
+        IsPlaying = true;
         World.Audio.Output?.Play(this);
     }
 
     public void Stop()
     {
-        if (!isPlaying) return;
-        isPlaying = false;
+        if (!IsPlaying) return;
+        IsPlaying = false;
         World.Audio.Output?.Stop(this);
     }
 
     internal void Advance(float realDelta)
     {
-        if (!isPlaying || _clip == null) return;
+        if (!IsPlaying || _clip == null) return;
         _time += realDelta * _pitch;
-        float length = _clip.length;
+        float length = _clip.Length;
         if (_time < length) return;
         if (_loop && length > 0f) _time %= length;
         else

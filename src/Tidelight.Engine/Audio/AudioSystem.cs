@@ -2,7 +2,10 @@ using Tidelight.Engine.Core;
 
 namespace Tidelight.Engine.Audio;
 
-/// <summary>Keeps the clocks of all enabled sound sources and hands them to the sound device, if any.</summary>
+/// <summary>
+/// Keeps the clocks of all enabled sound sources and hands them to the sound device, if any, every frame,
+/// so a change of the music or effects volume reaches the sounds playing now.
+/// </summary>
 public sealed class AudioSystem
 {
     private readonly World _world;
@@ -17,6 +20,16 @@ public sealed class AudioSystem
     /// <summary>The sound device, or null when the game runs silently.</summary>
     public IAudioOutput? Output { get; }
 
+    private float _music = 1f, _effects = 1f;
+
+    /// <summary>The volume of every source on the music channel, 0..1.</summary>
+    public float MusicVolume { get => _music; set => _music = Math.Clamp(value, 0f, 1f); }
+
+    /// <summary>The volume of every other source, 0..1.</summary>
+    public float EffectsVolume { get => _effects; set => _effects = Math.Clamp(value, 0f, 1f); }
+
+    public float VolumeOf(AudioChannel channel) => channel == AudioChannel.Music ? _music : _effects;
+
     internal void Register(AudioSource s) => _sources.Add(s);
     internal void Unregister(AudioSource s) => _sources.Remove(s);
 
@@ -27,7 +40,7 @@ public sealed class AudioSystem
         {
             AudioSource s = _sources[i];
             s.Advance(realDelta);
-            if (s.isPlaying) Output?.Update(s);
+            if (s.IsPlaying) Output?.Update(s);
         }
     }
 }

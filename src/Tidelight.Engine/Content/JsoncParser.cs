@@ -51,33 +51,33 @@ public static class JsoncParser
             case JsonTokenType.False: return ContentNode.Bool(false, line);
             case JsonTokenType.String: return ContentNode.String(ReadString(ref reader, line), line);
             case JsonTokenType.Number:
-            {
-                string text = Encoding.UTF8.GetString(reader.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence) : reader.ValueSpan);
-                double value = double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
-                return ContentNode.Number(value, text, line);
-            }
-            case JsonTokenType.StartArray:
-            {
-                var items = new List<ContentNode>();
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                    items.Add(ReadValue(ref reader, lines));
-                return ContentNode.Array(items, line);
-            }
-            case JsonTokenType.StartObject:
-            {
-                var members = new List<KeyValuePair<string, ContentNode>>();
-                HashSet<string>? seen = null;
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    int keyLine = lines.LineOf(reader.TokenStartIndex);
-                    string key = ReadString(ref reader, keyLine);
-                    seen ??= new HashSet<string>(StringComparer.Ordinal);
-                    if (!seen.Add(key)) throw new ContentSyntaxException($"\"{key}\" is written twice in one object", keyLine);
-                    reader.Read();
-                    members.Add(new KeyValuePair<string, ContentNode>(key, ReadValue(ref reader, lines)));
+                    string text = Encoding.UTF8.GetString(reader.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence) : reader.ValueSpan);
+                    double value = double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+                    return ContentNode.Number(value, text, line);
                 }
-                return ContentNode.Object(members, line);
-            }
+            case JsonTokenType.StartArray:
+                {
+                    var items = new List<ContentNode>();
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                        items.Add(ReadValue(ref reader, lines));
+                    return ContentNode.Array(items, line);
+                }
+            case JsonTokenType.StartObject:
+                {
+                    var members = new List<KeyValuePair<string, ContentNode>>();
+                    HashSet<string>? seen = null;
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                    {
+                        int keyLine = lines.LineOf(reader.TokenStartIndex);
+                        string key = ReadString(ref reader, keyLine);
+                        seen ??= new HashSet<string>(StringComparer.Ordinal);
+                        if (!seen.Add(key)) throw new ContentSyntaxException($"\"{key}\" is written twice in one object", keyLine);
+                        reader.Read();
+                        members.Add(new KeyValuePair<string, ContentNode>(key, ReadValue(ref reader, lines)));
+                    }
+                    return ContentNode.Object(members, line);
+                }
             default:
                 throw new ContentSyntaxException($"unexpected {reader.TokenType}", line);
         }

@@ -213,7 +213,7 @@ internal sealed class ObjectBuilder
                 else _scope.Error(v, path, "rotation", "a rotation is an angle in degrees about z, or [x, y, z] in degrees");
                 break;
             default:
-                if (v.Kind == ContentNodeKind.Number) t.LocalScale = Vec3.one * (float)v.NumberValue;
+                if (v.Kind == ContentNodeKind.Number) t.LocalScale = Vec3.One * (float)v.NumberValue;
                 else if (ContentReaders.TryVector(v, out Vec3 s, allowTwo: true, twoZ: 1)) t.LocalScale = s;
                 else _scope.Error(v, path, "scale", "a scale is a number, [x, y] or [x, y, z]");
                 break;

@@ -20,7 +20,7 @@ public static class TileBoxMerger
             foreach ((int x, int width) run in Runs(row.Select(c => c.x)))
             {
                 if (lastY == y - 1 && open.Remove(run, out TileBox below))
-                    next[run] = below with { height = below.height + 1 };
+                    next[run] = below with { Height = below.Height + 1 };
                 else next[run] = new TileBox(layer, run.x, y, run.width, 1);
             }
             done.AddRange(open.Values);
@@ -28,7 +28,7 @@ public static class TileBoxMerger
             lastY = y;
         }
         done.AddRange(open.Values);
-        done.Sort((a, b) => a.y != b.y ? a.y.CompareTo(b.y) : a.x.CompareTo(b.x));
+        done.Sort((a, b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X));
         return done;
     }
 

@@ -59,18 +59,20 @@ public sealed class TileMapLayout : Component, IContentCheck
                 var around = TileNeighbours.Around((dx, dy) => At(x + dx, y + dy)?.tile == e.tile);
                 string tile = e.tile;
                 Sprite? sprite = e.sprite;
+                string solidLayer = e.layer;
                 foreach (TileVariant v in e.variants)
                 {
                     if (!around.Fits(v.when)) continue;
                     tile = v.tile;
                     sprite = v.sprite ?? sprite;
+                    if (v.layer.Length > 0) solidLayer = v.layer;
                     break;
                 }
                 Tilemap.SetTile(x, y, tile);
                 if (sprite != null) Tilemap.tiles[tile] = sprite;
                 if (e.collider)
                 {
-                    if (!solid.TryGetValue(e.layer, out var cells)) solid[e.layer] = cells = new();
+                    if (!solid.TryGetValue(solidLayer, out var cells)) solid[solidLayer] = cells = new();
                     cells.Add((x, y));
                 }
             }
@@ -83,7 +85,7 @@ public sealed class TileMapLayout : Component, IContentCheck
     private void BuildColliders(Vec2 cell)
     {
         string ownLayer = World.Settings.LayerName(SceneObject.Layer);
-        foreach (var group in _boxes.GroupBy(b => b.layer.Length == 0 ? ownLayer : b.layer))
+        foreach (var group in _boxes.GroupBy(b => b.Layer.Length == 0 ? ownLayer : b.Layer))
         {
             SceneObject holder = SceneObject;
             if (group.Key != ownLayer)
@@ -94,7 +96,7 @@ public sealed class TileMapLayout : Component, IContentCheck
                 if (layer >= 0) holder.Layer = layer;
             }
             BoxSetCollider2D collider = holder.GetComponent<BoxSetCollider2D>() ?? holder.AddComponent<BoxSetCollider2D>();
-            collider.SetBoxes(group.Select(b => new Rect(b.x * cell.x, b.y * cell.y, b.width * cell.x, b.height * cell.y)));
+            collider.SetBoxes(group.Select(b => new Rect(b.X * cell.x, b.Y * cell.y, b.Width * cell.x, b.Height * cell.y)));
         }
     }
 
@@ -113,6 +115,7 @@ public sealed class TileMapLayout : Component, IContentCheck
                 if (!TileNeighbours.IsRule(v.when))
                     problems.Add($"variant \"{v.when}\" of '{e.symbol}' is not four or eight of 0, 1 or * (up, right, down, left, then up-right, down-right, down-left, up-left)");
                 if (v.tile.Length == 0) problems.Add($"a variant of '{e.symbol}' names no tile");
+                if (v.layer.Length > 0 && settings.LayerFromName(v.layer) < 0) problems.Add($"variant \"{v.when}\" of '{e.symbol}' uses unknown layer \"{v.layer}\"");
             }
         }
         int unknown = 0;

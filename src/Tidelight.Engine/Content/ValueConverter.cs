@@ -92,7 +92,7 @@ internal sealed class ValueConverter
         else
         {
             Sprite? sprite = library.Sprites.Load(node, out why);
-            result = type == typeof(Texture2D) ? sprite?.texture : sprite;
+            result = type == typeof(Texture2D) ? sprite?.Texture : sprite;
         }
         return result != null || _scope.Fail(ctx, node, why!);
     }

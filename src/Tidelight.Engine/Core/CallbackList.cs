@@ -16,7 +16,8 @@ public enum CallArgument
 
 /// <summary>
 /// One call configured in scene data: an operation of a component (or of a scene object) invoked when the
-/// list fires, with no argument, the event's own arguments, or a fixed argument.
+/// list fires, with no argument, the event's own arguments, or a fixed argument. The operation is bound once
+/// to a typed delegate (again only when the call is changed), so that firing it neither reflects nor boxes.
 /// </summary>
 [Serializable]
 public sealed class PersistentCall
@@ -28,6 +29,16 @@ public sealed class PersistentCall
 
     [NonSerialized] private MethodInfo? _bound;
     [NonSerialized] private bool _reported;
+
+    // The delegate the call runs (Action, or Action<T> / Action<T1, T2> for the event's arguments), and what
+    // it was made from: a change to any of it makes a new one.
+    [NonSerialized] private Delegate? _invoker;
+    [NonSerialized] private bool _prepared;
+    [NonSerialized] private Type[]? _preparedFor;
+    [NonSerialized] private object? _preparedTarget;
+    [NonSerialized] private string? _preparedMethod;
+    [NonSerialized] private CallArgument _preparedArgument;
+    [NonSerialized] private object? _preparedFixed;
 
     public PersistentCall() { }
 
@@ -86,34 +97,56 @@ public sealed class PersistentCall
 
     private static bool IsNumeric(Type t) => t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long);
 
-    internal void Invoke(Type[] eventArgTypes, object?[] eventArgs)
+    internal void Invoke(Type[] eventArgTypes)
     {
-        if (target is SceneObject so && !so.IsAlive()) return;
-        if (target is Component c && !c.IsAlive()) return;
-        if (_bound == null)
+        if (Ready(eventArgTypes)) ((Action)_invoker!)();
+    }
+
+    internal void Invoke<T>(Type[] eventArgTypes, T arg)
+    {
+        if (!Ready(eventArgTypes)) return;
+        if (_invoker is Action<T> withArg) withArg(arg);
+        else ((Action)_invoker!)();
+    }
+
+    internal void Invoke<T1, T2>(Type[] eventArgTypes, T1 arg1, T2 arg2)
+    {
+        if (!Ready(eventArgTypes)) return;
+        if (_invoker is Action<T1, T2> withArgs) withArgs(arg1, arg2);
+        else ((Action)_invoker!)();
+    }
+
+    /// <summary>True when the call has a live target and a delegate for it as it is configured now.</summary>
+    private bool Ready(Type[] eventArgTypes)
+    {
+        if (target is SceneObject so && !so.IsAlive()) return false;
+        if (target is Component c && !c.IsAlive()) return false;
+        if (!PreparedAsConfigured(eventArgTypes)) Prepare(eventArgTypes);
+        return _invoker != null;
+    }
+
+    private bool PreparedAsConfigured(Type[] eventArgTypes) =>
+        _prepared && ReferenceEquals(_preparedFor, eventArgTypes) && ReferenceEquals(_preparedTarget, target)
+        && ReferenceEquals(_preparedMethod, method) && _preparedArgument == argument && ReferenceEquals(_preparedFixed, fixedArgument);
+
+    private void Prepare(Type[] eventArgTypes)
+    {
+        _prepared = true;
+        _preparedFor = eventArgTypes;
+        _preparedTarget = target;
+        _preparedMethod = method;
+        _preparedArgument = argument;
+        _preparedFixed = fixedArgument;
+        _invoker = null;
+        string? error = Bind(eventArgTypes);
+        if (error != null)
         {
-            string? error = Bind(eventArgTypes);
-            if (error != null)
-            {
-                if (!_reported) Log.Write($"Callback skipped: {error}.");
-                _reported = true;
-                return;
-            }
+            if (!_reported) Log.Write($"Callback skipped: {error}.");
+            _reported = true;
+            return;
         }
-        object?[] args = argument switch
-        {
-            CallArgument.None => Array.Empty<object?>(),
-            CallArgument.Fixed => new[] { ConvertFixed(_bound!.GetParameters()[0].ParameterType) },
-            _ => eventArgs,
-        };
-        try
-        {
-            _bound!.Invoke(target, args);
-        }
-        catch (TargetInvocationException e) when (e.InnerException != null)
-        {
-            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-        }
+        object? fixedValue = argument == CallArgument.Fixed ? ConvertFixed(_bound!.GetParameters()[0].ParameterType) : null;
+        _invoker = PersistentCallInvoker.Make(_bound!, target!, argument, eventArgTypes, fixedValue);
     }
 
     private object? ConvertFixed(Type p) =>
@@ -122,7 +155,8 @@ public sealed class PersistentCall
 
 /// <summary>
 /// The shared part of the callback lists configured in scene data: persistent calls, then listeners added
-/// by code, invoked in that order. An error in a callback goes on to the caller of Invoke.
+/// by code, invoked in that order. An error in a callback goes on to the caller of Invoke. Invoking a list
+/// allocates nothing: listeners added or removed while it runs take effect from its next invocation.
 /// </summary>
 [Serializable]
 public abstract class CallbackListBase
@@ -146,11 +180,6 @@ public abstract class CallbackListBase
         return errors;
     }
 
-    protected void InvokePersistent(object?[] args)
-    {
-        for (int i = 0; i < calls.Count; i++) calls[i].Invoke(ArgumentTypes, args);
-    }
-
     public void RemoveAllPersistent() => calls.Clear();
 }
 
@@ -158,19 +187,18 @@ public abstract class CallbackListBase
 public sealed class CallbackList : CallbackListBase
 {
     private static readonly Type[] Types = Type.EmptyTypes;
-    [NonSerialized] private List<Action>? _listeners;
+    [NonSerialized] private Listeners<Action> _listeners;
 
     public override Type[] ArgumentTypes => Types;
 
-    public void AddListener(Action action) => (_listeners ??= new()).Add(action);
-    public void RemoveListener(Action action) => _listeners?.Remove(action);
-    public void RemoveAllListeners() => _listeners?.Clear();
+    public void AddListener(Action action) => _listeners.Add(action);
+    public void RemoveListener(Action action) => _listeners.Remove(action);
+    public void RemoveAllListeners() => _listeners.Clear();
 
     public void Invoke()
     {
-        if (calls.Count > 0) InvokePersistent(Array.Empty<object?>());
-        if (_listeners == null) return;
-        foreach (Action a in _listeners.ToArray()) a();
+        for (int i = 0; i < calls.Count; i++) calls[i].Invoke(Types);
+        foreach (Action a in _listeners.Current) a();
     }
 }
 
@@ -178,19 +206,18 @@ public sealed class CallbackList : CallbackListBase
 public sealed class CallbackList<T> : CallbackListBase
 {
     private static readonly Type[] Types = { typeof(T) };
-    [NonSerialized] private List<Action<T>>? _listeners;
+    [NonSerialized] private Listeners<Action<T>> _listeners;
 
     public override Type[] ArgumentTypes => Types;
 
-    public void AddListener(Action<T> action) => (_listeners ??= new()).Add(action);
-    public void RemoveListener(Action<T> action) => _listeners?.Remove(action);
-    public void RemoveAllListeners() => _listeners?.Clear();
+    public void AddListener(Action<T> action) => _listeners.Add(action);
+    public void RemoveListener(Action<T> action) => _listeners.Remove(action);
+    public void RemoveAllListeners() => _listeners.Clear();
 
     public void Invoke(T arg)
     {
-        if (calls.Count > 0) InvokePersistent(new object?[] { arg });
-        if (_listeners == null) return;
-        foreach (Action<T> a in _listeners.ToArray()) a(arg);
+        for (int i = 0; i < calls.Count; i++) calls[i].Invoke(Types, arg);
+        foreach (Action<T> a in _listeners.Current) a(arg);
     }
 }
 
@@ -198,18 +225,17 @@ public sealed class CallbackList<T> : CallbackListBase
 public sealed class CallbackList<T1, T2> : CallbackListBase
 {
     private static readonly Type[] Types = { typeof(T1), typeof(T2) };
-    [NonSerialized] private List<Action<T1, T2>>? _listeners;
+    [NonSerialized] private Listeners<Action<T1, T2>> _listeners;
 
     public override Type[] ArgumentTypes => Types;
 
-    public void AddListener(Action<T1, T2> action) => (_listeners ??= new()).Add(action);
-    public void RemoveListener(Action<T1, T2> action) => _listeners?.Remove(action);
-    public void RemoveAllListeners() => _listeners?.Clear();
+    public void AddListener(Action<T1, T2> action) => _listeners.Add(action);
+    public void RemoveListener(Action<T1, T2> action) => _listeners.Remove(action);
+    public void RemoveAllListeners() => _listeners.Clear();
 
     public void Invoke(T1 a1, T2 a2)
     {
-        if (calls.Count > 0) InvokePersistent(new object?[] { a1, a2 });
-        if (_listeners == null) return;
-        foreach (Action<T1, T2> a in _listeners.ToArray()) a(a1, a2);
+        for (int i = 0; i < calls.Count; i++) calls[i].Invoke(Types, a1, a2);
+        foreach (Action<T1, T2> a in _listeners.Current) a(a1, a2);
     }
 }

@@ -16,9 +16,9 @@ public struct ColorRgba : IEquatable<ColorRgba>
         this.a = a;
     }
 
-    public static ColorRgba white => new(1, 1, 1, 1);
-    public static ColorRgba black => new(0, 0, 0, 1);
-    public static ColorRgba clear => new(0, 0, 0, 0);
+    public static ColorRgba White => new(1, 1, 1, 1);
+    public static ColorRgba Black => new(0, 0, 0, 1);
+    public static ColorRgba Clear => new(0, 0, 0, 0);
 
     public readonly ColorRgba WithAlpha(float alpha) => new(r, g, b, alpha);
 

@@ -127,6 +127,13 @@ public abstract class Component
     /// </summary>
     public Routine? StartRoutine(IEnumerator steps) => World.Routines.Start(this, steps);
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine"/> does, but keeps its record to the engine, which reuses
+    /// the record once the routine is over: starting routines this way allocates nothing once warm. Stop it
+    /// with <see cref="StopRoutine(IEnumerator?)"/>. False, with a log line, when the object is not active.
+    /// </summary>
+    public bool StartPooledRoutine(IEnumerator steps) => World.Routines.StartPooled(this, steps);
+
     /// <summary>Stops the running routine made from <paramref name="steps"/>; a finished or unknown one is ignored.</summary>
     public void StopRoutine(IEnumerator? steps)
     {

@@ -21,28 +21,28 @@ public struct Rect : IEquatable<Rect>
 
     public static Rect MinMaxRect(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
 
-    public readonly float xMin => x;
-    public readonly float yMin => y;
-    public readonly float xMax => x + width;
-    public readonly float yMax => y + height;
-    public readonly Vec2 min => new(x, y);
-    public readonly Vec2 max => new(x + width, y + height);
-    public readonly Vec2 position => new(x, y);
-    public readonly Vec2 size => new(width, height);
-    public readonly Vec2 center => new(x + width * 0.5f, y + height * 0.5f);
+    public readonly float XMin => x;
+    public readonly float YMin => y;
+    public readonly float XMax => x + width;
+    public readonly float YMax => y + height;
+    public readonly Vec2 Min => new(x, y);
+    public readonly Vec2 Max => new(x + width, y + height);
+    public readonly Vec2 Position => new(x, y);
+    public readonly Vec2 Size => new(width, height);
+    public readonly Vec2 Center => new(x + width * 0.5f, y + height * 0.5f);
 
     /// <summary>True when the point lies inside or on the edge (a rectangle of negative size holds nothing).</summary>
     public readonly bool Contains(Vec2 point) => point.x >= x && point.x <= x + width && point.y >= y && point.y <= y + height;
 
     /// <summary>True when the two rectangles share some area or an edge.</summary>
     public readonly bool Overlaps(Rect other) =>
-        other.xMin <= xMax && other.xMax >= xMin && other.yMin <= yMax && other.yMax >= yMin;
+        other.XMin <= XMax && other.XMax >= XMin && other.YMin <= YMax && other.YMax >= YMin;
 
     /// <summary>The common part of two rectangles; zero-sized at the nearest corner when they do not meet.</summary>
     public static Rect Intersect(Rect a, Rect b)
     {
-        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
-        float x1 = MathF.Max(x0, MathF.Min(a.xMax, b.xMax)), y1 = MathF.Max(y0, MathF.Min(a.yMax, b.yMax));
+        float x0 = MathF.Max(a.XMin, b.XMin), y0 = MathF.Max(a.YMin, b.YMin);
+        float x1 = MathF.Max(x0, MathF.Min(a.XMax, b.XMax)), y1 = MathF.Max(y0, MathF.Min(a.YMax, b.YMax));
         return MinMaxRect(x0, y0, x1, y1);
     }
 

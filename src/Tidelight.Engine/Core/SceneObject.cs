@@ -189,9 +189,15 @@ public sealed class SceneObject
     public List<T> GetComponentsInParent<T>(bool includeInactive = true) where T : class
     {
         var list = new List<T>();
-        for (Transform? t = Transform; t != null; t = t.Parent)
-            if (includeInactive || t.SceneObject.ActiveInHierarchy) t.SceneObject.GetComponents(list);
+        GetComponentsInParent(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Adds every <typeparamref name="T"/> on this object and all its ancestors to <paramref name="results"/>, nearest object first.</summary>
+    public void GetComponentsInParent<T>(List<T> results, bool includeInactive = true) where T : class
+    {
+        for (Transform? t = Transform; t != null; t = t.Parent)
+            if (includeInactive || t.SceneObject.ActiveInHierarchy) t.SceneObject.GetComponents(results);
     }
 
     /// <summary>A direct child by name, or a descendant by a '/'-separated path.</summary>

@@ -16,14 +16,14 @@ public sealed class Transform
     private readonly List<Transform> _children = new();
     private Vec3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
-    private Vec3 _localScale = Vec3.one;
+    private Vec3 _localScale = Vec3.One;
     private Transform? _parent;
     private Canvas? _canvas;
 
     private bool _worldDirty = true;
     private Vec3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private Vec3 _lossyScale = Vec3.one;
+    private Vec3 _lossyScale = Vec3.One;
     // Local-to-world as a full matrix (row vectors, as System.Numerics has it): a mirrored or unevenly
     // scaled ancestor must carry the turned children under it exactly, which scale-then-turn cannot do.
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
@@ -101,7 +101,7 @@ public sealed class Transform
     }
 
     /// <summary>The parent whose space this one is placed in: none for the root of a screen canvas.</summary>
-    private Transform? PlacementParent => Rect != null && _parent != null && Rect.isScreenRoot ? null : _parent;
+    private Transform? PlacementParent => Rect != null && _parent != null && Rect.IsScreenRoot ? null : _parent;
 
     public Quaternion LocalRotation
     {
@@ -159,7 +159,7 @@ public sealed class Transform
     public Vec3 Up
     {
         get => Vector3.Transform(Vector3.UnitY, Rotation);
-        set => Rotation = EulerMath.FromToRotation(Vec3.up, value);
+        set => Rotation = EulerMath.FromToRotation(Vec3.Up, value);
     }
 
     public Vec3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -216,7 +216,7 @@ public sealed class Transform
             _localPosition = parent == null ? worldPos : parent.InverseTransformPoint(worldPos);
             Rect?.ApplyLocalPosition(_localPosition);
             _localRotation = parent == null ? worldRot : Quaternion.Inverse(parent.Rotation) * worldRot;
-            Vec3 ps = parent?.LossyScale ?? Vec3.one;
+            Vec3 ps = parent?.LossyScale ?? Vec3.One;
             _localScale = new Vec3(Div(worldScale.x, ps.x), Div(worldScale.y, ps.y), Div(worldScale.z, ps.z));
         }
         MarkDirty();

@@ -12,28 +12,28 @@ public struct Vec2 : IEquatable<Vec2>
         this.y = y;
     }
 
-    public static Vec2 zero => default;
-    public static Vec2 one => new(1, 1);
-    public static Vec2 up => new(0, 1);
-    public static Vec2 right => new(1, 0);
-    public static Vec2 down => new(0, -1);
-    public static Vec2 left => new(-1, 0);
+    public static Vec2 Zero => default;
+    public static Vec2 One => new(1, 1);
+    public static Vec2 Up => new(0, 1);
+    public static Vec2 Right => new(1, 0);
+    public static Vec2 Down => new(0, -1);
+    public static Vec2 Left => new(-1, 0);
 
-    public readonly float magnitude => MathF.Sqrt(x * x + y * y);
-    public readonly float sqrMagnitude => x * x + y * y;
+    public readonly float Magnitude => MathF.Sqrt(x * x + y * y);
+    public readonly float SqrMagnitude => x * x + y * y;
 
     /// <summary>The unit vector in this direction; a vector no longer than 1e-5 gives zero.</summary>
-    public readonly Vec2 normalized
+    public readonly Vec2 Normalized
     {
         get
         {
-            float m = magnitude;
-            return m > 1e-5f ? new Vec2(x / m, y / m) : zero;
+            float m = Magnitude;
+            return m > 1e-5f ? new Vec2(x / m, y / m) : Zero;
         }
     }
 
     public static float Dot(Vec2 a, Vec2 b) => a.x * b.x + a.y * b.y;
-    public static float Distance(Vec2 a, Vec2 b) => (a - b).magnitude;
+    public static float Distance(Vec2 a, Vec2 b) => (a - b).Magnitude;
     public static Vec2 Lerp(Vec2 a, Vec2 b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
     public static Vec2 operator +(Vec2 a, Vec2 b) => new(a.x + b.x, a.y + b.y);

@@ -16,31 +16,31 @@ public struct Vec3 : IEquatable<Vec3>
         this.z = z;
     }
 
-    public static Vec3 zero => default;
-    public static Vec3 one => new(1, 1, 1);
-    public static Vec3 up => new(0, 1, 0);
-    public static Vec3 down => new(0, -1, 0);
-    public static Vec3 right => new(1, 0, 0);
-    public static Vec3 left => new(-1, 0, 0);
-    public static Vec3 forward => new(0, 0, 1);
+    public static Vec3 Zero => default;
+    public static Vec3 One => new(1, 1, 1);
+    public static Vec3 Up => new(0, 1, 0);
+    public static Vec3 Down => new(0, -1, 0);
+    public static Vec3 Right => new(1, 0, 0);
+    public static Vec3 Left => new(-1, 0, 0);
+    public static Vec3 Forward => new(0, 0, 1);
 
-    public readonly float magnitude => MathF.Sqrt(x * x + y * y + z * z);
-    public readonly float sqrMagnitude => x * x + y * y + z * z;
+    public readonly float Magnitude => MathF.Sqrt(x * x + y * y + z * z);
+    public readonly float SqrMagnitude => x * x + y * y + z * z;
 
     /// <summary>The unit vector in this direction; a vector no longer than 1e-5 gives zero.</summary>
-    public readonly Vec3 normalized
+    public readonly Vec3 Normalized
     {
         get
         {
-            float m = magnitude;
-            return m > 1e-5f ? new Vec3(x / m, y / m, z / m) : zero;
+            float m = Magnitude;
+            return m > 1e-5f ? new Vec3(x / m, y / m, z / m) : Zero;
         }
     }
 
     public static float Dot(Vec3 a, Vec3 b) => a.x * b.x + a.y * b.y + a.z * b.z;
     public static Vec3 Cross(Vec3 a, Vec3 b) =>
         new(a.y * b.z - a.z * b.y, a.z * b.x - a.x * b.z, a.x * b.y - a.y * b.x);
-    public static float Distance(Vec3 a, Vec3 b) => (a - b).magnitude;
+    public static float Distance(Vec3 a, Vec3 b) => (a - b).Magnitude;
     public static Vec3 Lerp(Vec3 a, Vec3 b, float t) => LerpUnclamped(a, b, Math.Clamp(t, 0f, 1f));
     public static Vec3 LerpUnclamped(Vec3 a, Vec3 b, float t) => a + (b - a) * t;
     public static Vec3 Scale(Vec3 a, Vec3 b) => new(a.x * b.x, a.y * b.y, a.z * b.z);
@@ -49,7 +49,7 @@ public struct Vec3 : IEquatable<Vec3>
     public static Vec3 MoveTowards(Vec3 current, Vec3 target, float maxDistance)
     {
         Vec3 delta = target - current;
-        float d = delta.magnitude;
+        float d = delta.Magnitude;
         if (d <= maxDistance || d == 0f) return target;
         return current + delta / d * maxDistance;
     }

@@ -48,7 +48,7 @@ public sealed class World
         Settings = options.Settings ?? new ProjectSettings();
         Platform = options.Platform ?? new HeadlessPlatform();
         Store = options.Store ?? new MemoryKeyValueStore();
-        Time = new Time { fixedDeltaTime = Settings.FixedDeltaTime };
+        Time = new Time { FixedDeltaTime = Settings.FixedDeltaTime };
         Input = new InputState();
         Random = new RandomSource(options.RandomSeed ?? System.Environment.TickCount);
         Log = new GameLog();
@@ -227,17 +227,17 @@ public sealed class World
         Input.BeginFrame();
         Platform.Poll(Input);
         Time.BeginFrame(realDelta);
-        Audio.Update(Time.unscaledDeltaTime);
+        Audio.Update(Time.UnscaledDeltaTime);
         if (Input.FocusChanged) BroadcastFocus(Input.HasFocus);
 
         // 2. scene switch
         Scenes.ApplyPendingLoad();
 
         // 3. fixed steps
-        _fixedAccumulator += Time.deltaTime;
-        while (_fixedAccumulator >= Time.fixedDeltaTime - 1e-6f)
+        _fixedAccumulator += Time.DeltaTime;
+        while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-6f)
         {
-            _fixedAccumulator -= Time.fixedDeltaTime;
+            _fixedAccumulator -= Time.FixedDeltaTime;
             RunFixedStep();
         }
 
@@ -264,17 +264,17 @@ public sealed class World
     {
         // Start is not a physics hook: a component starting here reads the frame's time step, as it would in Update.
         _lifecycle.RunStarts();
-        Time.inFixedTimeStep = true;
+        Time.InFixedTimeStep = true;
         try
         {
             Time.AdvanceFixed();
             CallOnStarted(_lifecycle.Components.FixedUpdating, static x => x.CallFixedUpdate(), "FixedUpdate");
             Routines.ResumeFixedStep();
-            Physics.Step(Time.fixedDeltaTime);
+            Physics.Step(Time.FixedDeltaTime);
         }
         finally
         {
-            Time.inFixedTimeStep = false;
+            Time.InFixedTimeStep = false;
         }
     }
 

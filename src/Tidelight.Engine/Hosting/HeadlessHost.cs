@@ -6,7 +6,7 @@ namespace Tidelight.Engine.Hosting;
 
 /// <summary>
 /// The engine with no window, driven frame by frame: tests choose each frame's time step, queue key and
-/// pointer input for the next frame, and read state.
+/// pointer input for the next frame (queueing allocates nothing once the queue has grown), and read state.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -43,8 +43,8 @@ public sealed class HeadlessHost : IDisposable
         Step(frames, dt);
     }
 
-    public void KeyDown(Key key) => Platform.Queue(i => i.SetKey(key, true));
-    public void KeyUp(Key key) => Platform.Queue(i => i.SetKey(key, false));
+    public void KeyDown(Key key) => Platform.Queue(QueuedInput.KeyChange(key, true));
+    public void KeyUp(Key key) => Platform.Queue(QueuedInput.KeyChange(key, false));
 
     /// <summary>Presses a key in the next frame and releases it in the one after.</summary>
     public void TapKey(Key key)
@@ -54,22 +54,22 @@ public sealed class HeadlessHost : IDisposable
         KeyUp(key);
     }
 
-    public void MouseMove(Vec2 position) => Platform.Queue(i => i.SetMousePosition(position));
+    public void ButtonDown(GamepadButton button) => Platform.Queue(QueuedInput.Button(button, true));
+    public void ButtonUp(GamepadButton button) => Platform.Queue(QueuedInput.Button(button, false));
 
-    public void MouseDown(Vec2 position, int button = 0) => Platform.Queue(i =>
+    /// <summary>Presses a gamepad button in the next frame and releases it in the one after.</summary>
+    public void TapButton(GamepadButton button)
     {
-        i.SetMousePosition(position);
-        i.SetMouseButton(button, true);
-    });
+        ButtonDown(button);
+        Step();
+        ButtonUp(button);
+    }
 
-    public void MouseUp(Vec2 position, int button = 0) => Platform.Queue(i =>
-    {
-        i.SetMousePosition(position);
-        i.SetMouseButton(button, false);
-    });
-
-    public void Touch(int fingerId, Vec2 position, bool down) => Platform.Queue(i => i.SetTouch(fingerId, position, down));
-    public void Focus(bool hasFocus) => Platform.Queue(i => i.SetFocus(hasFocus));
+    public void MouseMove(Vec2 position) => Platform.Queue(QueuedInput.MouseMove(position));
+    public void MouseDown(Vec2 position, int button = 0) => Platform.Queue(QueuedInput.MouseButton(position, button, true));
+    public void MouseUp(Vec2 position, int button = 0) => Platform.Queue(QueuedInput.MouseButton(position, button, false));
+    public void Touch(int fingerId, Vec2 position, bool down) => Platform.Queue(QueuedInput.Touch(fingerId, position, down));
+    public void Focus(bool hasFocus) => Platform.Queue(QueuedInput.Focus(hasFocus));
 
     public void Dispose() => World.Shutdown();
 }

@@ -9,17 +9,23 @@ namespace Tidelight.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessPlatform : IPlatform
 {
-    private readonly Queue<Action<InputState>> _queued = new();
+    private readonly Queue<QueuedInput> _queued = new();
 
     public List<string> OpenedUrls { get; } = new();
     public bool QuitCalled { get; private set; }
 
+    /// <summary>Only remembered: there is no screen to fill.</summary>
+    public bool FullScreen { get; set; }
+
     /// <summary>Input to apply at the start of the next frame.</summary>
-    public void Queue(Action<InputState> change) => _queued.Enqueue(change);
+    public void Queue(Action<InputState> change) => _queued.Enqueue(QueuedInput.Custom(change));
+
+    /// <summary>A change to apply at the start of the next frame, in order with every other one queued.</summary>
+    internal void Queue(QueuedInput change) => _queued.Enqueue(change);
 
     public void Poll(InputState input)
     {
-        while (_queued.Count > 0) _queued.Dequeue()(input);
+        while (_queued.Count > 0) _queued.Dequeue().ApplyTo(input);
     }
 
     public void Render(World world) { }

@@ -15,6 +15,13 @@ public interface IPlatform
     /// <summary>Opens a web address in the system browser.</summary>
     void OpenUrl(string url);
 
+    /// <summary>Whether the game fills the screen (true) or sits in a window; setting it switches at once. A platform without a screen ignores it.</summary>
+    bool FullScreen
+    {
+        get => false;
+        set { }
+    }
+
     /// <summary>Asks the host to close at the end of the frame.</summary>
     void Quit();
 }

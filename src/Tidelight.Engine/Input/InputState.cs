@@ -3,7 +3,8 @@ using Tidelight.Engine.Core;
 namespace Tidelight.Engine.Input;
 
 /// <summary>
-/// What the player did this frame: keys pressed, held and released, the mouse, touches and window focus.
+/// What the player did this frame: keys and gamepad buttons pressed, held and released, the mouse, touches
+/// and window focus. Every connected gamepad counts as one: a button is held while any pad holds it.
 /// The host fills it at the start of each frame; scripts read it. Screen positions are in pixels of the
 /// game's frame (the reference resolution), origin at the bottom-left, y up.
 /// </summary>
@@ -13,6 +14,9 @@ public sealed class InputState
     private readonly bool[] _held = new bool[(int)Key.Count];
     private readonly bool[] _pressed = new bool[(int)Key.Count];
     private readonly bool[] _released = new bool[(int)Key.Count];
+    private readonly bool[] _padHeld = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _padPressed = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _padReleased = new bool[(int)GamepadButton.Count];
     private readonly bool[] _mouseHeld = new bool[MouseButtons];
     private readonly bool[] _mousePressed = new bool[MouseButtons];
     private readonly bool[] _mouseReleased = new bool[MouseButtons];
@@ -29,6 +33,26 @@ public sealed class InputState
     public bool IsHeld(Key key) => _held[(int)key];
     public bool WasReleased(Key key) => _released[(int)key];
 
+    public bool WasPressed(GamepadButton button) => _padPressed[(int)button];
+    public bool IsHeld(GamepadButton button) => _padHeld[(int)button];
+    public bool WasReleased(GamepadButton button) => _padReleased[(int)button];
+
+    /// <summary>The first key (in the order of <see cref="Key"/>) that went down this frame, or <see cref="Key.None"/>.</summary>
+    public Key FirstKeyPressed()
+    {
+        for (int k = 1; k < (int)Key.Count; k++)
+            if (_pressed[k]) return (Key)k;
+        return Key.None;
+    }
+
+    /// <summary>The first gamepad button that went down this frame, or <see cref="GamepadButton.None"/>.</summary>
+    public GamepadButton FirstButtonPressed()
+    {
+        for (int b = 1; b < (int)GamepadButton.Count; b++)
+            if (_padPressed[b]) return (GamepadButton)b;
+        return GamepadButton.None;
+    }
+
     public bool WasMousePressed(int button) => _mousePressed[button];
     public bool IsMouseHeld(int button) => _mouseHeld[button];
     public bool WasMouseReleased(int button) => _mouseReleased[button];
@@ -38,6 +62,8 @@ public sealed class InputState
     {
         Array.Clear(_pressed);
         Array.Clear(_released);
+        Array.Clear(_padPressed);
+        Array.Clear(_padReleased);
         Array.Clear(_mousePressed);
         Array.Clear(_mouseReleased);
         FocusChanged = false;
@@ -55,6 +81,14 @@ public sealed class InputState
         if (down && !_held[k]) _pressed[k] = true;
         if (!down && _held[k]) _released[k] = true;
         _held[k] = down;
+    }
+
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        int b = (int)button;
+        if (down && !_padHeld[b]) _padPressed[b] = true;
+        if (!down && _padHeld[b]) _padReleased[b] = true;
+        _padHeld[b] = down;
     }
 
     public void SetMouseButton(int button, bool down)

@@ -1,6 +1,6 @@
 namespace Tidelight.Engine.Input;
 
-/// <summary>Keyboard keys the game and its tools read. Gamepad buttons are mapped onto these by the host.</summary>
+/// <summary>Keyboard keys the game and its tools read (gamepads have their own <see cref="GamepadButton"/>).</summary>
 public enum Key
 {
     None = 0,

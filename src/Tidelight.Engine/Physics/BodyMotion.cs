@@ -38,7 +38,7 @@ internal sealed class BodyMotion
     {
         Vec3 p = b.Transform.Position;
         var current = new Vec2(p.x, p.y);
-        Vec2 v = b.velocity + _physics.gravity * (b.gravityScale * dt);
+        Vec2 v = b.velocity + _physics.Gravity * (b.gravityScale * dt);
         if (b.drag > 0f) v *= 1f / (1f + b.drag * dt);
 
         float minExtent = BodySolids.Refresh(b);
@@ -112,11 +112,11 @@ internal sealed class BodyMotion
     private Vec2 TakeScriptedMove(Rigidbody2D b, Vec2 current, out Vec2 start)
     {
         start = current;
-        if (!b.HasLastPosition) return Vec2.zero;
+        if (!b.HasLastPosition) return Vec2.Zero;
         Vec2 moved = current - b.LastPosition;
-        if (moved.x == 0f && moved.y == 0f) return Vec2.zero;
-        float teleport = _physics.teleportDistance;
-        if (moved.sqrMagnitude > teleport * teleport && !OverlapsSolid(b)) return Vec2.zero;
+        if (moved.x == 0f && moved.y == 0f) return Vec2.Zero;
+        float teleport = _physics.TeleportDistance;
+        if (moved.SqrMagnitude > teleport * teleport && !OverlapsSolid(b)) return Vec2.Zero;
         start = b.LastPosition;
         BodySolids.Translate(b, start.x - current.x, start.y - current.y);
         return moved;
@@ -124,10 +124,10 @@ internal sealed class BodyMotion
 
     private void Sweep(Rigidbody2D b, Vec2 total, float minExtent, ref Vec2 position, ref Vec2 v)
     {
-        float length = total.magnitude;
+        float length = total.Magnitude;
         if (length == 0f) return;
         float maxStep = MathF.Max(0.5f * minExtent, 1e-3f);
-        int n = Math.Clamp((int)MathF.Ceiling(length / maxStep), 1, Math.Max(1, _physics.maxSubsteps));
+        int n = Math.Clamp((int)MathF.Ceiling(length / maxStep), 1, Math.Max(1, _physics.MaxSubsteps));
         float sx = total.x / n, sy = total.y / n;
         for (int k = 0; k < n && (sx != 0f || sy != 0f); k++)
         {

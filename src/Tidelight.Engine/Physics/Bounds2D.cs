@@ -7,17 +7,17 @@ public readonly struct Bounds2D
 {
     public Bounds2D(Vec2 min, Vec2 max)
     {
-        this.min = min;
-        this.max = max;
+        this.Min = min;
+        this.Max = max;
     }
 
-    public Vec2 min { get; }
-    public Vec2 max { get; }
-    public Vec2 center => (min + max) * 0.5f;
-    public Vec2 size => max - min;
-    public Vec2 extents => (max - min) * 0.5f;
+    public Vec2 Min { get; }
+    public Vec2 Max { get; }
+    public Vec2 Center => (Min + Max) * 0.5f;
+    public Vec2 Size => Max - Min;
+    public Vec2 Extents => (Max - Min) * 0.5f;
 
-    public bool Contains(Vec2 p) => p.x >= min.x && p.x <= max.x && p.y >= min.y && p.y <= max.y;
+    public bool Contains(Vec2 p) => p.x >= Min.x && p.x <= Max.x && p.y >= Min.y && p.y <= Max.y;
 
-    public override string ToString() => $"[{min} .. {max}]";
+    public override string ToString() => $"[{Min} .. {Max}]";
 }

@@ -9,7 +9,7 @@ namespace Tidelight.Engine.Physics;
 /// </summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    [SerializeField] private Vec2 _size = Vec2.one;
+    [SerializeField] private Vec2 _size = Vec2.One;
 
     public Vec2 size
     {

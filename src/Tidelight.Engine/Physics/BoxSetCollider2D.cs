@@ -12,7 +12,7 @@ public sealed class BoxSetCollider2D : Collider2D
     [SerializeField] private List<Rect> _boxes = new();
 
     /// <summary>The local rectangles; after changing the list in place, call <see cref="SetBoxes"/> or <see cref="MarkChanged"/>.</summary>
-    public IReadOnlyList<Rect> boxes => _boxes;
+    public IReadOnlyList<Rect> Boxes => _boxes;
 
     public void SetBoxes(IEnumerable<Rect> rects)
     {

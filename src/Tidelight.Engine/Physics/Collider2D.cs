@@ -41,7 +41,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>The body this collider belongs to, or null for a static collider.</summary>
-    public Rigidbody2D? attachedRigidbody
+    public Rigidbody2D? AttachedRigidbody
     {
         get
         {
@@ -51,7 +51,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>The world rectangle around the shape, read from where the object stands now.</summary>
-    public Bounds2D bounds
+    public Bounds2D WorldBounds
     {
         get
         {

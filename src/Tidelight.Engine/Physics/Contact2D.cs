@@ -33,10 +33,10 @@ internal sealed class Contact2D
         HeardA = HeardB = false;
         ForA ??= new Collision2D(b, a);
         ForB ??= new Collision2D(a, b);
-        ForA.collider = b;
-        ForA.otherCollider = a;
-        ForB.collider = a;
-        ForB.otherCollider = b;
+        ForA.Collider = b;
+        ForA.OtherCollider = a;
+        ForB.Collider = a;
+        ForB.OtherCollider = b;
         SetBodies();
     }
 
@@ -45,10 +45,10 @@ internal sealed class Contact2D
     {
         BodyA = A.Body;
         BodyB = B.Body;
-        ForA.rigidbody = BodyB;
-        ForA.otherRigidbody = BodyA;
-        ForB.rigidbody = BodyA;
-        ForB.otherRigidbody = BodyB;
+        ForA.Rigidbody = BodyB;
+        ForA.OtherRigidbody = BodyA;
+        ForB.Rigidbody = BodyA;
+        ForB.OtherRigidbody = BodyB;
     }
 
     public void Clear()

@@ -29,7 +29,7 @@ internal sealed class PhysicsQueries
     public int Raycast(Vec2 origin, Vec2 direction, List<RaycastHit2D> results, float distance, int layerMask)
     {
         results.Clear();
-        Vec2 dir = direction.normalized;
+        Vec2 dir = direction.Normalized;
         if ((dir.x == 0f && dir.y == 0f) || distance < 0f || float.IsNaN(distance)) return 0;
         _roster.EnsureAttachments();
         List<Collider2D> colliders = _roster.Colliders;
@@ -72,7 +72,7 @@ internal sealed class PhysicsQueries
     }
 
     private bool Queryable(Collider2D c, int layerMask) =>
-        PairRules.InSimulation(c) && (_physics.queriesHitTriggers || !c.isTrigger) && (layerMask & (1 << c.SceneObject.Layer)) != 0;
+        PairRules.InSimulation(c) && (_physics.QueriesHitTriggers || !c.isTrigger) && (layerMask & (1 << c.SceneObject.Layer)) != 0;
 
     /// <summary>The nearest of the collider's shapes the ray meets, with the normal there.</summary>
     private static bool NearestHit(Collider2D c, Vec2 origin, Vec2 dir, float distance, out float best, out Vec2 normal)
@@ -97,7 +97,7 @@ internal sealed class PhysicsQueries
     private static void InsertByDistance(List<RaycastHit2D> results, RaycastHit2D hit)
     {
         int at = results.Count;
-        while (at > 0 && results[at - 1].distance > hit.distance) at--;
+        while (at > 0 && results[at - 1].Distance > hit.Distance) at--;
         results.Insert(at, hit);
     }
 

@@ -40,22 +40,22 @@ public sealed class PhysicsWorld2D
     }
 
     /// <summary>Acceleration of dynamic bodies with gravity scale 1, world units per second squared.</summary>
-    public Vec2 gravity { get; set; } = new(0f, -9.81f);
+    public Vec2 Gravity { get; set; } = new(0f, -9.81f);
 
     /// <summary>Whether ray casts and overlap tests see trigger colliders.</summary>
-    public bool queriesHitTriggers { get; set; } = true;
+    public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>Shapes closer than this count as touching for contacts (a resting body keeps its contact).</summary>
-    public float contactOffset { get; set; } = 1e-3f;
+    public float ContactOffset { get; set; } = 1e-3f;
 
     /// <summary>
     /// A script move of a dynamic body longer than this, to a place free of solids, is taken as a jump to
     /// that place rather than a path to sweep. Shorter moves are always swept, so walls stop them.
     /// </summary>
-    public float teleportDistance { get; set; } = 2f;
+    public float TeleportDistance { get; set; } = 2f;
 
     /// <summary>The most sub-steps one body takes in one step; beyond it the sub-steps lengthen.</summary>
-    public int maxSubsteps { get; set; } = 128;
+    public int MaxSubsteps { get; set; } = 128;
 
     /// <summary>Number of live contacts (trigger and solid).</summary>
     public int ContactCount => _contacts.Count;
@@ -102,7 +102,7 @@ public sealed class PhysicsWorld2D
         _depenetration.SeparateBodies(dynamic);
 
         RefreshShapes(_roster.Movers);
-        _contacts.Find(_roster.Movers, _roster.Grid, contactOffset);
+        _contacts.Find(_roster.Movers, _roster.Grid, ContactOffset);
         _contacts.Dispatch();
     }
 
@@ -136,7 +136,7 @@ public sealed class PhysicsWorld2D
     /// </summary>
     private void ReadStaticsForScripts()
     {
-        int frame = _world.Time.frameCount;
+        int frame = _world.Time.FrameCount;
         bool read = frame != _staticsReadFrame;
         _staticsReadFrame = frame;
         _roster.RefreshStatics(read);

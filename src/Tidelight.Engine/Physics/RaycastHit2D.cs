@@ -7,31 +7,31 @@ public readonly struct RaycastHit2D
 {
     internal RaycastHit2D(Collider2D collider, Vec2 point, Vec2 normal, float distance, float fraction)
     {
-        this.collider = collider;
-        this.point = point;
-        this.normal = normal;
-        this.distance = distance;
-        this.fraction = fraction;
+        this.Collider = collider;
+        this.Point = point;
+        this.Normal = normal;
+        this.Distance = distance;
+        this.Fraction = fraction;
     }
 
-    public Collider2D collider { get; }
-    public Vec2 point { get; }
+    public Collider2D Collider { get; }
+    public Vec2 Point { get; }
 
     /// <summary>The surface normal at the hit; for a ray that starts inside, the reverse of the ray.</summary>
-    public Vec2 normal { get; }
+    public Vec2 Normal { get; }
 
     /// <summary>Distance from the ray's origin (0 when it starts inside the collider).</summary>
-    public float distance { get; }
+    public float Distance { get; }
 
     /// <summary>Distance as a fraction of the ray's length (0 for an endless ray).</summary>
-    public float fraction { get; }
+    public float Fraction { get; }
 
-    public Rigidbody2D? rigidbody => collider.attachedRigidbody;
-    public Transform transform => collider.Transform;
-    public SceneObject sceneObject => collider.SceneObject;
+    public Rigidbody2D? Rigidbody => Collider.AttachedRigidbody;
+    public Transform Transform => Collider.Transform;
+    public SceneObject SceneObject => Collider.SceneObject;
 
     /// <summary>The physics layer of the hit collider's object.</summary>
-    public int layer => collider.SceneObject.Layer;
+    public int Layer => Collider.SceneObject.Layer;
 
-    public override string ToString() => $"{collider.Name} at {distance:0.###}";
+    public override string ToString() => $"{Collider.Name} at {Distance:0.###}";
 }

@@ -31,7 +31,7 @@ public sealed class Rigidbody2D : Component
         {
             if (_bodyType == value) return;
             _bodyType = value;
-            if (value == RigidbodyType2D.Static) _velocity = Vec2.zero;
+            if (value == RigidbodyType2D.Static) _velocity = Vec2.Zero;
             Changed();
         }
     }
@@ -59,7 +59,7 @@ public sealed class Rigidbody2D : Component
     public Vec2 velocity
     {
         get => _velocity;
-        set => _velocity = _bodyType == RigidbodyType2D.Static ? Vec2.zero : value;
+        set => _velocity = _bodyType == RigidbodyType2D.Static ? Vec2.Zero : value;
     }
 
     /// <summary>Linear drag: each step the velocity is divided by 1 + drag × step.</summary>

@@ -50,7 +50,7 @@ public sealed class BubbleEffect : Component
     /// <summary>Seed of the bubbles' randomness; 0 picks one from the component's instance number.</summary>
     public int seed;
 
-    public bool isPlaying { get; private set; }
+    public bool IsPlaying { get; private set; }
     public IReadOnlyList<Bubble> Bubbles => _bubbles;
 
     /// <summary>Where a bubble is drawn now (world units).</summary>
@@ -76,14 +76,14 @@ public sealed class BubbleEffect : Component
 
     protected override void OnDisable()
     {
-        isPlaying = false;
+        IsPlaying = false;
         _bubbles.Clear();
     }
 
     /// <summary>Starts releasing bubbles (a burst first, when set).</summary>
     public void Play()
     {
-        isPlaying = true;
+        IsPlaying = true;
         _playTime = 0f;
         _emitDebt = 0f;
         if (burstCount > 0) Emit(burstCount);
@@ -92,7 +92,7 @@ public sealed class BubbleEffect : Component
     /// <summary>Stops releasing; bubbles already out finish their lives unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {
-        isPlaying = false;
+        IsPlaying = false;
         if (clear) _bubbles.Clear();
     }
 
@@ -114,7 +114,7 @@ public sealed class BubbleEffect : Component
 
     protected override void Update()
     {
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         for (int i = _bubbles.Count - 1; i >= 0; i--)
         {
             Bubble b = _bubbles[i];
@@ -122,11 +122,11 @@ public sealed class BubbleEffect : Component
             if (b.Age >= b.Lifetime) _bubbles.RemoveAt(i);
             else _bubbles[i] = b;
         }
-        if (!isPlaying) return;
+        if (!IsPlaying) return;
         _playTime += dt;
         if (!loop && _playTime > duration)
         {
-            isPlaying = false;
+            IsPlaying = false;
             return;
         }
         _emitDebt += emissionRate * dt;

@@ -12,7 +12,7 @@ public enum LightType2D
 public sealed class Light2D : Component
 {
     public LightType2D lightType = LightType2D.Point;
-    public ColorRgba color = ColorRgba.white;
+    public ColorRgba color = ColorRgba.White;
     public float intensity = 1f;
     public float pointLightInnerRadius;
     public float pointLightOuterRadius = 1f;

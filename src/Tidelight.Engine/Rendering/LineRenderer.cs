@@ -8,8 +8,8 @@ public sealed class LineRenderer : Component
     public List<Vec3> positions = new();
     public float startWidth = 0.05f;
     public float endWidth = 0.05f;
-    public ColorRgba startColor = ColorRgba.white;
-    public ColorRgba endColor = ColorRgba.white;
+    public ColorRgba startColor = ColorRgba.White;
+    public ColorRgba endColor = ColorRgba.White;
     public bool useWorldSpace = true;
     public int sortingOrder;
     public Material? material;
@@ -20,7 +20,7 @@ public sealed class LineRenderer : Component
         set
         {
             while (positions.Count > value) positions.RemoveAt(positions.Count - 1);
-            while (positions.Count < value) positions.Add(Vec3.zero);
+            while (positions.Count < value) positions.Add(Vec3.Zero);
         }
     }
 

@@ -15,7 +15,7 @@ public sealed class Material : IAsset
     {
         this.name = name;
         this.lit = lit;
-        _colors["_Color"] = ColorRgba.white;
+        _colors["_Color"] = ColorRgba.White;
         _floats["_Blend"] = 0f;
     }
 

@@ -12,15 +12,15 @@ public sealed class RenderTexture : IAsset
     public RenderTexture(int width, int height, string name = "")
     {
         if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), "A render target is at least 1 × 1.");
-        this.width = width;
-        this.height = height;
+        this.Width = width;
+        this.Height = height;
         this.name = name;
         Pixels = new byte[width * height * 4];
     }
 
     public string name { get; set; }
-    public int width { get; }
-    public int height { get; }
+    public int Width { get; }
+    public int Height { get; }
 
     /// <summary>The last rendered (or written) image: width × height × 4 bytes.</summary>
     public byte[] Pixels { get; }
@@ -71,11 +71,11 @@ public sealed class RenderTexture : IAsset
 
     private int Index(int x, int y)
     {
-        if ((uint)x >= (uint)width || (uint)y >= (uint)height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside {width} × {height}.");
-        return (y * width + x) * 4;
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside {Width} × {Height}.");
+        return (y * Width + x) * 4;
     }
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
-    public override string ToString() => $"{name} (RenderTexture {width}×{height})";
+    public override string ToString() => $"{name} (RenderTexture {Width}×{Height})";
 }

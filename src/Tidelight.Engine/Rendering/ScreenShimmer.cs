@@ -11,7 +11,7 @@ public readonly record struct ScreenShimmer(float Intensity, ColorRgba Overlay)
     public static ScreenShimmer Of(World world)
     {
         IReadOnlyList<PostProcessVolume> volumes = PostProcessVolume.Active(world);
-        var strongest = new ScreenShimmer(0f, ColorRgba.clear);
+        var strongest = new ScreenShimmer(0f, ColorRgba.Clear);
         for (int v = 0; v < volumes.Count; v++)
         {
             List<PostProcessSettings> blocks = volumes[v].settings;

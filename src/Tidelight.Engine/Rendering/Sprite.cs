@@ -7,23 +7,23 @@ public sealed class Sprite : IAsset
 {
     public Sprite(Texture2D texture, string name = "", float pixelsPerUnit = 100f, Vec2? pivot = null, RectInt? region = null)
     {
-        this.texture = texture;
-        this.name = name;
-        this.pixelsPerUnit = pixelsPerUnit;
-        this.pivot = pivot ?? new Vec2(0.5f, 0.5f);
-        this.region = region ?? new RectInt(0, 0, texture.width, texture.height);
+        this.Texture = texture;
+        this.Name = name;
+        this.PixelsPerUnit = pixelsPerUnit;
+        this.Pivot = pivot ?? new Vec2(0.5f, 0.5f);
+        this.Region = region ?? new RectInt(0, 0, texture.Width, texture.Height);
     }
 
-    public string name { get; }
-    public Texture2D texture { get; }
-    public RectInt region { get; }
-    public Vec2 pivot { get; }
-    public float pixelsPerUnit { get; }
+    public string Name { get; }
+    public Texture2D Texture { get; }
+    public RectInt Region { get; }
+    public Vec2 Pivot { get; }
+    public float PixelsPerUnit { get; }
 
     /// <summary>Size in world units.</summary>
-    public Vec2 size => new(region.width / pixelsPerUnit, region.height / pixelsPerUnit);
+    public Vec2 Size => new(Region.width / PixelsPerUnit, Region.height / PixelsPerUnit);
 
-    public override string ToString() => $"{name} (Sprite)";
+    public override string ToString() => $"{Name} (Sprite)";
 }
 
 /// <summary>An integer rectangle in pixels.</summary>

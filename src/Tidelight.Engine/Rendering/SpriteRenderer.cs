@@ -6,7 +6,7 @@ namespace Tidelight.Engine.Rendering;
 public sealed class SpriteRenderer : Component
 {
     [SerializeField] private Sprite? _sprite;
-    [SerializeField] private ColorRgba _color = ColorRgba.white;
+    [SerializeField] private ColorRgba _color = ColorRgba.White;
     [SerializeField] private Material? _sharedMaterial;
     [SerializeField] private int _sortingOrder;
     [SerializeField] private bool _flipX;

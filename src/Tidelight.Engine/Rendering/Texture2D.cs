@@ -11,8 +11,8 @@ public sealed class Texture2D : IAsset
     public Texture2D(int width, int height, byte[]? pixels = null, string name = "")
     {
         if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), "A texture is at least 1 × 1.");
-        this.width = width;
-        this.height = height;
+        this.Width = width;
+        this.Height = height;
         Pixels = pixels ?? new byte[width * height * 4];
         if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel data must hold width × height × 4 bytes.", nameof(pixels));
         this.name = name;
@@ -26,8 +26,8 @@ public sealed class Texture2D : IAsset
     {
         var texture = new Texture2D(1, 1, name: name) { SourcePath = sourcePath };
         if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), "A texture is at least 1 × 1.");
-        texture.width = width;
-        texture.height = height;
+        texture.Width = width;
+        texture.Height = height;
         texture.Pixels = Array.Empty<byte>();
         return texture;
     }
@@ -36,8 +36,8 @@ public sealed class Texture2D : IAsset
     public bool HasPixels => Pixels.Length > 0;
 
     public string name { get; set; }
-    public int width { get; private set; }
-    public int height { get; private set; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
     public byte[] Pixels { get; private set; }
 
     /// <summary>Path of the SVG file the pixels were made from, if any (for the backend's cache).</summary>
@@ -49,15 +49,15 @@ public sealed class Texture2D : IAsset
     public void SetPixels(int newWidth, int newHeight, byte[] pixels)
     {
         if (pixels.Length != newWidth * newHeight * 4) throw new ArgumentException("Pixel data must hold width × height × 4 bytes.", nameof(pixels));
-        width = newWidth;
-        height = newHeight;
+        Width = newWidth;
+        Height = newHeight;
         Pixels = pixels;
         Version++;
     }
 
     public ColorRgba GetPixel(int x, int y)
     {
-        int i = (y * width + x) * 4;
+        int i = (y * Width + x) * 4;
         return new ColorRgba(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
     }
 }

@@ -11,8 +11,8 @@ public sealed class Tilemap : Component
 {
     private readonly Dictionary<(int x, int y), string> _cells = new();
 
-    public Vec2 cellSize = Vec2.one;
-    public ColorRgba color = ColorRgba.white;
+    public Vec2 cellSize = Vec2.One;
+    public ColorRgba color = ColorRgba.White;
     public int sortingOrder;
     public Material? material;
 

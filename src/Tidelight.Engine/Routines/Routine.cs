@@ -6,15 +6,19 @@ namespace Tidelight.Engine.Routines;
 /// <summary>A running iterator routine owned by a component. Stopping a finished routine does nothing.</summary>
 public sealed class Routine
 {
-    internal Routine(Component owner, IEnumerator steps)
+    internal Routine(Component owner, IEnumerator steps, bool pooled)
     {
         Owner = owner;
         Steps = steps;
+        Pooled = pooled;
     }
 
-    public Component Owner { get; }
-    public IEnumerator Steps { get; }
+    public Component Owner { get; private set; }
+    public IEnumerator Steps { get; private set; }
     public bool IsRunning { get; private set; } = true;
+
+    /// <summary>Never handed out, so the scheduler takes it back for another routine once it lets go of it.</summary>
+    internal bool Pooled { get; }
 
     internal ResumePoint Point { get; set; }
     internal int YieldFrame { get; set; }
@@ -25,6 +29,17 @@ public sealed class Routine
         if (!IsRunning) return;
         IsRunning = false;
         Owner.Routines?.Remove(this);
+    }
+
+    /// <summary>A pooled record taken back into use for another routine.</summary>
+    internal void Reuse(Component owner, IEnumerator steps)
+    {
+        Owner = owner;
+        Steps = steps;
+        IsRunning = true;
+        Point = default;
+        YieldFrame = 0;
+        WakeTime = 0;
     }
 }
 

@@ -6,6 +6,8 @@ namespace Tidelight.Engine.Routines;
 /// <summary>
 /// Resumes routines at their resume points. Each point keeps the routines waiting for it; a routine
 /// that yields again while its point is being processed waits for the next occurrence of that point.
+/// The records of routines started with <see cref="StartPooled"/> are never handed out: once a record has
+/// left every list (finished, or stopped and passed over), it serves the next such routine.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -14,6 +16,7 @@ public sealed class RoutineScheduler
     private List<Routine> _endOfFrame = new(), _endOfFrameNext = new();
     private List<Routine> _fixed = new(), _fixedNext = new();
     private bool _processingFrame, _processingEnd, _processingFixed;
+    private readonly Stack<Routine> _spare = new(64);
 
     internal RoutineScheduler(World world) => _world = world;
 
@@ -22,15 +25,44 @@ public sealed class RoutineScheduler
 
     internal Routine? Start(Component owner, IEnumerator steps)
     {
-        if (!owner.IsAlive() || !owner.SceneObject.ActiveInHierarchy)
-        {
-            _world.Log.Write($"Routine not started: '{owner.SceneObject.Name}' is not active.");
-            return null;
-        }
-        var routine = new Routine(owner, steps);
-        (owner.Routines ??= new List<Routine>()).Add(routine);
-        Step(routine);
+        if (!CanStart(owner)) return null;
+        var routine = new Routine(owner, steps, pooled: false);
+        Run(routine);
         return routine;
+    }
+
+    /// <summary>Starts a routine whose record nobody gets to keep; false when the owner cannot run routines.</summary>
+    internal bool StartPooled(Component owner, IEnumerator steps)
+    {
+        if (!CanStart(owner)) return false;
+        Routine routine;
+        if (_spare.Count > 0)
+        {
+            routine = _spare.Pop();
+            routine.Reuse(owner, steps);
+        }
+        else routine = new Routine(owner, steps, pooled: true);
+        Run(routine);
+        return true;
+    }
+
+    private bool CanStart(Component owner)
+    {
+        if (owner.IsAlive() && owner.SceneObject.ActiveInHierarchy) return true;
+        _world.Log.Write($"Routine not started: '{owner.SceneObject.Name}' is not active.");
+        return false;
+    }
+
+    private void Run(Routine routine)
+    {
+        (routine.Owner.Routines ??= new List<Routine>()).Add(routine);
+        Step(routine);
+    }
+
+    /// <summary>The scheduler holds the routine nowhere any more: a pooled record may serve again.</summary>
+    private void LetGo(Routine r)
+    {
+        if (r.Pooled && !r.IsRunning) _spare.Push(r);
     }
 
     internal void ResumeFixedStep() => Process(ref _fixed, ref _fixedNext, ref _processingFixed);
@@ -48,7 +80,11 @@ public sealed class RoutineScheduler
             for (; i < batch.Count; i++)
             {
                 Routine r = batch[i];
-                if (!r.IsRunning) continue;
+                if (!r.IsRunning)
+                {
+                    LetGo(r);
+                    continue;
+                }
                 if (!IsDue(r)) { next.Add(r); continue; }
                 Step(r);
             }
@@ -57,7 +93,10 @@ public sealed class RoutineScheduler
         {
             // When a step's error is passed on (tests ask for that), the routines after it still wait.
             for (int j = i + 1; j < batch.Count; j++)
+            {
                 if (batch[j].IsRunning) next.Add(batch[j]);
+                else LetGo(batch[j]);
+            }
             batch.Clear();
             current = next;
             next = batch;
@@ -67,8 +106,8 @@ public sealed class RoutineScheduler
 
     private bool IsDue(Routine r) => r.Point switch
     {
-        ResumePoint.NextFrame => r.YieldFrame < _world.Time.frameCount,
-        ResumePoint.Seconds => r.YieldFrame < _world.Time.frameCount && _world.Time.timeAsDouble >= r.WakeTime,
+        ResumePoint.NextFrame => r.YieldFrame < _world.Time.FrameCount,
+        ResumePoint.Seconds => r.YieldFrame < _world.Time.FrameCount && _world.Time.ElapsedAsDouble >= r.WakeTime,
         _ => true,
     };
 
@@ -83,13 +122,20 @@ public sealed class RoutineScheduler
         catch (Exception e)
         {
             r.Stop();
-            _world.ReportHookError(e, r.Owner, "routine");
+            Component owner = r.Owner;
+            LetGo(r);
+            _world.ReportHookError(e, owner, "routine");
             return;
         }
-        if (!r.IsRunning) return; // stopped from inside its own step
+        if (!r.IsRunning)
+        {
+            LetGo(r); // stopped from inside its own step
+            return;
+        }
         if (!more)
         {
             r.Stop();
+            LetGo(r);
             return;
         }
         Enqueue(r, r.Steps.Current);
@@ -97,7 +143,7 @@ public sealed class RoutineScheduler
 
     private void Enqueue(Routine r, object? yielded)
     {
-        r.YieldFrame = _world.Time.frameCount;
+        r.YieldFrame = _world.Time.FrameCount;
         switch (yielded)
         {
             case Wait.EndOfFrameWait:
@@ -110,7 +156,7 @@ public sealed class RoutineScheduler
                 break;
             case Wait.SecondsWait s:
                 r.Point = ResumePoint.Seconds;
-                r.WakeTime = _world.Time.timeAsDouble + s.Duration;
+                r.WakeTime = _world.Time.ElapsedAsDouble + s.Duration;
                 (_processingFrame ? _frameNext : _frame).Add(r);
                 break;
             default:
@@ -123,6 +169,7 @@ public sealed class RoutineScheduler
     /// <summary>Stops every routine of the object's components (deactivation and destruction do this).</summary>
     internal static void StopAll(SceneObject obj)
     {
-        foreach (Component c in obj.ComponentList) c.StopAllRoutines();
+        IReadOnlyList<Component> list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++) list[i].StopAllRoutines(); // no foreach: its enumerator would be boxed
     }
 }

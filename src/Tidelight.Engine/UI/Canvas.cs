@@ -23,7 +23,7 @@ public sealed class Canvas : Component
     protected override void OnDisable() => World.Ui.DrawOrder.RemoveCanvas(this);
 
     /// <summary>True when no canvas lies above this one.</summary>
-    public bool isRootCanvas
+    public bool IsRootCanvas
     {
         get
         {
@@ -34,7 +34,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The outermost canvas this one belongs to (itself when it is a root).</summary>
-    public Canvas rootCanvas
+    public Canvas RootCanvas
     {
         get
         {
@@ -49,7 +49,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Frame pixels per UI unit: 1, since the frame is the reference resolution.</summary>
-    public float scaleFactor => 1f;
+    public float ScaleFactor => 1f;
 
     /// <summary>The ray caster of this canvas, added on first request when the scene did not place one.</summary>
     public GraphicRaycaster GetRaycaster() => SceneObject.GetComponent<GraphicRaycaster>() ?? SceneObject.AddComponent<GraphicRaycaster>();

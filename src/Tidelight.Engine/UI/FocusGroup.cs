@@ -4,12 +4,15 @@ using Tidelight.Engine.Input;
 namespace Tidelight.Engine.UI;
 
 /// <summary>
-/// Lets the keyboard (and a gamepad, whose d-pad and south button arrive as arrow keys and Space) choose
-/// among a few buttons and press the chosen one: the arrow keys or Tab move the focus (Shift+Tab moves it
-/// back), Enter or Space presses. Buttons that are hidden or not interactable are passed over. A press only
-/// reaches a button that a pointer could press at its centre, so a screen mask or an overlay that stops
-/// the mouse stops the keys as well. The focus shows as <see cref="focusFrame"/>, which is moved into the
-/// chosen button (as its first child, so it scales and hides with it).
+/// Lets the keyboard and a gamepad choose among a few buttons and press the chosen one: the arrow keys,
+/// the d-pad or the left stick move the focus, Tab moves it on (Shift+Tab back); Enter, Space or the pad's
+/// south button press. In a group laid out in <see cref="columns"/>, left and right move along a row and up
+/// and down between rows. The mouse moves the focus too: the button it comes over is chosen. Buttons that
+/// are hidden or not interactable are passed over. Only the group on the topmost canvas hears the keys
+/// (a panel opened over another takes them), and a press only reaches a button that a pointer could press
+/// at its centre, so a screen mask or an overlay that stops the mouse stops the keys as well. The focus
+/// shows as the button's focused look and as <see cref="focusFrame"/>, which is moved into the chosen
+/// button (as its first child, so it scales and hides with it).
 /// </summary>
 public sealed class FocusGroup : Component
 {
@@ -18,41 +21,108 @@ public sealed class FocusGroup : Component
     /// <summary>The button chosen when the group is first shown.</summary>
     public int defaultIndex;
 
+    /// <summary>Buttons per row when they form a grid (row by row in <see cref="buttons"/>); 0 or 1: a single line.</summary>
+    public int columns;
+
     /// <summary>The marker of the chosen button; it should stretch over its parent.</summary>
     public RectTransform? focusFrame;
 
     private readonly List<RaycastResult> _hits = new();
     private int _focused = -1;
+    private int _hovered = -1;
 
     /// <summary>The position of the chosen button in <see cref="buttons"/>, or −1.</summary>
-    public int focusedIndex => _focused;
+    public int FocusedIndex => _focused;
+
+    /// <summary>While set, the group ignores the keys but keeps its place on top (a panel waiting for a key of its own).</summary>
+    public bool Suspended { get; set; }
 
     protected override void OnEnable()
     {
+        World.Ui.FocusGroups.Add(this);
         if (_focused < 0 || !IsUsable(_focused)) Focus(IsUsable(defaultIndex) ? defaultIndex : Next(defaultIndex, +1));
+        else Focus(_focused);
+    }
+
+    protected override void OnDisable()
+    {
+        World.Ui.FocusGroups.Remove(this);
+        if (_focused >= 0 && _focused < buttons.Count && buttons[_focused].IsAlive()) buttons[_focused].IsFocused = false;
+        _hovered = -1;
     }
 
     protected override void Update()
     {
+        FollowMouse();
+        if (Suspended || !IsTopmost()) return;
         InputState input = Input;
         bool shift = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
-        if (input.WasPressed(Key.Down) || input.WasPressed(Key.Right) || (input.WasPressed(Key.Tab) && !shift)) Focus(Next(_focused, +1));
-        else if (input.WasPressed(Key.Up) || input.WasPressed(Key.Left) || (input.WasPressed(Key.Tab) && shift)) Focus(Next(_focused, -1));
+        bool grid = columns > 1;
+        bool tab = input.WasPressed(Key.Tab);
+        bool right = input.WasPressed(Key.Right) || input.WasPressed(GamepadButton.DpadRight) || input.WasPressed(GamepadButton.LeftStickRight);
+        bool left = input.WasPressed(Key.Left) || input.WasPressed(GamepadButton.DpadLeft) || input.WasPressed(GamepadButton.LeftStickLeft);
+        bool down = input.WasPressed(Key.Down) || input.WasPressed(GamepadButton.DpadDown) || input.WasPressed(GamepadButton.LeftStickDown);
+        bool up = input.WasPressed(Key.Up) || input.WasPressed(GamepadButton.DpadUp) || input.WasPressed(GamepadButton.LeftStickUp);
 
-        if ((input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)) && IsUsable(_focused) && IsUncovered(buttons[_focused]))
-            buttons[_focused].Press();
+        if (tab) Focus(Next(_focused, shift ? -1 : +1));
+        else if (right || (down && !grid)) Focus(Next(_focused, +1));
+        else if (left || (up && !grid)) Focus(Next(_focused, -1));
+        else if (down) Focus(Row(_focused, +1));
+        else if (up) Focus(Row(_focused, -1));
+
+        bool press = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(GamepadButton.South);
+        if (press && IsUsable(_focused) && IsUncovered(buttons[_focused])) buttons[_focused].PressFromKey();
     }
 
     /// <summary>Chooses the button at <paramref name="index"/> (ignored when it cannot be chosen).</summary>
     public void Focus(int index)
     {
         if (!IsUsable(index)) return;
+        if (_focused >= 0 && _focused < buttons.Count && buttons[_focused].IsAlive()) buttons[_focused].IsFocused = false;
         _focused = index;
+        buttons[index].IsFocused = true;
         if (!focusFrame.IsAlive()) return;
         Transform frame = focusFrame!.Transform;
         frame.SetParent(buttons[index].Transform, worldPositionStays: false);
         frame.SetSiblingIndex(0);
         frame.SceneObject.SetActive(true);
+    }
+
+    /// <summary>The button the mouse has just come over takes the focus.</summary>
+    private void FollowMouse()
+    {
+        int hovered = -1;
+        for (int i = 0; i < buttons.Count && hovered < 0; i++)
+            if (IsUsable(i) && buttons[i].IsHovered) hovered = i;
+        if (hovered >= 0 && hovered != _hovered) Focus(hovered);
+        _hovered = hovered;
+    }
+
+    /// <summary>Whether this group is the one that hears the keys: the enabled group with a usable button on the highest canvas (the later one on equal canvases).</summary>
+    private bool IsTopmost()
+    {
+        List<FocusGroup> groups = World.Ui.FocusGroups;
+        int mine = SortingOrder(), myPlace = groups.IndexOf(this);
+        for (int i = groups.Count - 1; i >= 0; i--)
+        {
+            FocusGroup other = groups[i];
+            if (other == this) continue;
+            int theirs = other.SortingOrder();
+            if ((theirs > mine || (theirs == mine && i > myPlace)) && other.HasUsableButton()) return false;
+        }
+        return true;
+    }
+
+    private int SortingOrder()
+    {
+        Canvas? canvas = SceneObject.GetComponentInParent<Canvas>();
+        return canvas.IsAlive() ? canvas!.RootCanvas.sortingOrder : int.MinValue;
+    }
+
+    private bool HasUsableButton()
+    {
+        for (int i = 0; i < buttons.Count; i++) if (IsUsable(i)) return true;
+        return false;
     }
 
     private bool IsUsable(int index) =>
@@ -72,6 +142,14 @@ public sealed class FocusGroup : Component
         return -1;
     }
 
+    /// <summary>The button a row above (−1) or below (+1), kept inside the grid; the next usable one on when that one cannot be chosen.</summary>
+    private int Row(int from, int step)
+    {
+        if (from < 0) return Next(from, step);
+        int i = Math.Clamp(from + step * columns, 0, buttons.Count - 1);
+        return IsUsable(i) ? i : Next(i, step);
+    }
+
     /// <summary>Whether the topmost thing a pointer would hit at the button's centre belongs to the button.</summary>
     private bool IsUncovered(Button button)
     {
@@ -82,7 +160,7 @@ public sealed class FocusGroup : Component
         var centre = new Vec2((corners[0].x + corners[2].x) * 0.5f, (corners[0].y + corners[2].y) * 0.5f);
         World.Ui.Raycaster.Raycast(centre, _hits);
         if (_hits.Count == 0) return false;
-        for (Transform? t = _hits[0].sceneObject?.Transform; t != null; t = t.Parent)
+        for (Transform? t = _hits[0].SceneObject?.Transform; t != null; t = t.Parent)
             if (t == button.Transform) return true;
         return false;
     }

@@ -10,7 +10,7 @@ namespace Tidelight.Engine.UI;
 /// </summary>
 public abstract class Graphic : Component
 {
-    [SerializeField] private ColorRgba _color = ColorRgba.white;
+    [SerializeField] private ColorRgba _color = ColorRgba.White;
     [SerializeField] private bool _raycastTarget = true;
     [NonSerialized] private RectTransform? _rectTransform;
 
@@ -18,7 +18,7 @@ public abstract class Graphic : Component
     public bool raycastTarget { get => _raycastTarget; set => _raycastTarget = value; }
 
     /// <summary>The rectangle on this object, or null for a graphic placed without one.</summary>
-    public RectTransform? rectTransform
+    public RectTransform? RectTransform
     {
         get
         {
@@ -28,12 +28,12 @@ public abstract class Graphic : Component
     }
 
     /// <summary>The nearest canvas at or above this object (active ones only), or null.</summary>
-    public Canvas? canvas => SceneObject.GetComponentInParent<Canvas>();
+    public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
 
     /// <summary>True when the frame point falls on this graphic's rectangle (a single test; the UI ray cast also clips to masks).</summary>
     public bool Raycast(Vec2 screenPoint, Camera? eventCamera)
     {
-        RectTransform? rt = rectTransform;
+        RectTransform? rt = RectTransform;
         return rt != null && RectGeometry.RectangleContainsScreenPoint(rt, screenPoint, eventCamera);
     }
 }

@@ -9,13 +9,13 @@ namespace Tidelight.Engine.UI;
 public sealed class GraphicRaycaster : Component
 {
     /// <summary>Every graphic of this canvas that receives pointer input at the event's position, topmost first.</summary>
-    public void Raycast(PointerEventData eventData, List<RaycastResult> results) => Raycast(eventData.position, results);
+    public void Raycast(PointerEventData eventData, List<RaycastResult> results) => Raycast(eventData.Position, results);
 
     /// <summary>Every graphic of this canvas that receives pointer input at <paramref name="screenPoint"/>, topmost first.</summary>
     public void Raycast(Vec2 screenPoint, List<RaycastResult> results)
     {
         Canvas? canvas = SceneObject.GetComponent<Canvas>();
         if (canvas == null || !canvas.IsActiveAndEnabled) return;
-        World.Ui.Raycaster.RaycastCanvas(canvas.rootCanvas, screenPoint, results);
+        World.Ui.Raycaster.RaycastCanvas(canvas.RootCanvas, screenPoint, results);
     }
 }

@@ -4,26 +4,28 @@ using Tidelight.Engine.Input;
 namespace Tidelight.Engine.UI;
 
 /// <summary>
-/// A held control for keys, the way a pointer handle is one for fingers: <see cref="onPress"/> runs when
-/// the first of <see cref="keys"/> goes down, <see cref="onRelease"/> when the last of them comes up
-/// (Enter, Space and Escape by default; a gamepad's south button arrives as Space). Hidden or disabled,
-/// it forgets the hold without a release.
+/// A held control for keys and gamepad buttons, the way a pointer handle is one for fingers:
+/// <see cref="onPress"/> runs when the first of <see cref="keys"/> or <see cref="gamepadButtons"/> goes
+/// down, <see cref="onRelease"/> when the last of them comes up (Enter, Space and Escape, and the pad's
+/// south button, by default). Hidden or disabled, it forgets the hold without a release.
 /// </summary>
 public sealed class KeyHold : Component
 {
     public List<Key> keys = new() { Key.Enter, Key.Space, Key.Escape };
+    public List<GamepadButton> gamepadButtons = new() { GamepadButton.South };
     public CallbackList onPress = new();
     public CallbackList onRelease = new();
 
     private bool _held;
 
     /// <summary>Whether one of the keys is down and the press has been sent.</summary>
-    public bool isHeld => _held;
+    public bool IsHeld => _held;
 
     protected override void Update()
     {
         bool down = false;
         for (int i = 0; i < keys.Count; i++) down |= Input.IsHeld(keys[i]);
+        for (int i = 0; i < gamepadButtons.Count; i++) down |= Input.IsHeld(gamepadButtons[i]);
         if (down == _held) return;
         _held = down;
         if (down) onPress.Invoke();

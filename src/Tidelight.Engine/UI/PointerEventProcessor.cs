@@ -8,7 +8,7 @@ namespace Tidelight.Engine.UI;
 /// nearest <see cref="IPointerDownHandler"/> at or above the topmost hit (the press target; without one,
 /// the nearest click handler); the release goes to the press target, and a click follows when the pointer
 /// is released over the object that took the press. Drag events go to the nearest
-/// <see cref="IDragHandler"/> above the pressed hit once the pointer has moved <see cref="dragThreshold"/>
+/// <see cref="IDragHandler"/> above the pressed hit once the pointer has moved <see cref="DragThreshold"/>
 /// pixels; when that is not the press target, the press target is released and loses its click. Enter and
 /// exit follow the object under the pointer (see <see cref="PointerHover"/>), also while it is held.
 /// </summary>
@@ -26,10 +26,10 @@ public sealed class PointerEventProcessor
     }
 
     /// <summary>Frame pixels a press must travel before it becomes a drag.</summary>
-    public float dragThreshold { get; set; } = 10f;
+    public float DragThreshold { get; set; } = 10f;
 
     /// <summary>Seconds between two presses on the same object that still count as a double click.</summary>
-    public float multiClickTime { get; set; } = 0.3f;
+    public float MultiClickTime { get; set; } = 0.3f;
 
     /// <summary>
     /// A press and a release this frame (either, both or neither). A finger exits everything when it
@@ -37,12 +37,12 @@ public sealed class PointerEventProcessor
     /// </summary>
     internal void Press(PointerEventData data, bool pressed, bool released, bool isTouch)
     {
-        SceneObject? current = data.pointerCurrentRaycast.sceneObject;
+        SceneObject? current = data.PointerCurrentRaycast.SceneObject;
         if (pressed) Down(data, current);
         if (!released) return;
         Up(data, current);
         if (isTouch) _hover.MoveTo(data, null);
-        else if (current != data.pointerEnter)
+        else if (current != data.PointerEnter)
         {
             _hover.MoveTo(data, null);
             _hover.MoveTo(data, current);
@@ -51,75 +51,75 @@ public sealed class PointerEventProcessor
 
     private void Down(PointerEventData data, SceneObject? current)
     {
-        data.eligibleForClick = true;
-        data.delta = Vec2.zero;
-        data.dragging = false;
-        data.useDragThreshold = true;
-        data.pressPosition = data.position;
-        data.pointerPressRaycast = data.pointerCurrentRaycast;
-        if (data.pointerEnter != current) _hover.MoveTo(data, current);
+        data.EligibleForClick = true;
+        data.Delta = Vec2.Zero;
+        data.Dragging = false;
+        data.UseDragThreshold = true;
+        data.PressPosition = data.Position;
+        data.PointerPressRaycast = data.PointerCurrentRaycast;
+        if (data.PointerEnter != current) _hover.MoveTo(data, current);
 
         SceneObject? newPressed = _dispatch.ExecuteHierarchy<IPointerDownHandler>(current, data, static (h, d) => h.OnPointerDown(d), "OnPointerDown")
             ?? UiEventDispatcher.FindHandler<IPointerClickHandler>(current);
-        float now = _time.unscaledTime;
-        if (newPressed != null && newPressed == data.lastPress && now - data.clickTime < multiClickTime) data.clickCount++;
-        else data.clickCount = 1;
-        data.clickTime = now;
-        data.pointerPress = newPressed;
-        data.rawPointerPress = current;
-        data.pointerDrag = UiEventDispatcher.FindHandler<IDragHandler>(current);
+        float now = _time.UnscaledElapsed;
+        if (newPressed != null && newPressed == data.LastPress && now - data.ClickTime < MultiClickTime) data.ClickCount++;
+        else data.ClickCount = 1;
+        data.ClickTime = now;
+        data.PointerPress = newPressed;
+        data.RawPointerPress = current;
+        data.PointerDrag = UiEventDispatcher.FindHandler<IDragHandler>(current);
     }
 
     private void Up(PointerEventData data, SceneObject? current)
     {
-        _dispatch.Execute<IPointerUpHandler>(data.pointerPress, data, static (h, d) => h.OnPointerUp(d), "OnPointerUp");
+        _dispatch.Execute<IPointerUpHandler>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d), "OnPointerUp");
         SceneObject? clickHandler = UiEventDispatcher.FindHandler<IPointerClickHandler>(current);
-        if (data.pointerPress != null && data.pointerPress == clickHandler && data.eligibleForClick)
-            _dispatch.Execute<IPointerClickHandler>(data.pointerPress, data, static (h, d) => h.OnPointerClick(d), "OnPointerClick");
-        if (data.pointerDrag != null && data.dragging)
-            _dispatch.Execute<IEndDragHandler>(data.pointerDrag, data, static (h, d) => h.OnEndDrag(d), "OnEndDrag");
+        if (data.PointerPress != null && data.PointerPress == clickHandler && data.EligibleForClick)
+            _dispatch.Execute<IPointerClickHandler>(data.PointerPress, data, static (h, d) => h.OnPointerClick(d), "OnPointerClick");
+        if (data.PointerDrag != null && data.Dragging)
+            _dispatch.Execute<IEndDragHandler>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d), "OnEndDrag");
 
-        data.eligibleForClick = false;
-        data.lastPress = data.pointerPress;
-        data.pointerPress = null;
-        data.rawPointerPress = null;
-        data.dragging = false;
-        data.pointerDrag = null;
+        data.EligibleForClick = false;
+        data.LastPress = data.PointerPress;
+        data.PointerPress = null;
+        data.RawPointerPress = null;
+        data.Dragging = false;
+        data.PointerDrag = null;
     }
 
     /// <summary>Enters and exits as the object under the pointer changed (or the entered one was destroyed).</summary>
     internal void Move(PointerEventData data)
     {
-        SceneObject? target = data.pointerCurrentRaycast.sceneObject;
-        if (target != data.pointerEnter || (data.pointerEnter != null && !data.pointerEnter.IsAlive()))
+        SceneObject? target = data.PointerCurrentRaycast.SceneObject;
+        if (target != data.PointerEnter || (data.PointerEnter != null && !data.PointerEnter.IsAlive()))
             _hover.MoveTo(data, target);
     }
 
     /// <summary>Begins or continues the drag of a held pointer that moved.</summary>
     internal void Drag(PointerEventData data)
     {
-        if (!data.IsPointerMoving() || data.pointerDrag == null) return;
-        if (!data.dragging && (!data.useDragThreshold || (data.pressPosition - data.position).sqrMagnitude >= dragThreshold * dragThreshold))
+        if (!data.IsPointerMoving() || data.PointerDrag == null) return;
+        if (!data.Dragging && (!data.UseDragThreshold || (data.PressPosition - data.Position).SqrMagnitude >= DragThreshold * DragThreshold))
         {
-            _dispatch.Execute<IBeginDragHandler>(data.pointerDrag, data, static (h, d) => h.OnBeginDrag(d), "OnBeginDrag");
-            data.dragging = true;
+            _dispatch.Execute<IBeginDragHandler>(data.PointerDrag, data, static (h, d) => h.OnBeginDrag(d), "OnBeginDrag");
+            data.Dragging = true;
         }
-        if (!data.dragging) return;
-        if (data.pointerPress != data.pointerDrag)
+        if (!data.Dragging) return;
+        if (data.PointerPress != data.PointerDrag)
         {
             // Dragging something else (a scroll view under a button): the button lets go and gets no click.
-            _dispatch.Execute<IPointerUpHandler>(data.pointerPress, data, static (h, d) => h.OnPointerUp(d), "OnPointerUp");
-            data.eligibleForClick = false;
-            data.pointerPress = null;
-            data.rawPointerPress = null;
+            _dispatch.Execute<IPointerUpHandler>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d), "OnPointerUp");
+            data.EligibleForClick = false;
+            data.PointerPress = null;
+            data.RawPointerPress = null;
         }
-        _dispatch.Execute<IDragHandler>(data.pointerDrag, data, static (h, d) => h.OnDrag(d), "OnDrag");
+        _dispatch.Execute<IDragHandler>(data.PointerDrag, data, static (h, d) => h.OnDrag(d), "OnDrag");
     }
 
     /// <summary>The wheel turned: the nearest scroll handler at or above the object under the pointer hears it.</summary>
     internal void Scroll(PointerEventData data)
     {
         if (!data.IsScrolling()) return;
-        _dispatch.ExecuteHierarchy<IScrollHandler>(data.pointerCurrentRaycast.sceneObject, data, static (h, d) => h.OnScroll(d), "OnScroll");
+        _dispatch.ExecuteHierarchy<IScrollHandler>(data.PointerCurrentRaycast.SceneObject, data, static (h, d) => h.OnScroll(d), "OnScroll");
     }
 }

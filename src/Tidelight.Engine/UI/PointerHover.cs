@@ -5,7 +5,7 @@ namespace Tidelight.Engine.UI;
 /// <summary>
 /// Enter and exit events of one pointer as the object under it changes: leaving an object exits it and
 /// its ancestors up to the one it shares with the newly entered object, which is entered with its
-/// ancestors below that shared one. <see cref="PointerEventData.hovered"/> holds everything entered.
+/// ancestors below that shared one. <see cref="PointerEventData.Hovered"/> holds everything entered.
 /// </summary>
 internal sealed class PointerHover
 {
@@ -17,33 +17,33 @@ internal sealed class PointerHover
     /// <summary>Moves the pointer's hover to <paramref name="newTarget"/> (null: off every object).</summary>
     public void MoveTo(PointerEventData data, SceneObject? newTarget)
     {
-        if (data.pointerEnter != null && !data.pointerEnter.IsAlive()) data.pointerEnter = null;
+        if (data.PointerEnter != null && !data.PointerEnter.IsAlive()) data.PointerEnter = null;
 
-        if (newTarget == null || data.pointerEnter == null)
+        if (newTarget == null || data.PointerEnter == null)
         {
             ExitAll(data);
             if (newTarget == null)
             {
-                data.pointerEnter = null;
+                data.PointerEnter = null;
                 return;
             }
         }
-        if (data.pointerEnter == newTarget) return;
+        if (data.PointerEnter == newTarget) return;
 
-        SceneObject? commonRoot = CommonRoot(data.pointerEnter, newTarget);
-        if (data.pointerEnter != null)
+        SceneObject? commonRoot = CommonRoot(data.PointerEnter, newTarget);
+        if (data.PointerEnter != null)
         {
-            for (Transform? t = data.pointerEnter.Transform; t != null && t.SceneObject != commonRoot; t = t.Parent)
+            for (Transform? t = data.PointerEnter.Transform; t != null && t.SceneObject != commonRoot; t = t.Parent)
             {
                 _dispatch.Execute<IPointerExitHandler>(t.SceneObject, data, static (h, d) => h.OnPointerExit(d), "OnPointerExit");
-                data.hovered.Remove(t.SceneObject);
+                data.Hovered.Remove(t.SceneObject);
             }
         }
-        data.pointerEnter = newTarget;
+        data.PointerEnter = newTarget;
         for (Transform? t = newTarget.Transform; t != null && t.SceneObject != commonRoot; t = t.Parent)
         {
             _dispatch.Execute<IPointerEnterHandler>(t.SceneObject, data, static (h, d) => h.OnPointerEnter(d), "OnPointerEnter");
-            data.hovered.Add(t.SceneObject);
+            data.Hovered.Add(t.SceneObject);
         }
     }
 
@@ -51,11 +51,11 @@ internal sealed class PointerHover
     {
         // Walks a copy, since a handler may change what its object holds; the record still lists
         // everything hovered while the exits go out.
-        _leaving.AddRange(data.hovered);
+        _leaving.AddRange(data.Hovered);
         foreach (SceneObject obj in _leaving)
             _dispatch.Execute<IPointerExitHandler>(obj, data, static (h, d) => h.OnPointerExit(d), "OnPointerExit");
         _leaving.Clear();
-        data.hovered.Clear();
+        data.Hovered.Clear();
     }
 
     private static SceneObject? CommonRoot(SceneObject? a, SceneObject? b)

@@ -6,17 +6,17 @@ namespace Tidelight.Engine.UI;
 /// <summary>One graphic under a pointer position, as the UI ray cast reports it.</summary>
 public struct RaycastResult
 {
-    public SceneObject? sceneObject;
-    public Graphic? graphic;
-    public Canvas? canvas;
+    public SceneObject? SceneObject;
+    public Graphic? Graphic;
+    public Canvas? Canvas;
     /// <summary>The camera the UI is seen through: null for a screen canvas.</summary>
-    public Camera? camera;
-    public Vec2 screenPosition;
+    public Camera? Camera;
+    public Vec2 ScreenPosition;
     /// <summary>Drawing position within its root canvas: higher is drawn later, on top.</summary>
-    public int depth;
-    public int sortingOrder;
+    public int Depth;
+    public int SortingOrder;
 
-    public readonly bool isValid => sceneObject != null;
+    public readonly bool IsValid => SceneObject != null;
 
-    public override readonly string ToString() => isValid ? $"{sceneObject!.Name} (depth {depth}, order {sortingOrder})" : "nothing";
+    public override readonly string ToString() => IsValid ? $"{SceneObject!.Name} (depth {Depth}, order {SortingOrder})" : "nothing";
 }

@@ -77,6 +77,6 @@ public static class RectGeometry
     {
         if (!ToLocal(rect, screenPoint, camera, out Vec2 local, out Vec3 s)) return false;
         if (s.x == 0f || s.y == 0f) return false; // squashed flat: nothing to hit
-        return rect.rect.Contains(local);
+        return rect.Rect.Contains(local);
     }
 }

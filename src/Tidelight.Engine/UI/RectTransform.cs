@@ -66,10 +66,10 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The game frame a screen canvas spans, in frame pixels.</summary>
-    public Vec2 frameSize => new(World.Settings.ReferenceWidth, World.Settings.ReferenceHeight);
+    public Vec2 FrameSize => new(World.Settings.ReferenceWidth, World.Settings.ReferenceHeight);
 
     /// <summary>True for the root of a screen canvas: it spans the frame and ignores the objects above it.</summary>
-    public bool isScreenRoot
+    public bool IsScreenRoot
     {
         get
         {
@@ -79,7 +79,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle of the parent object, or null when the parent has none (or there is no parent).</summary>
-    public RectTransform? parent
+    public RectTransform? Parent
     {
         get
         {
@@ -89,7 +89,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle in the element's own space: origin at the pivot, y up, before scale.</summary>
-    public Rect rect
+    public Rect Rect
     {
         get
         {
@@ -117,14 +117,14 @@ public sealed class RectTransform : Component
         {
             Vec2 change = value - offsetMin;
             sizeDelta -= change;
-            anchoredPosition += Scale(change, Vec2.one - pivot);
+            anchoredPosition += Scale(change, Vec2.One - pivot);
         }
     }
 
     /// <summary>The upper-right corner's offset from the upper-right anchor.</summary>
     public Vec2 offsetMax
     {
-        get => anchoredPosition + Scale(sizeDelta, Vec2.one - pivot);
+        get => anchoredPosition + Scale(sizeDelta, Vec2.One - pivot);
         set
         {
             Vec2 change = value - offsetMax;
@@ -136,7 +136,7 @@ public sealed class RectTransform : Component
     /// <summary>Makes the rectangle <paramref name="size"/> long along <paramref name="axis"/>, anchors kept.</summary>
     public void SetSizeWithCurrentAnchors(RectAxis axis, float size)
     {
-        Vec2 parentSize = ParentRect().size;
+        Vec2 parentSize = ParentRect().Size;
         if (axis == RectAxis.Horizontal) sizeDelta = new Vec2(size - parentSize.x * (anchorMax.x - anchorMin.x), sizeDelta.y);
         else sizeDelta = new Vec2(sizeDelta.x, size - parentSize.y * (anchorMax.y - anchorMin.y));
     }
@@ -148,12 +148,12 @@ public sealed class RectTransform : Component
     public void GetWorldCorners(Span<Vec3> corners)
     {
         if (corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
-        Rect r = rect;
+        Rect r = Rect;
         Matrix4x4 m = Transform.LocalToWorldMatrix;
-        corners[0] = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m);
-        corners[1] = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m);
-        corners[2] = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m);
-        corners[3] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
+        corners[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
     }
 
     /// <summary>The four world corners (see <see cref="GetWorldCorners(Span{Vec3})"/>) as a new array.</summary>
@@ -196,13 +196,13 @@ public sealed class RectTransform : Component
     // ---- layout, worked out by Transform ----
 
     /// <summary>The parent's rectangle in the parent's space; empty at the origin without a parent rectangle.</summary>
-    internal Rect ParentRect() => parent?.rect ?? default;
+    internal Rect ParentRect() => Parent?.Rect ?? default;
 
     /// <summary>Where the anchors put the pivot before <see cref="anchoredPosition"/>, in the parent's space.</summary>
     private Vec2 AnchorReference(Rect parentRect)
     {
         Vec2 anchor = _anchorMin + Scale(_anchorMax - _anchorMin, _pivot);
-        return parentRect.min + Scale(parentRect.size, anchor);
+        return parentRect.Min + Scale(parentRect.Size, anchor);
     }
 
     /// <summary>
@@ -216,13 +216,13 @@ public sealed class RectTransform : Component
         Vec2 size;
         if (screenRoot)
         {
-            size = frameSize;
+            size = FrameSize;
             _laidOutPosition = Scale(size, _pivot);
         }
         else
         {
             Rect parentRect = ParentRect();
-            size = Scale(parentRect.size, _anchorMax - _anchorMin) + _sizeDelta;
+            size = Scale(parentRect.Size, _anchorMax - _anchorMin) + _sizeDelta;
             _laidOutPosition = AnchorReference(parentRect) + _anchoredPosition;
         }
         _rect = new Rect(-_pivot.x * size.x, -_pivot.y * size.y, size.x, size.y);
@@ -243,7 +243,7 @@ public sealed class RectTransform : Component
     /// <summary>The transform's local position was set: the pivot goes there.</summary>
     internal void ApplyLocalPosition(Vec3 local)
     {
-        if (isScreenRoot) return;
+        if (IsScreenRoot) return;
         anchoredPosition = new Vec2(local.x, local.y) - AnchorReference(ParentRect());
     }
 

@@ -15,16 +15,16 @@ public abstract class RichTextLabel : Graphic
     public float lineSpacing = 1f;
 
     /// <summary>The width the current text needs on one line per line break, in the label's own units.</summary>
-    public float preferredWidth => GetPreferredValues(text).x;
+    public float PreferredWidth => GetPreferredValues(text).x;
 
     /// <summary>The height the current text needs, in the label's own units.</summary>
-    public float preferredHeight => GetPreferredValues(text).y;
+    public float PreferredHeight => GetPreferredValues(text).y;
 
     /// <summary>The size <paramref name="value"/> would need with this label's settings.</summary>
     public Vec2 GetPreferredValues(string value) => RichText.Measure(World.TextMeasurer, value ?? "", fontSize, richText, lineSpacing) * unitsPerPoint;
 
     /// <summary>The text as shown, tags taken out when rich text is on.</summary>
-    public string displayedText => richText ? RichText.StripTags(text) : text;
+    public string DisplayedText => richText ? RichText.StripTags(text) : text;
 
     /// <summary>Label units per point of font size (1 for UI text; the character size for a text mesh).</summary>
     protected virtual float unitsPerPoint => 1f;

@@ -7,7 +7,7 @@ namespace Tidelight.Engine.UI;
 /// when none is set) by dragging with the left button or a finger, or by the mouse wheel. Moves by the
 /// player are clamped so that the content covers the viewport (content smaller than the viewport stays at
 /// its pivot's side). Whenever the content's anchored position has changed since the last frame, for any
-/// reason, <see cref="onValueChanged"/> is raised after Update with <see cref="normalizedPosition"/>.
+/// reason, <see cref="onValueChanged"/> is raised after Update with <see cref="NormalizedPosition"/>.
 /// The content is expected to be a direct child of the viewport, neither scaled nor turned.
 /// </summary>
 public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
@@ -27,22 +27,22 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     [NonSerialized] private bool _hasPrevious;
 
     /// <summary>The rectangle the content is seen through.</summary>
-    public RectTransform? viewRect => viewport.IsAlive() ? viewport : SceneObject.GetComponent<RectTransform>();
+    public RectTransform? ViewRect => viewport.IsAlive() ? viewport : SceneObject.GetComponent<RectTransform>();
 
     /// <summary>True while a drag of the content is under way.</summary>
-    public bool isDragging => _dragging;
+    public bool IsDragging => _dragging;
 
     /// <summary>
     /// Where the view stands, 0..1 on each axis: x 0 shows the content's left end, y 0 its bottom end
     /// (1: right and top end). An axis along which the content does not exceed the view reads 0.
     /// </summary>
-    public Vec2 normalizedPosition
+    public Vec2 NormalizedPosition
     {
         get
         {
-            if (!TryBounds(out Rect content, out Rect view)) return Vec2.zero;
-            return new Vec2(Normalized(content.xMin, content.width, view.xMin, view.width),
-                            Normalized(content.yMin, content.height, view.yMin, view.height));
+            if (!TryBounds(out Rect content, out Rect view)) return Vec2.Zero;
+            return new Vec2(Normalized(content.XMin, content.width, view.XMin, view.width),
+                            Normalized(content.YMin, content.height, view.YMin, view.height));
         }
     }
 
@@ -66,34 +66,34 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
         if (content!.anchoredPosition == _previousPosition) return;
         RememberPosition();
-        onValueChanged.Invoke(normalizedPosition);
+        onValueChanged.Invoke(NormalizedPosition);
     }
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (eventData.button != PointerButton.Left || !content.IsAlive() || viewRect == null) return;
+        if (eventData.Button != PointerButton.Left || !content.IsAlive() || ViewRect == null) return;
         // From the press point, so the content stays under the finger from the first pixel on.
-        if (!viewRect.ScreenPointToLocalPoint(eventData.pressPosition, eventData.pressEventCamera, out _pointerStartLocal)) return;
+        if (!ViewRect.ScreenPointToLocalPoint(eventData.PressPosition, eventData.PressEventCamera, out _pointerStartLocal)) return;
         _contentStart = content!.anchoredPosition;
         _dragging = true;
     }
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (!_dragging || eventData.button != PointerButton.Left || !content.IsAlive() || viewRect == null) return;
-        if (!viewRect.ScreenPointToLocalPoint(eventData.position, eventData.pressEventCamera, out Vec2 local)) return;
+        if (!_dragging || eventData.Button != PointerButton.Left || !content.IsAlive() || ViewRect == null) return;
+        if (!ViewRect.ScreenPointToLocalPoint(eventData.Position, eventData.PressEventCamera, out Vec2 local)) return;
         MoveContentTo(_contentStart + (local - _pointerStartLocal));
     }
 
     public void OnEndDrag(PointerEventData eventData)
     {
-        if (eventData.button == PointerButton.Left) _dragging = false;
+        if (eventData.Button == PointerButton.Left) _dragging = false;
     }
 
     public void OnScroll(PointerEventData eventData)
     {
         if (!content.IsAlive()) return;
-        Vec2 delta = eventData.scrollDelta;
+        Vec2 delta = eventData.ScrollDelta;
         delta.y = -delta.y; // the wheel turned away from the player brings the earlier (upper) part into view
         if (vertical && !horizontal)
         {
@@ -118,8 +118,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         content.anchoredPosition = position;
         if (!TryBounds(out Rect bounds, out Rect view)) return;
         Vec2 pivot = content.pivot;
-        float dx = horizontal ? Offset(bounds.xMin, bounds.width, pivot.x, view.xMin, view.width) : 0f;
-        float dy = vertical ? Offset(bounds.yMin, bounds.height, pivot.y, view.yMin, view.height) : 0f;
+        float dx = horizontal ? Offset(bounds.XMin, bounds.width, pivot.x, view.XMin, view.width) : 0f;
+        float dy = vertical ? Offset(bounds.YMin, bounds.height, pivot.y, view.YMin, view.height) : 0f;
         content.anchoredPosition = position + new Vec2(dx, dy);
     }
 
@@ -134,9 +134,9 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     {
         contentBounds = default;
         view = default;
-        RectTransform? v = viewRect;
+        RectTransform? v = ViewRect;
         if (!content.IsAlive() || v == null) return false;
-        view = v.rect;
+        view = v.Rect;
         Span<Vec3> corners = stackalloc Vec3[4];
         content!.GetWorldCorners(corners);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;

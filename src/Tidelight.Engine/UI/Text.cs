@@ -13,5 +13,5 @@ public sealed class Text : RichTextLabel
     public TextAnchor alignment = TextAnchor.MiddleCenter;
 
     /// <summary>Frame pixels per UI unit of the label's canvas (1: the frame is the reference resolution).</summary>
-    public float pixelsPerUnit => canvas?.scaleFactor ?? 1f;
+    public float PixelsPerUnit => Canvas?.ScaleFactor ?? 1f;
 }

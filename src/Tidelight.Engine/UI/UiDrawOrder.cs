@@ -26,7 +26,7 @@ public sealed class UiDrawOrder
     {
         results.Clear();
         foreach (Canvas c in _enabledCanvases)
-            if (c.IsActiveAndEnabled && c.isRootCanvas) results.Add(c);
+            if (c.IsActiveAndEnabled && c.IsRootCanvas) results.Add(c);
         // Insertion sort: stable, so equal orders keep creation order; there are only a few canvases.
         for (int i = 1; i < results.Count; i++)
         {
@@ -42,30 +42,32 @@ public sealed class UiDrawOrder
     }
 
     /// <summary>
-    /// Every active, enabled graphic under the root canvases, bottom first. A graphic under a
+    /// Every active, enabled graphic under the root canvases that is to be drawn, bottom first (pieces
+    /// under a <see cref="UiVisibility"/> that is not drawn are left out). A graphic under a
     /// <see cref="RectMask2D"/> carries the clip rectangle (frame pixels) it must be cut to.
     /// </summary>
     public void CollectDrawList(List<UiDrawItem> results)
     {
         results.Clear();
         GetCanvasesInDrawOrder(_canvases);
-        foreach (Canvas canvas in _canvases) CollectCanvas(canvas, results);
+        foreach (Canvas canvas in _canvases) CollectCanvas(canvas, results, forDrawing: true);
     }
 
-    /// <summary>Adds one canvas's graphics to <paramref name="results"/>, bottom first.</summary>
-    internal static void CollectCanvas(Canvas canvas, List<UiDrawItem> results)
+    /// <summary>Adds one canvas's graphics to <paramref name="results"/>, bottom first; the ray cast takes the undrawn ones too.</summary>
+    internal static void CollectCanvas(Canvas canvas, List<UiDrawItem> results, bool forDrawing = false)
     {
         if (!canvas.SceneObject.ActiveInHierarchy) return;
         int depth = 0;
-        Visit(canvas.SceneObject, canvas, results, clipped: false, default, ref depth);
+        Visit(canvas.SceneObject, canvas, results, clipped: false, default, forDrawing, ref depth);
     }
 
     // The caller has checked that obj is active in the hierarchy; children only need their own flag.
-    private static void Visit(SceneObject obj, Canvas canvas, List<UiDrawItem> results, bool clipped, Rect clip, ref int depth)
+    private static void Visit(SceneObject obj, Canvas canvas, List<UiDrawItem> results, bool clipped, Rect clip, bool forDrawing, ref int depth)
     {
         Transform t = obj.Transform;
         RectTransform? rt = t.Rect.IsAlive() ? t.Rect : null;
         var components = obj.ComponentList;
+        if (forDrawing && IsUndrawn(components)) return;
         if (rt != null && HasMask(components))
         {
             Rect bounds = rt.GetScreenRect();
@@ -80,8 +82,15 @@ public sealed class UiDrawOrder
         for (int i = 0; i < t.ChildCount; i++)
         {
             SceneObject child = t.GetChild(i).SceneObject;
-            if (child.ActiveSelf && child.IsAlive()) Visit(child, canvas, results, clipped, clip, ref depth);
+            if (child.ActiveSelf && child.IsAlive()) Visit(child, canvas, results, clipped, clip, forDrawing, ref depth);
         }
+    }
+
+    private static bool IsUndrawn(IReadOnlyList<Component> components)
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UiVisibility { drawn: false } v && v.IsActiveAndEnabled) return true;
+        return false;
     }
 
     private static bool HasMask(IReadOnlyList<Component> components)

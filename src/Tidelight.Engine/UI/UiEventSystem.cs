@@ -32,6 +32,9 @@ public sealed class UiEventSystem
     /// <summary>Press, release, click, drag, enter, exit and scroll, with the drag and double-click settings.</summary>
     public PointerEventProcessor Events { get; }
 
+    /// <summary>The enabled focus groups, in the order they were enabled: the topmost one hears the keys.</summary>
+    internal List<FocusGroup> FocusGroups { get; } = new();
+
     /// <summary>Step 4 of the frame: this frame's pointer events, fingers first, then the mouse.</summary>
     internal void Process(InputState input) => Pointers.Process(input);
 }

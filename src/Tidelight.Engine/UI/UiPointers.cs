@@ -20,6 +20,9 @@ public sealed class UiPointers
     private readonly List<RaycastResult> _hits = new();
     private readonly List<int> _seenTouches = new();
     private readonly List<int> _goneTouches = new();
+    // The records of lifted fingers, for the fingers that touch down later (cleared when taken).
+    private readonly Stack<PointerEventData> _spareTouches = new();
+    private readonly List<PointerEventData> _liftedThisFrame = new();
     private bool _mouseSeen;
 
     internal UiPointers(UiRaycaster raycaster, PointerEventProcessor events)
@@ -27,11 +30,11 @@ public sealed class UiPointers
         _raycaster = raycaster;
         _events = events;
         for (int b = 0; b < MouseButtons; b++)
-            _mouse[b] = new PointerEventData { pointerId = -1 - b, button = (PointerButton)b };
+            _mouse[b] = new PointerEventData { PointerId = -1 - b, Button = (PointerButton)b };
     }
 
     /// <summary>The mouse's record (left button), as last updated.</summary>
-    public PointerEventData mousePointer => _mouse[0];
+    public PointerEventData MousePointer => _mouse[0];
 
     /// <summary>The record of a finger that is down, or of the mouse for ids −1 to −3; null for others.</summary>
     public PointerEventData? GetPointer(int pointerId)
@@ -41,7 +44,7 @@ public sealed class UiPointers
     }
 
     /// <summary>True when the pointer was over a graphic that receives pointer input this frame.</summary>
-    public bool IsPointerOverUi(int pointerId = -1) => GetPointer(pointerId)?.pointerCurrentRaycast.isValid == true;
+    public bool IsPointerOverUi(int pointerId = -1) => GetPointer(pointerId)?.PointerCurrentRaycast.IsValid == true;
 
     /// <summary>
     /// Lets go of the objects an unloaded scene left in the records (the last press, the hovered path, the
@@ -51,18 +54,19 @@ public sealed class UiPointers
     {
         foreach (PointerEventData data in _mouse) Forget(data);
         foreach (PointerEventData data in _touches.Values) Forget(data);
+        foreach (PointerEventData data in _spareTouches) Forget(data);
     }
 
     private static void Forget(PointerEventData data)
     {
-        data.pointerEnter = Living(data.pointerEnter);
-        data.pointerPress = Living(data.pointerPress);
-        data.rawPointerPress = Living(data.rawPointerPress);
-        data.lastPress = Living(data.lastPress);
-        data.pointerDrag = Living(data.pointerDrag);
-        data.hovered.RemoveAll(static o => !o.IsAlive());
-        if (Living(data.pointerCurrentRaycast.sceneObject) == null) data.pointerCurrentRaycast = default;
-        if (Living(data.pointerPressRaycast.sceneObject) == null) data.pointerPressRaycast = default;
+        data.PointerEnter = Living(data.PointerEnter);
+        data.PointerPress = Living(data.PointerPress);
+        data.RawPointerPress = Living(data.RawPointerPress);
+        data.LastPress = Living(data.LastPress);
+        data.PointerDrag = Living(data.PointerDrag);
+        data.Hovered.RemoveAll(static o => !o.IsAlive());
+        if (Living(data.PointerCurrentRaycast.SceneObject) == null) data.PointerCurrentRaycast = default;
+        if (Living(data.PointerPressRaycast.SceneObject) == null) data.PointerPressRaycast = default;
     }
 
     private static SceneObject? Living(SceneObject? obj) => obj != null && obj.IsAlive() ? obj : null;
@@ -85,7 +89,10 @@ public sealed class UiPointers
             if (!_touches.TryGetValue(touch.FingerId, out PointerEventData? data))
             {
                 if (touch.Phase == TouchPhase.Ended) continue; // lifted before we ever saw it down
-                data = new PointerEventData { pointerId = touch.FingerId, button = PointerButton.Left, position = touch.Position };
+                data = _spareTouches.Count > 0 ? _spareTouches.Pop() : new PointerEventData();
+                data.Clear();
+                data.PointerId = touch.FingerId;
+                data.Position = touch.Position;
                 _touches[touch.FingerId] = data;
                 created = true;
             }
@@ -93,7 +100,7 @@ public sealed class UiPointers
             bool released = touch.Phase == TouchPhase.Ended;
             Track(data, touch.Position, created);
             _events.Press(data, pressed, released, isTouch: true);
-            if (released) _touches.Remove(touch.FingerId);
+            if (released) Lift(touch.FingerId, data);
             else
             {
                 _events.Move(data);
@@ -101,6 +108,15 @@ public sealed class UiPointers
             }
         }
         LiftVanishedFingers();
+        // Only now: a finger that touches down in the frame another lifted gets a record of its own.
+        foreach (PointerEventData lifted in _liftedThisFrame) _spareTouches.Push(lifted);
+        _liftedThisFrame.Clear();
+    }
+
+    private void Lift(int fingerId, PointerEventData data)
+    {
+        _touches.Remove(fingerId);
+        _liftedThisFrame.Add(data);
     }
 
     /// <summary>A finger that vanished without being seen lifted (the platform dropped it) is lifted now.</summary>
@@ -112,8 +128,8 @@ public sealed class UiPointers
         foreach (int id in _goneTouches)
         {
             PointerEventData data = _touches[id];
-            _touches.Remove(id);
-            data.delta = Vec2.zero;
+            Lift(id, data);
+            data.Delta = Vec2.Zero;
             _events.Press(data, pressed: false, released: true, isTouch: true);
         }
     }
@@ -122,7 +138,7 @@ public sealed class UiPointers
     {
         if (!_mouseSeen)
         {
-            bool any = input.MousePosition != Vec2.zero || input.MouseScroll != Vec2.zero;
+            bool any = input.MousePosition != Vec2.Zero || input.MouseScroll != Vec2.Zero;
             for (int b = 0; b < MouseButtons; b++) any |= input.IsMouseHeld(b) || input.WasMouseReleased(b);
             if (!any) return; // no mouse yet: a pointer parked at the origin would hover whatever is there
             _mouseSeen = true;
@@ -133,12 +149,12 @@ public sealed class UiPointers
         for (int b = 1; b < MouseButtons; b++)
         {
             PointerEventData other = _mouse[b];
-            other.delta = left.delta;
-            other.position = left.position;
-            other.pointerCurrentRaycast = left.pointerCurrentRaycast;
-            other.scrollDelta = Vec2.zero;
+            other.Delta = left.Delta;
+            other.Position = left.Position;
+            other.PointerCurrentRaycast = left.PointerCurrentRaycast;
+            other.ScrollDelta = Vec2.Zero;
         }
-        left.scrollDelta = input.MouseScroll;
+        left.ScrollDelta = input.MouseScroll;
 
         _events.Press(left, input.WasMousePressed(0), input.WasMouseReleased(0), isTouch: false);
         _events.Move(left);
@@ -148,9 +164,9 @@ public sealed class UiPointers
             // One mouse, one hover: the other buttons see what the left record has entered, so that
             // pressing them neither enters that object again nor leaves it a second time later.
             PointerEventData other = _mouse[b];
-            other.pointerEnter = left.pointerEnter;
-            other.hovered.Clear();
-            other.hovered.AddRange(left.hovered);
+            other.PointerEnter = left.PointerEnter;
+            other.Hovered.Clear();
+            other.Hovered.AddRange(left.Hovered);
             _events.Press(other, input.WasMousePressed(b), input.WasMouseReleased(b), isTouch: false);
             _events.Drag(other);
         }
@@ -160,9 +176,9 @@ public sealed class UiPointers
     /// <summary>Moves the record to <paramref name="position"/> and finds what is under it.</summary>
     private void Track(PointerEventData data, Vec2 position, bool created)
     {
-        data.delta = created ? Vec2.zero : position - data.position;
-        data.position = position;
+        data.Delta = created ? Vec2.Zero : position - data.Position;
+        data.Position = position;
         _raycaster.Raycast(position, _hits);
-        data.pointerCurrentRaycast = _hits.Count > 0 ? _hits[0] : default;
+        data.PointerCurrentRaycast = _hits.Count > 0 ? _hits[0] : default;
     }
 }

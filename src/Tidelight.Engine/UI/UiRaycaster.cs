@@ -48,13 +48,13 @@ public sealed class UiRaycaster
             if (!Hits(g, screenPoint)) continue;
             results.Add(new RaycastResult
             {
-                sceneObject = g.SceneObject,
-                graphic = g,
-                canvas = item.Canvas,
-                camera = null,
-                screenPosition = screenPoint,
-                depth = item.Depth,
-                sortingOrder = item.SortingOrder,
+                SceneObject = g.SceneObject,
+                Graphic = g,
+                Canvas = item.Canvas,
+                Camera = null,
+                ScreenPosition = screenPoint,
+                Depth = item.Depth,
+                SortingOrder = item.SortingOrder,
             });
         }
         _items.Clear();
@@ -72,7 +72,7 @@ public sealed class UiRaycaster
         if (!RectGeometry.MeetPlane(point, position, rotation, out Vec3 world)) return false;
         if (!t.TryGetWorldToLocal(out Matrix4x4 worldToLocal)) return false;
         Vector3 local = Vector3.Transform(world, worldToLocal);
-        Rect own = rt?.rect ?? default;
+        Rect own = rt?.Rect ?? default;
         return own.Contains(new Vec2(local.X, local.Y));
     }
 }

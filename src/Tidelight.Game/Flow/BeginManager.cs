@@ -1,6 +1,7 @@
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Hosting;
 using Tidelight.Game.Framework;
+using Tidelight.Game.Framework.Settings;
 
 namespace Tidelight.Game.Flow;
 
@@ -19,6 +20,9 @@ public sealed class BeginManager : Component
 
     /// <summary>The privacy policy's web page; only an http or https address is opened.</summary>
     public string privacyPolicyUrl = "";
+
+    // The run's first scene: the player's settings (volumes, full screen) are in force from here on.
+    protected override void Awake() => _ = Settings_Manager.instance;
 
     protected override void Start()
     {

@@ -23,7 +23,7 @@ public sealed class DemoLamp : Component
     public void Toggle()
     {
         clicks++;
-        ColorRgba c = colors.Length == 0 ? ColorRgba.white : colors[clicks % colors.Length];
+        ColorRgba c = colors.Length == 0 ? ColorRgba.White : colors[clicks % colors.Length];
         if (orb_Renderer != null && orb_Renderer.IsAlive()) orb_Renderer.color = c;
         if (orb_Light != null && orb_Light.IsAlive()) orb_Light.color = c;
         if (ring_Image != null && ring_Image.IsAlive()) ring_Image.fillAmount = (ring_Image.fillAmount + 0.25f) % 1.0001f;

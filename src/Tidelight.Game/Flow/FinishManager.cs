@@ -60,7 +60,7 @@ public sealed class FinishManager : Component
 
     protected override void Update()
     {
-        if (!isPlayeCredit_Audio || (bgm_Source.IsAlive() && bgm_Source.isPlaying)) return;
+        if (!isPlayeCredit_Audio || (bgm_Source.IsAlive() && bgm_Source.IsPlaying)) return;
         isPlayeCredit_Audio = false;
         UIManager.instance?.SwtichMaskPerformance(true, 1f, () => LoadScene_Manager.instance?.LoadScene(MenuScene));
     }
@@ -110,7 +110,7 @@ public sealed class FinishManager : Component
         }
         AudioClip? clip = emitLightCount - 1 < audioClip_Group.Count ? audioClip_Group[emitLightCount - 1] : null;
         if (clip == null) return;
-        Audio_Manager.Play(new AudioPack(clip.name, clip, emitLightCount * 0.5f, 1f), Vec3.zero, null, 0.1f);
+        Audio_Manager.Play(new AudioPack(clip.Name, clip, emitLightCount * 0.5f, 1f), Vec3.Zero, null, 0.1f);
     }
 
     // ---- the finale: each phase is started by the end of the one before ----
@@ -148,7 +148,7 @@ public sealed class FinishManager : Component
         if (charactor.IsAlive()) charactor.Transform.Position = new Vec3(charactor.Transform.Position.x, y0 + p * (RiseHeight - y0), 0f);
         float q = Math.Clamp(1f - remaining / CircleGrowTime, 0f, 1f);
         SetCircle(CircleScale * q);
-        if (whiteCircle.IsAlive()) whiteCircle.color = ColorRgba.white;
+        if (whiteCircle.IsAlive()) whiteCircle.color = ColorRgba.White;
     }
 
     private void Pause(IEPool_Manager pool, Unit_Charactor_Ctrl charactor)

@@ -35,7 +35,7 @@ public sealed partial class GameManager : Singleton_Base<GameManager>
 
     protected override void Start()
     {
-        Time.targetFrameRate = 60;
+        Time.TargetFrameRate = 60;
         RegistItemListener();
     }
 

@@ -28,6 +28,7 @@ public sealed class InitManager : Component
         IEPool_Manager? pool = IEPool_Manager.instance;
         if (pool == null) return;
         float length = time;
+        IEPool_Manager.Action loadMenu = LoadMenu; // made now rather than in the middle of the splash
         pool.KeepTimeToDo((string?)null, length, null, remaining =>
         {
             float p = 1f - remaining / length;
@@ -36,9 +37,11 @@ public sealed class InitManager : Component
         }, () =>
         {
             SetAlpha(0f);
-            pool.WaitTimeToDo((string?)null, 1f, null, () => LoadScene_Manager.instance?.LoadScene(targetScene));
+            pool.WaitTimeToDo((string?)null, 1f, null, loadMenu);
         });
     }
+
+    private void LoadMenu() => LoadScene_Manager.instance?.LoadScene(targetScene);
 
     /// <summary>Stores <paramref name="parameter"/> (a language's member name) as the language, unless one is stored already.</summary>
     public void InitLanguage(string parameter)

@@ -9,9 +9,11 @@ using Tidelight.Game.UI.Panel;
 namespace Tidelight.Game.Flow;
 
 /// <summary>
-/// The main menu: start, credits and exit beside the gently bobbing character. A pressed button vanishes
-/// in a burst of bubbles while the screen fades to black; then the first level loads, the credits open
-/// over the black screen, or the game ends. Closing the credits brings the menu back as it opened.
+/// The main menu: start, credits, settings and exit beside the gently bobbing character. A pressed start,
+/// credits or exit vanishes in a burst of bubbles while the screen fades to black; then the first level
+/// loads, the credits open over the black screen, or the game ends. Closing the credits brings the menu
+/// back as it opened. Settings opens the settings panel over the menu; a back press (Esc) asks before
+/// quitting.
 /// </summary>
 public sealed class MenuManager : Component
 {
@@ -27,6 +29,9 @@ public sealed class MenuManager : Component
     public float charactorMoveSpeed = 1f;
     public Image? mask_Image;
     public BubbleEffect? bubble_Particle;
+    public Button? settings_Button;
+    public UI_SettingsPanel_Ctrl? settings_Panel;
+    public UI_ConfirmBox_Ctrl? quit_ConfirmBox;
 
     protected override void Start() => Init();
 
@@ -42,13 +47,15 @@ public sealed class MenuManager : Component
         Show(startGame_Button, true);
         Show(credits_Button, true);
         Show(exit_Button, true);
+        Show(settings_Button, true);
         if (charactor.IsAlive()) initPos = charactor!.Position;
     }
 
     protected override void Update()
     {
+        if (IsIdle() && MenuKeys.TakeBack(World)) quit_ConfirmBox!.Ask("confirm_quit", OnClickExit, null);
         if (!charactor.IsAlive()) return;
-        charactor!.Position = initPos + Vec3.up * (MathF.Sin(Time.time * charactorMoveSpeed) * charactorMovRange);
+        charactor!.Position = initPos + Vec3.Up * (MathF.Sin(Time.Elapsed * charactorMoveSpeed) * charactorMovRange);
     }
 
     public void OnClickGameStart()
@@ -64,6 +71,16 @@ public sealed class MenuManager : Component
     }
 
     public void OnClickExit() => Leave(exit_Button, World.Quit);
+
+    /// <summary>Opens the settings over the menu; the menu is as it was when they close.</summary>
+    public void OnClickSettings() => settings_Panel?.Open(null);
+
+    /// <summary>The menu waits for the player: every button shown, the screen clear, nothing open over it.</summary>
+    private bool IsIdle() =>
+        exit_Button.IsAlive() && exit_Button!.IsActiveAndEnabled
+        && quit_ConfirmBox.IsAlive() && !quit_ConfirmBox!.isOpen
+        && !(settings_Panel.IsAlive() && settings_Panel!.isOpen)
+        && UIManager.instance is { isMaskBlocking: false };
 
     /// <summary>Bubbles where the button was, the button gone, the screen fading to black; then <paramref name="then"/>.</summary>
     private void Leave(Button? button, Action then)

@@ -29,6 +29,53 @@ public sealed class Audio_Manager : Singleton_Base<Audio_Manager>
         public readonly List<AudioSource> madeSources = new();
         public readonly Dictionary<AudioSource, int> sourceTaskClear = new();
         public readonly Dictionary<string, (double until, int clearCount)> intervalEnd = new();
+
+        // Made once per source and once per clip name, so that a play allocates nothing.
+        public readonly Dictionary<AudioSource, SourceWatch> watches = new();
+        public readonly Dictionary<string, IEPool_Manager.Action> intervalEnds = new();
+    }
+
+    /// <summary>
+    /// The task of a playing source: while it plays, its volume follows the distance to the target; once it
+    /// has stopped, it goes back to the idle sources.
+    /// </summary>
+    private sealed class SourceWatch
+    {
+        private readonly Records _records;
+        private readonly AudioSource _source;
+        private Transform? _target;
+        private float _volume;
+
+        public SourceWatch(Records records, AudioSource source)
+        {
+            _records = records;
+            _source = source;
+            Step = Watch;
+        }
+
+        public IEPool_Manager.SwitchAction Step { get; }
+
+        public void Follow(Transform? target, float volume)
+        {
+            _target = target;
+            _volume = volume;
+        }
+
+        private bool Watch()
+        {
+            if (!_source.IsAlive()) return false;
+            if (_source.IsPlaying)
+            {
+                if (_target.IsAlive())
+                {
+                    float d = Vec3.Distance(_target!.Position, _source.Transform.Position);
+                    _source.volume = _volume * (1f - Math.Clamp((d - 2f) * 0.25f, 0f, 1f));
+                }
+                return true;
+            }
+            if (!_records.audioSourcePool.Contains(_source)) _records.audioSourcePool.Add(_source);
+            return false;
+        }
     }
 
     public override bool isDontDestroy => true;
@@ -56,7 +103,7 @@ public sealed class Audio_Manager : Singleton_Base<Audio_Manager>
         if (pool == null || manager == null) return null; // the run is ending
 
         Records r = records;
-        if (r.queueList.Contains(audioClip.name) && !IntervalLapsed(r, audioClip.name, pool)) return null;
+        if (r.queueList.Contains(audioClip.Name) && !IntervalLapsed(r, audioClip.Name, pool)) return null;
 
         AudioSource? source = TakeSource(r, manager, pool);
         if (!source.IsAlive()) return null;
@@ -68,31 +115,23 @@ public sealed class Audio_Manager : Singleton_Base<Audio_Manager>
         source.Play();
 
         r.sourceTaskClear[source] = pool.clearCount;
-        pool.KeepTrueToDo((string?)null, () =>
-        {
-            if (!source.IsAlive()) return false;
-            if (source.isPlaying)
-            {
-                if (target.IsAlive())
-                {
-                    float d = Vec3.Distance(target.Position, source.Transform.Position);
-                    source.volume = volume * (1f - Math.Clamp((d - 2f) * 0.25f, 0f, 1f));
-                }
-                return true;
-            }
-            if (!r.audioSourcePool.Contains(source)) r.audioSourcePool.Add(source);
-            return false;
-        });
+        if (!r.watches.TryGetValue(source, out SourceWatch? watch)) r.watches.Add(source, watch = new SourceWatch(r, source));
+        watch.Follow(target, volume);
+        pool.KeepTrueToDo((string?)null, watch.Step);
 
         if (intervalTime > 0f)
         {
-            string name = audioClip.name;
+            string name = audioClip.Name;
             r.queueList.Add(name);
-            r.intervalEnd[name] = (manager.Time.timeAsDouble + intervalTime, pool.clearCount);
-            pool.WaitTimeToDo((string?)null, intervalTime, null, () => r.queueList.Remove(name));
+            r.intervalEnd[name] = (manager.Time.ElapsedAsDouble + intervalTime, pool.clearCount);
+            if (!r.intervalEnds.TryGetValue(name, out IEPool_Manager.Action? end)) r.intervalEnds.Add(name, end = IntervalEnd(r, name));
+            pool.WaitTimeToDo((string?)null, intervalTime, null, end);
         }
         return source;
     }
+
+    // Its own method: a lambda in Play would capture Play's locals and cost a closure on every play.
+    private static IEPool_Manager.Action IntervalEnd(Records r, string name) => () => r.queueList.Remove(name);
 
     private static AudioSource? TakeSource(Records r, Audio_Manager manager, IEPool_Manager pool)
     {
@@ -114,7 +153,7 @@ public sealed class Audio_Manager : Singleton_Base<Audio_Manager>
     {
         foreach (AudioSource s in r.madeSources)
         {
-            if (!s.IsAlive() || s.isPlaying || r.audioSourcePool.Contains(s)) continue;
+            if (!s.IsAlive() || s.IsPlaying || r.audioSourcePool.Contains(s)) continue;
             if (r.sourceTaskClear.TryGetValue(s, out int clears) && clears != pool.clearCount) r.audioSourcePool.Add(s);
         }
     }
@@ -123,7 +162,7 @@ public sealed class Audio_Manager : Singleton_Base<Audio_Manager>
     private static bool IntervalLapsed(Records r, string name, IEPool_Manager pool)
     {
         if (!r.intervalEnd.TryGetValue(name, out var end) || end.clearCount == pool.clearCount) return false;
-        if (pool.Time.timeAsDouble < end.until) return false;
+        if (pool.Time.ElapsedAsDouble < end.until) return false;
         r.queueList.Remove(name);
         r.intervalEnd.Remove(name);
         return true;

@@ -6,6 +6,7 @@ namespace Tidelight.Game.Framework;
 /// <summary>
 /// Keeps a background track looping between two points: whenever the playing track reaches
 /// <see cref="loopBackTargetPointTime"/> (or the end of the clip) it jumps back to <see cref="loopBackInitPointTime"/>.
+/// A background track is music: its source plays at the player's music volume.
 /// </summary>
 public sealed class BGMLoop_Ctrl : Component
 {
@@ -17,9 +18,14 @@ public sealed class BGMLoop_Ctrl : Component
     /// <summary>Where the play position stands between the two points, 0..1, for display only.</summary>
     public float loopRange;
 
+    protected override void OnEnable()
+    {
+        if (audioSource.IsAlive()) audioSource!.channel = AudioChannel.Music;
+    }
+
     protected override void Update()
     {
-        if (!audioSource.IsAlive() || !audioSource.isPlaying) return;
+        if (!audioSource.IsAlive() || !audioSource.IsPlaying) return;
         audioSource.pitch = pitch;
 
         float position = audioSource.time;
@@ -28,7 +34,7 @@ public sealed class BGMLoop_Ctrl : Component
 
         if (loopBackInitPointTime > loopBackTargetPointTime) return;
         // The play position is measured in the clip's own seconds, so its end is the clip's length at any pitch.
-        bool atEnd = audioSource.clip != null && position >= audioSource.clip.length;
+        bool atEnd = audioSource.clip != null && position >= audioSource.clip.Length;
         if (position >= loopBackTargetPointTime || atEnd) audioSource.time = loopBackInitPointTime;
     }
 }

@@ -105,16 +105,16 @@ public class Collider2DEvent_Ctrl : Component
 
     public virtual void ColliderEnterEvent(Collision2D collision)
     {
-        if (!LayerPasses(collision.collider)) return;
+        if (!LayerPasses(collision.Collider)) return;
         colliderEnterEvent?.Invoke(collision);
-        entered.Add(collision.collider);
+        entered.Add(collision.Collider);
     }
 
     public virtual void ColliderExitEvent(Collision2D collision)
     {
-        if (!LayerPasses(collision.collider)) return;
+        if (!LayerPasses(collision.Collider)) return;
         colliderExitEvent?.Invoke(collision);
-        entered.Remove(collision.collider);
+        entered.Remove(collision.Collider);
     }
 
     public override void OnTriggerEnter2D(Collider2D other)
@@ -140,7 +140,7 @@ public class Collider2DEvent_Ctrl : Component
 
     public override void OnCollisionEnter2D(Collision2D collision)
     {
-        Collider2D other = collision.collider;
+        Collider2D other = collision.Collider;
         if (isContine || other == collider) return;
         List(other);
         if (isActive && !entered.Contains(other)) ColliderEnterEvent(collision);
@@ -148,7 +148,7 @@ public class Collider2DEvent_Ctrl : Component
 
     public override void OnCollisionStay2D(Collision2D collision)
     {
-        Collider2D other = collision.collider;
+        Collider2D other = collision.Collider;
         if (!isContine || other == collider) return;
         List(other);
         if (isActive) ColliderEnterEvent(collision);
@@ -156,7 +156,7 @@ public class Collider2DEvent_Ctrl : Component
 
     public override void OnCollisionExit2D(Collision2D collision)
     {
-        Collider2D other = collision.collider;
+        Collider2D other = collision.Collider;
         if (other == collider) return;
         bool wasListed = colliders.Remove(other);
         if (isActive && wasListed) ColliderExitEvent(collision);

@@ -64,7 +64,7 @@ public static class GeneralToolExtensionMethods
     {
         Vec3 e = target.EulerAngles;
         float x = e.x, y = e.y, z = e.z;
-        bool upright = Vec3.Dot(target.Up, Vec3.up) >= 0f;
+        bool upright = Vec3.Dot(target.Up, Vec3.Up) >= 0f;
         if (upright)
         {
             if (x >= 270f) x -= 360f;
@@ -84,7 +84,7 @@ public static class GeneralToolExtensionMethods
     /// </summary>
     public static bool IsRenderTextureBlack(this RenderTexture renderTexture)
     {
-        int count = renderTexture.width * renderTexture.height;
+        int count = renderTexture.Width * renderTexture.Height;
         byte[] rgba = renderTexture.ReadPixels();
         var rgb16 = new ushort[count * 3];
         for (int p = 0; p < count; p++)

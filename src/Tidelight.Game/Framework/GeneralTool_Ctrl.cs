@@ -42,7 +42,7 @@ public sealed class GeneralTool_Ctrl : Singleton_Base<GeneralTool_Ctrl>
     /// the canvas's units (the label measures at its font size in those units, so the frame's pixels per
     /// unit are already divided out).
     /// </summary>
-    public static float GetTextWidth(Text text) => text.preferredWidth;
+    public static float GetTextWidth(Text text) => text.PreferredWidth;
 
     /// <summary>Milliseconds since 1970-01-01T00:00:00Z, now.</summary>
     public static long GetTimeStamp() => GetTimeStamp(DateTimeOffset.UtcNow);

@@ -1,5 +1,4 @@
 using System.Collections;
-using Tidelight.Engine.Routines;
 
 namespace Tidelight.Game.Framework;
 
@@ -7,6 +6,10 @@ namespace Tidelight.Game.Framework;
 /// The one place where work that spans frames runs: wait-time, keep-time and keep-true tasks, started
 /// under a name (one task per name), unnamed, or through a caller's <see cref="RoutineHandle"/> (one task
 /// per handle). A task's first step runs inside the starting call. A stopped task never runs its end action.
+/// While the game is paused every task holds where it stands (no step, no action, no time counted) and goes
+/// on from there when the pause ends; only tasks on <see cref="DeltaTimeData.Unscaled"/> run through it.
+/// Starting a task allocates nothing once warm: a task object serves again once nothing refers to its task
+/// any more (a named or unnamed task that is over or stopped, a handle's task once the handle has the next).
 /// </summary>
 public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
 {
@@ -22,6 +25,9 @@ public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
 
     /// <summary>How many times <see cref="Clear"/> has run: a task started before the last clear no longer runs.</summary>
     [NonSerialized] public int clearCount;
+
+    // Task objects whose task is over and forgotten, ready for the next one (room for a busy level's).
+    private readonly Stack<TimedTask> _spareTasks = new(64);
 
     protected override void OnDestroy()
     {
@@ -39,6 +45,7 @@ public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
             {
                 StopRoutine(old);
                 iEPool[name] = routine;
+                if (!ReferenceEquals(old, routine)) Recycle(old);
             }
             else
             {
@@ -46,7 +53,7 @@ public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
                 iEPool.Add(name, routine);
             }
         }
-        StartRoutine(routine);
+        StartPooledRoutine(routine);
     }
 
     public void StartIE(RoutinePack pack)
@@ -57,14 +64,14 @@ public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
             return;
         }
         noNameIEPoolPack.Add(pack);
-        StartRoutine(pack.ienumerator!);
+        StartPooledRoutine(pack.ienumerator!);
     }
 
     public void StartIE(IEnumerator? routine)
     {
         if (routine == null) return;
         StopRoutine(routine);
-        StartRoutine(routine);
+        StartPooledRoutine(routine);
     }
 
     public void StopIE(string? name)
@@ -72,6 +79,7 @@ public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
         if (name == null || !iEPool.TryGetValue(name, out IEnumerator? routine)) return;
         StopRoutine(routine);
         RemoveIE(name);
+        Recycle(routine);
     }
 
     public void StopIE(IEnumerator? routine)
@@ -93,6 +101,8 @@ public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
             if (iEPool.TryGetValue(keys[i], out IEnumerator? r)) StopRoutine(r);
         StopAllRoutines();
         // The stopped tasks' records would only linger; nothing reads them after a clear.
+        foreach (IEnumerator r in iEPool.Values) Recycle(r);
+        foreach (RoutinePack pack in noNameIEPoolPack) Recycle(pack.ienumerator);
         iEPool.Clear();
         keys.Clear();
         noNameIEPoolPack.Clear();
@@ -102,114 +112,100 @@ public sealed class IEPool_Manager : Singleton_Base<IEPool_Manager>
 
     public void WaitTimeToDo(string? name, float time, DeltaTimeData? deltaTime, Action? endAction, int TimeScaleState = 0)
     {
-        var pack = new RoutinePack(name);
-        pack.ienumerator = WaitTimeDoing(pack, time, deltaTime, endAction, TimeScaleState);
-        StartIE(pack);
+        TimedTask task = PackTask(name);
+        task.WaitTime(time, deltaTime, endAction, TimeScaleState);
+        StartIE(task.Pack);
     }
 
     public void WaitTimeToDo(RoutineHandle handle, float time, DeltaTimeData? deltaTime, Action? endAction, int TimeScaleState = 0)
     {
-        StopIE(handle.routine);
-        handle.routine = WaitTimeDoing(null, time, deltaTime, endAction, TimeScaleState);
-        StartIE(handle.routine);
+        TimedTask task = HandleTask(handle);
+        task.WaitTime(time, deltaTime, endAction, TimeScaleState);
+        StartIE(task);
     }
 
     public void KeepTimeToDo(string? name, float time, DeltaTimeData? deltaTime, TimeAction? action, Action? endAction, int TimeScaleState = 0)
     {
-        var pack = new RoutinePack(name);
-        pack.ienumerator = KeepTimeDoing(pack, time, deltaTime, action, endAction, TimeScaleState);
-        StartIE(pack);
+        TimedTask task = PackTask(name);
+        task.KeepTime(time, deltaTime, action, endAction, TimeScaleState);
+        StartIE(task.Pack);
     }
 
     public void KeepTimeToDo(RoutineHandle handle, float time, DeltaTimeData? deltaTime, TimeAction? action, Action? endAction, int TimeScaleState = 0)
     {
-        StopIE(handle.routine);
-        handle.routine = KeepTimeDoing(null, time, deltaTime, action, endAction, TimeScaleState);
-        StartIE(handle.routine);
+        TimedTask task = HandleTask(handle);
+        task.KeepTime(time, deltaTime, action, endAction, TimeScaleState);
+        StartIE(task);
     }
 
     public void KeepTrueToDo(string? name, SwitchAction? action, int TimeScaleState = 0)
     {
-        var pack = new RoutinePack(name);
-        pack.ienumerator = KeepTrueDoing(pack, action, TimeScaleState);
-        StartIE(pack);
+        TimedTask task = PackTask(name);
+        task.KeepTrue(action, TimeScaleState);
+        StartIE(task.Pack);
     }
 
+    /// <summary>Runs under the name of the pool's object as well, so its object is never reused (no caller needs this form).</summary>
     public void KeepTrueToDo(RoutineHandle handle, SwitchAction? action, int TimeScaleState = 0)
     {
         StopIE(handle.routine);
-        handle.routine = KeepTrueDoing(null, action, TimeScaleState);
-        StartIE(SceneObject.Name, handle.routine);
+        var task = new TimedTask(this, reusable: false);
+        task.BindToPack(null, bound: false);
+        task.KeepTrue(action, TimeScaleState);
+        handle.routine = task;
+        StartIE(SceneObject.Name, task);
     }
 
-    // ---- the routines ----
+    // ---- task objects ----
 
-    private IEnumerator WaitTimeDoing(RoutinePack? pack, float time, DeltaTimeData? deltaTime, Action? endAction, int timeScaleState)
+    private TimedTask TakeTask()
     {
-        float remaining = time;
-        while (remaining > 0f)
-        {
-            remaining -= StepLength(deltaTime);
-            yield return Pause(timeScaleState);
-        }
-        Finish(pack, isBreak: false, endAction);
+        if (_spareTasks.Count == 0) return new TimedTask(this, reusable: true);
+        TimedTask task = _spareTasks.Pop();
+        task.Spare = false;
+        return task;
     }
 
-    private IEnumerator KeepTimeDoing(RoutinePack? pack, float time, DeltaTimeData? deltaTime, TimeAction? action, Action? endAction, int timeScaleState)
+    /// <summary>A task object for a named or unnamed task, its record carrying the name.</summary>
+    private TimedTask PackTask(string? name)
     {
-        float remaining = time;
-        bool isBreak = false;
-        while (remaining > 0f)
-        {
-            if (!CallQuietly(action, remaining))
-            {
-                isBreak = true;
-                break;
-            }
-            remaining -= StepLength(deltaTime);
-            yield return Pause(timeScaleState);
-        }
-        Finish(pack, isBreak, endAction);
+        TimedTask task = TakeTask();
+        task.BindToPack(name, bound: true);
+        return task;
     }
 
-    private IEnumerator KeepTrueDoing(RoutinePack? pack, SwitchAction? action, int timeScaleState)
+    /// <summary>
+    /// Stops the handle's task and puts a task object for the next one in the handle. The object the handle
+    /// held is only taken back after that, so the handle always gets another one than it had.
+    /// </summary>
+    private TimedTask HandleTask(RoutineHandle handle)
     {
-        // An error from the action is not caught: the routine ends there, without its clean-up.
-        while (action != null && action())
-            yield return Pause(timeScaleState);
-        Finish(pack, isBreak: true, null);
+        IEnumerator? previous = handle.routine;
+        StopIE(previous);
+        TimedTask task = TakeTask();
+        task.BindToPack(null, bound: false);
+        handle.routine = task;
+        Recycle(previous);
+        return task;
     }
 
-    /// <summary>Calls a keep-time action; a missing action or one that fails counts as "stop".</summary>
-    private static bool CallQuietly(TimeAction? action, float remaining)
+    /// <summary>
+    /// A task object nothing refers to any more joins the spares: it is stopped or over, out of the names,
+    /// the unnamed records and its handle. One whose callback is still running is left to the collector.
+    /// </summary>
+    private void Recycle(IEnumerator? routine)
     {
-        if (action == null) return false;
-        try
-        {
-            return action(remaining);
-        }
-        catch (Exception)
-        {
-            return false;
-        }
+        if (routine is not TimedTask task || task.Pool != this || !task.Reusable || task.Busy || task.Spare) return;
+        task.Forget();
+        task.Spare = true;
+        _spareTasks.Push(task);
     }
 
-    private void Finish(RoutinePack? pack, bool isBreak, Action? endAction)
+    /// <summary>The clean-up of a finishing named or unnamed task, before its end action.</summary>
+    internal void CleanUp(TimedTask task, RoutinePack pack)
     {
-        if (pack != null)
-        {
-            if (!string.IsNullOrEmpty(pack.name)) StopIE(pack.name);
-            else noNameIEPoolPack.Remove(pack);
-        }
-        if (!isBreak) endAction?.Invoke();
+        if (!string.IsNullOrEmpty(pack.name)) StopIE(pack.name);
+        else noNameIEPoolPack.Remove(pack);
+        Recycle(task);
     }
-
-    private float StepLength(DeltaTimeData? deltaTime) => deltaTime?.deltaTime ?? Time.deltaTime;
-
-    private static object? Pause(int timeScaleState) => timeScaleState switch
-    {
-        1 => Wait.EndOfFrame,
-        2 => Wait.FixedStep,
-        _ => Wait.NextFrame,
-    };
 }

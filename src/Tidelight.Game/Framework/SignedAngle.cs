@@ -7,7 +7,7 @@ public static class SignedAngle
 {
     public static float Between(Vec3 from, Vec3 to)
     {
-        float lengths = from.magnitude * to.magnitude;
+        float lengths = from.Magnitude * to.Magnitude;
         if (lengths < 1e-15f) return 0f;
         float cos = Math.Clamp(Vec3.Dot(from, to) / lengths, -1f, 1f);
         float angle = MathF.Acos(cos) * 180f / MathF.PI;

@@ -1,5 +1,6 @@
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Physics;
+using Tidelight.Game.Framework;
 
 namespace Tidelight.Game.Props;
 
@@ -16,64 +17,64 @@ public static class EventHandler_Prop
 
     private sealed class Subscribers
     {
-        public readonly List<Action<Vec3>> showChell = new();
-        public readonly List<Action<SceneObject>> getProp = new();
-        public readonly List<Action> caseOpen = new();
-        public readonly List<Action> fishInCaseStop = new();
-        public readonly List<Action<SceneObject, Rigidbody2D?>> sleepGrassFollow = new();
-        public readonly List<Action> characterGetVomitGrass = new();
+        public readonly SubscriberList<Action<Vec3>> showChell = new();
+        public readonly SubscriberList<Action<SceneObject>> getProp = new();
+        public readonly SubscriberList<Action> caseOpen = new();
+        public readonly SubscriberList<Action> fishInCaseStop = new();
+        public readonly SubscriberList<Action<SceneObject, Rigidbody2D?>> sleepGrassFollow = new();
+        public readonly SubscriberList<Action> characterGetVomitGrass = new();
     }
 
     /// <summary>A shell was picked up at the position given.</summary>
     public static event Action<Vec3> ShowChellEvent
     {
-        add => Add(subscribers.showChell, value);
-        remove => Remove(subscribers.showChell, value);
+        add => subscribers.showChell.Add(value);
+        remove => subscribers.showChell.Remove(value);
     }
 
     /// <summary>A prop was collected (nothing in the game raises it; <see cref="PropManager"/> listens).</summary>
     public static event Action<SceneObject> GetPropEvent
     {
-        add => Add(subscribers.getProp, value);
-        remove => Remove(subscribers.getProp, value);
+        add => subscribers.getProp.Add(value);
+        remove => subscribers.getProp.Remove(value);
     }
 
     /// <summary>The case has been opened with its key.</summary>
     public static event Action CaseOpenEvent
     {
-        add => Add(subscribers.caseOpen, value);
-        remove => Remove(subscribers.caseOpen, value);
+        add => subscribers.caseOpen.Add(value);
+        remove => subscribers.caseOpen.Remove(value);
     }
 
     /// <summary>The fish let out of the case has reached its stop.</summary>
     public static event Action FishInCaseStopEvent
     {
-        add => Add(subscribers.fishInCaseStop, value);
-        remove => Remove(subscribers.fishInCaseStop, value);
+        add => subscribers.fishInCaseStop.Add(value);
+        remove => subscribers.fishInCaseStop.Remove(value);
     }
 
     /// <summary>A sleep grass (its object and body) has joined the character.</summary>
     public static event Action<SceneObject, Rigidbody2D?> SleepGrassFollowEvent
     {
-        add => Add(subscribers.sleepGrassFollow, value);
-        remove => Remove(subscribers.sleepGrassFollow, value);
+        add => subscribers.sleepGrassFollow.Add(value);
+        remove => subscribers.sleepGrassFollow.Remove(value);
     }
 
     /// <summary>The character has picked up the vomit grass.</summary>
     public static event Action CharacterGetVomitGrassEvent
     {
-        add => Add(subscribers.characterGetVomitGrass, value);
-        remove => Remove(subscribers.characterGetVomitGrass, value);
+        add => subscribers.characterGetVomitGrass.Add(value);
+        remove => subscribers.characterGetVomitGrass.Remove(value);
     }
 
     public static void CallShowChellEvent(Vec3 showPosition)
     {
-        foreach (Action<Vec3> a in subscribers.showChell.ToArray()) a(showPosition);
+        foreach (Action<Vec3> a in subscribers.showChell.Current) a(showPosition);
     }
 
     public static void CallGetPropEvent(SceneObject propObject)
     {
-        foreach (Action<SceneObject> a in subscribers.getProp.ToArray()) a(propObject);
+        foreach (Action<SceneObject> a in subscribers.getProp.Current) a(propObject);
     }
 
     public static void CallCaseOpenEvent() => Raise(subscribers.caseOpen);
@@ -82,25 +83,13 @@ public static class EventHandler_Prop
 
     public static void CallSleepGrassFollowEvent(SceneObject obj, Rigidbody2D? rb)
     {
-        foreach (Action<SceneObject, Rigidbody2D?> a in subscribers.sleepGrassFollow.ToArray()) a(obj, rb);
+        foreach (Action<SceneObject, Rigidbody2D?> a in subscribers.sleepGrassFollow.Current) a(obj, rb);
     }
 
     public static void CallCharacterGetVoimitGrassEvent() => Raise(subscribers.characterGetVomitGrass);
 
-    private static void Raise(List<Action> list)
+    private static void Raise(SubscriberList<Action> list)
     {
-        if (list.Count == 0) return;
-        foreach (Action a in list.ToArray()) a();
-    }
-
-    private static void Add<T>(List<T> list, T? callback) where T : Delegate
-    {
-        if (callback != null) list.Add(callback);
-    }
-
-    private static void Remove<T>(List<T> list, T? callback) where T : Delegate
-    {
-        int at = callback == null ? -1 : list.LastIndexOf(callback);
-        if (at >= 0) list.RemoveAt(at);
+        foreach (Action a in list.Current) a();
     }
 }

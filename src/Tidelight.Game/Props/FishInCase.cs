@@ -39,15 +39,15 @@ public sealed class FishInCase : Component
     protected override void Update()
     {
         if (isStop) return;
-        waitTik -= Time.deltaTime;
+        waitTik -= Time.DeltaTime;
         if (waitTik >= 0f) return;
 
-        Transform.Position = Vec3.MoveTowards(Transform.Position, stopPosition, speed * Time.deltaTime);
+        Transform.Position = Vec3.MoveTowards(Transform.Position, stopPosition, speed * Time.DeltaTime);
         if (!AtStop()) return;
         isStop = true;
         talk?.SetActive(false);
         EventHandler_Prop.CallFishInCaseStopEvent();
     }
 
-    private bool AtStop() => (Transform.Position - stopPosition).sqrMagnitude < 1e-10f;
+    private bool AtStop() => (Transform.Position - stopPosition).SqrMagnitude < 1e-10f;
 }

@@ -26,7 +26,7 @@ public static class WavWriter
     {
         const int bytesPerSample = 2;
         long dataBytes = (long)clip.Samples.Length * bytesPerSample;
-        if (dataBytes > uint.MaxValue - 36) throw new ArgumentException($"{clip.name} is too long for a WAV file.", nameof(clip));
+        if (dataBytes > uint.MaxValue - 36) throw new ArgumentException($"{clip.Name} is too long for a WAV file.", nameof(clip));
 
         Span<byte> header = stackalloc byte[44];
         "RIFF"u8.CopyTo(header);

@@ -46,7 +46,7 @@ public class GridLoopScroll_Ctrl : Component
     private bool isKnownDirection => directionType is DirectionType.Up or DirectionType.Left or DirectionType.Down or DirectionType.Right;
     // A grid of no columns would divide by zero; it is laid out as a single column.
     private int columns => Math.Max(1, column);
-    private Vec2 cellSize => item_Template.IsAlive() ? item_Template!.rect.size : Vec2.zero;
+    private Vec2 cellSize => item_Template.IsAlive() ? item_Template!.Rect.Size : Vec2.Zero;
     private float stepX => spacing.x + cellSize.x;
     private float stepY => spacing.y + cellSize.y;
     private float mainStep => isVertical ? stepY : stepX;
@@ -58,9 +58,9 @@ public class GridLoopScroll_Ctrl : Component
     {
         get
         {
-            RectTransform? view = scrollRect?.viewRect;
+            RectTransform? view = scrollRect?.ViewRect;
             if (view == null) return 0f;
-            return isVertical ? view.rect.height : view.rect.width;
+            return isVertical ? view.Rect.height : view.Rect.width;
         }
     }
 
@@ -70,7 +70,7 @@ public class GridLoopScroll_Ctrl : Component
         {
             RectTransform? c = content;
             if (c == null) return 0f;
-            return isVertical ? c.rect.height : c.rect.width;
+            return isVertical ? c.Rect.height : c.Rect.width;
         }
     }
 

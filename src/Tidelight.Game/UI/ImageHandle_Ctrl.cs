@@ -39,6 +39,8 @@ public class ImageHandle_Ctrl : Component,
     // Set while this handle's release runs, so that linked handles that link back are released only once.
     [NonSerialized] private bool _releasing;
     [NonSerialized] private readonly List<RaycastResult> _hits = new();
+    // The linked handles as a release found them (a release never runs twice at once here: see _releasing).
+    [NonSerialized] private readonly List<ImageHandle_Ctrl> _releasingLinks = new();
 
     /// <summary>Some handle (any one) is held down.</summary>
     public bool isDowned => down_HashSet.Count > 0;
@@ -67,7 +69,8 @@ public class ImageHandle_Ctrl : Component,
         _releasing = true;
         try
         {
-            foreach (ImageHandle_Ctrl linked in linkUpHandle_Ctrls.ToArray())
+            _releasingLinks.AddRange(linkUpHandle_Ctrls);
+            foreach (ImageHandle_Ctrl linked in _releasingLinks)
                 if (linked.IsAlive()) linked.OnPointerUp(eventData);
             upOrExitEvent.Invoke();
             upEvent.Invoke();
@@ -75,6 +78,7 @@ public class ImageHandle_Ctrl : Component,
         }
         finally
         {
+            _releasingLinks.Clear();
             _releasing = false;
         }
     }
@@ -131,19 +135,19 @@ public class ImageHandle_Ctrl : Component,
         {
             foreach (Engine.Input.Touch touch in fingers)
             {
-                var record = new PointerEventData { pointerId = touch.FingerId, position = touch.Position, pressPosition = touch.Position };
+                var record = new PointerEventData { PointerId = touch.FingerId, Position = touch.Position, PressPosition = touch.Position };
                 foreach (RaycastResult hit in Cast(record))
-                    if (hit.sceneObject == SceneObject) OnPointerDown(record);
+                    if (hit.SceneObject == SceneObject) OnPointerDown(record);
             }
             yield break;
         }
 
         MainHandle_Ctrl? main = MainHandle_Ctrl.instance;
         if (main == null || !main.isMouseButtonDown) yield break;
-        var mouse = new PointerEventData { pointerId = -1, position = Input.MousePosition, pressPosition = Input.MousePosition };
+        var mouse = new PointerEventData { PointerId = -1, Position = Input.MousePosition, PressPosition = Input.MousePosition };
         foreach (RaycastResult hit in Cast(mouse))
         {
-            if (hit.sceneObject != SceneObject) continue;
+            if (hit.SceneObject != SceneObject) continue;
             OnPointerDown(mouse);
             yield break;
         }

@@ -1,6 +1,7 @@
 using Tidelight.Engine.Core;
 using Tidelight.Engine.UI;
 using Tidelight.Game.Framework;
+using Tidelight.Game.Framework.Settings;
 
 namespace Tidelight.Game.UI;
 
@@ -22,6 +23,13 @@ public sealed class UIManager : Singleton_Base<UIManager>
     public ObjectGroup<string, SceneObject> panel_Group = new();
 
     public override bool isDontDestroy => false;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // Every scene with a UI shows the player's settings (volumes, full screen, controls) from its start.
+        _ = Settings_Manager.instance;
+    }
 
     /// <summary>The mask image, as the scene set it.</summary>
     internal Image? blackMask
@@ -53,7 +61,15 @@ public sealed class UIManager : Singleton_Base<UIManager>
     /// a fade to clear lets it through again once it is done. With time 0 all of it happens inside this call.
     /// A fade still running is stopped, and its finish action never runs.
     /// </summary>
-    public void SwtichMaskPerformance(bool isSwitch, float time, Action? finishAction)
+    public void SwtichMaskPerformance(bool isSwitch, float time, Action? finishAction) => Fade(isSwitch, time, finishAction, null);
+
+    /// <summary>The same fade on real time: it runs while the game is paused (leaving a level from its pause menu).</summary>
+    public void FadeMaskOnRealTime(bool isSwitch, float time, Action? finishAction) => Fade(isSwitch, time, finishAction, DeltaTimeData.Unscaled);
+
+    /// <summary>Whether the mask stops the pointer now (it is opaque or on its way there, or not yet cleared).</summary>
+    public bool isMaskBlocking => blackMask_Image.IsAlive() && blackMask_Image!.raycastTarget;
+
+    private void Fade(bool isSwitch, float time, Action? finishAction, DeltaTimeData? clock)
     {
         Image? mask = blackMask_Image;
         if (isSwitch && mask != null) mask.raycastTarget = true;
@@ -63,7 +79,7 @@ public sealed class UIManager : Singleton_Base<UIManager>
         IEPool_Manager? pool = IEPool_Manager.instance;
         if (pool == null) return; // the run is ending
         int fade = ++fadeCount;
-        pool.KeepTimeToDo(blackMaskIE, time, null, remaining =>
+        pool.KeepTimeToDo(blackMaskIE, time, clock, remaining =>
         {
             float p = Math.Clamp(1f - remaining / time, 0f, 1f);
             SetAlpha(mask, start + (target - start) * p);

@@ -29,7 +29,7 @@ public class VirtualJoystickHandle_Ctrl : Component, IPointerDownHandler, IDragH
     }
 
     /// <summary>Radius of the knob's circle: the multiple of half the pad's layout width.</summary>
-    public float clampDistance => clampDistanceMultiple * 0.5f * (selfRect?.rect.width ?? 0f);
+    public float clampDistance => clampDistanceMultiple * 0.5f * (selfRect?.Rect.width ?? 0f);
 
     public void OnPointerDown(PointerEventData eventData)
     {
@@ -68,25 +68,25 @@ public class VirtualJoystickHandle_Ctrl : Component, IPointerDownHandler, IDragH
     {
         local = default;
         RectTransform? pad = selfRect;
-        return pad != null && RectGeometry.ScreenPointToLocalPointInRectangle(pad, eventData.position, eventData.enterEventCamera, out local);
+        return pad != null && RectGeometry.ScreenPointToLocalPointInRectangle(pad, eventData.Position, eventData.EnterEventCamera, out local);
     }
 
     /// <summary>The offset in pad radii; a pad with no width reports no offset rather than infinity.</summary>
     private Vec3 StickValue(Vec2 local)
     {
         float d = clampDistance;
-        return d > 0f ? new Vec3(local.x / d, local.y / d, 0) : Vec3.zero;
+        return d > 0f ? new Vec3(local.x / d, local.y / d, 0) : Vec3.Zero;
     }
 
     private void MoveKnob(Vec2 local)
     {
         if (!virtualPoint.IsAlive()) return;
         float d = MathF.Max(clampDistance, 0f);
-        virtualPoint!.anchoredPosition = local.magnitude > d ? local.normalized * d : local;
+        virtualPoint!.anchoredPosition = local.Magnitude > d ? local.Normalized * d : local;
     }
 
     private void CentreKnob()
     {
-        if (virtualPoint.IsAlive()) virtualPoint!.Transform.LocalPosition = Vec3.zero;
+        if (virtualPoint.IsAlive()) virtualPoint!.Transform.LocalPosition = Vec3.Zero;
     }
 }

@@ -57,6 +57,6 @@ public sealed class LetterboxTests
     {
         var box = new Letterbox(1920, 1080, 0, 0);
         Assert.Equal(0f, box.Scale);
-        Assert.Equal(Vec2.zero, box.WindowToFrame(10, 10));
+        Assert.Equal(Vec2.Zero, box.WindowToFrame(10, 10));
     }
 }

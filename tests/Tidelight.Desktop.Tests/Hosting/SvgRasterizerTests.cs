@@ -33,7 +33,7 @@ public sealed class SvgRasterizerTests : IDisposable
     public void Pixels_come_out_at_the_drawn_size_with_rows_bottom_to_top(int w, int h)
     {
         Texture2D t = SvgRasterizer.LoadTexture(Write("halves.svg", Halves), w, h);
-        Assert.Equal((w, h), (t.width, t.height));
+        Assert.Equal((w, h), (t.Width, t.Height));
         Assert.EndsWith("halves.svg", t.SourcePath);
 
         var top = t.GetPixel(w / 8, h - 1 - h / 8);    // row h-1 is the top of the picture

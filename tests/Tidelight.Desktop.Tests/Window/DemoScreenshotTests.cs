@@ -32,15 +32,15 @@ public abstract class DemoScreenshotChecks
         double sum = 0, sumSq = 0;
         int n = 0;
         for (int y = 0; y < p.Height; y += 4)
-        for (int x = 0; x < p.Width; x += 4)
-        {
-            var c = p.At(x, y);
-            colours.Add((c.r >> 3) << 10 | (c.g >> 3) << 5 | (c.b >> 3));
-            double l = Picture.Luma(c);
-            sum += l;
-            sumSq += l * l;
-            n++;
-        }
+            for (int x = 0; x < p.Width; x += 4)
+            {
+                var c = p.At(x, y);
+                colours.Add((c.r >> 3) << 10 | (c.g >> 3) << 5 | (c.b >> 3));
+                double l = Picture.Luma(c);
+                sum += l;
+                sumSq += l * l;
+                n++;
+            }
         double mean = sum / n, spread = Math.Sqrt(sumSq / n - mean * mean);
         Assert.True(colours.Count > 300, $"Only {colours.Count} distinct colours: the frame is nearly flat.");
         Assert.True(spread > 12, $"Brightness hardly varies (spread {spread:0.0}).");
@@ -94,12 +94,12 @@ public abstract class DemoScreenshotChecks
 
         int left = int.MaxValue, right = -1, bottom = int.MaxValue, top = -1;
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-        {
-            if (!Ink(x, y)) continue;
-            left = Math.Min(left, x); right = Math.Max(right, x);
-            bottom = Math.Min(bottom, y); top = Math.Max(top, y);
-        }
+            for (int x = x0; x < x1; x++)
+            {
+                if (!Ink(x, y)) continue;
+                left = Math.Min(left, x); right = Math.Max(right, x);
+                bottom = Math.Min(bottom, y); top = Math.Max(top, y);
+            }
         Assert.True(right > left && top > bottom, "No text was drawn where the Chinese label is.");
 
         int glyphs = DemoLayout.ChineseText.Length;
@@ -115,30 +115,30 @@ public abstract class DemoScreenshotChecks
             var mask = new bool[cell, height];
             int ink = 0, inner = 0;
             for (int y = 0; y < height; y++)
-            for (int x = 0; x < cell; x++)
-            {
-                if (!Ink(left + g * cell + x, bottom + y)) continue;
-                mask[x, y] = true;
-                ink++;
-                if (x > cell * 0.15 && x < cell * 0.85 && y > height * 0.15 && y < height * 0.85) inner++;
-            }
+                for (int x = 0; x < cell; x++)
+                {
+                    if (!Ink(left + g * cell + x, bottom + y)) continue;
+                    mask[x, y] = true;
+                    ink++;
+                    if (x > cell * 0.15 && x < cell * 0.85 && y > height * 0.15 && y < height * 0.85) inner++;
+                }
             masks[g] = mask;
             Assert.True(ink > 200, $"Glyph {g + 1} has almost no ink ({ink} px).");
             // An empty box (a missing glyph) has ink only along its outline.
             Assert.True(inner > ink / 4, $"Glyph {g + 1} has {inner} of {ink} ink pixels inside its outline: a missing-glyph box?");
         }
         for (int a = 0; a < glyphs; a++)
-        for (int b = a + 1; b < glyphs; b++)
-        {
-            int differ = 0, either = 0;
-            for (int y = 0; y < height; y++)
-            for (int x = 0; x < cell; x++)
+            for (int b = a + 1; b < glyphs; b++)
             {
-                bool pa = masks[a][x, y], pb = masks[b][x, y];
-                if (pa || pb) either++;
-                if (pa != pb) differ++;
+                int differ = 0, either = 0;
+                for (int y = 0; y < height; y++)
+                    for (int x = 0; x < cell; x++)
+                    {
+                        bool pa = masks[a][x, y], pb = masks[b][x, y];
+                        if (pa || pb) either++;
+                        if (pa != pb) differ++;
+                    }
+                Assert.True(differ > either * 0.3, $"Glyphs {a + 1} and {b + 1} look the same: the font lacks these characters.");
             }
-            Assert.True(differ > either * 0.3, $"Glyphs {a + 1} and {b + 1} look the same: the font lacks these characters.");
-        }
     }
 }

@@ -75,8 +75,8 @@ public sealed class LanguageScreenshotTests : IClassFixture<LanguageShots>
         double background = border[border.Count / 2];
         var ink = new bool[r.w, r.h];
         for (int y = 0; y < r.h; y++)
-        for (int x = 0; x < r.w; x++)
-            ink[x, y] = Picture.Luma(p.At(r.x + x, r.y + y)) > background + 30;
+            for (int x = 0; x < r.w; x++)
+                ink[x, y] = Picture.Luma(p.At(r.x + x, r.y + y)) > background + 30;
         return ink;
     }
 
@@ -92,11 +92,11 @@ public sealed class LanguageScreenshotTests : IClassFixture<LanguageShots>
     {
         int differ = 0, either = 0;
         for (int y = 0; y < a.GetLength(1); y++)
-        for (int x = 0; x < a.GetLength(0); x++)
-        {
-            if (a[x, y] || b[x, y]) either++;
-            if (a[x, y] != b[x, y]) differ++;
-        }
+            for (int x = 0; x < a.GetLength(0); x++)
+            {
+                if (a[x, y] || b[x, y]) either++;
+                if (a[x, y] != b[x, y]) differ++;
+            }
         return either == 0 ? 0 : differ / (double)either;
     }
 
@@ -117,12 +117,12 @@ public sealed class LanguageScreenshotTests : IClassFixture<LanguageShots>
         for (int i = 0; i < inks.Length; i++)
             Assert.True(Count(inks[i]) > 1500, $"The {label} label shows almost no text in {Languages[i]} ({Count(inks[i])} px).");
         for (int a = 0; a < inks.Length; a++)
-        for (int b = a + 1; b < inks.Length; b++)
-        {
-            double d = Difference(inks[a], inks[b]);
-            _output.WriteLine($"{label}: {Languages[a]} / {Languages[b]}: {d:P0} of the ink differs ({Count(inks[a])} / {Count(inks[b])} px).");
-            Assert.True(d > 0.3, $"The {label} label looks the same in {Languages[a]} and {Languages[b]} ({d:P0} of its ink differs).");
-        }
+            for (int b = a + 1; b < inks.Length; b++)
+            {
+                double d = Difference(inks[a], inks[b]);
+                _output.WriteLine($"{label}: {Languages[a]} / {Languages[b]}: {d:P0} of the ink differs ({Count(inks[a])} / {Count(inks[b])} px).");
+                Assert.True(d > 0.3, $"The {label} label looks the same in {Languages[a]} and {Languages[b]} ({d:P0} of its ink differs).");
+            }
     }
 
     [WindowFact]
@@ -135,12 +135,12 @@ public sealed class LanguageScreenshotTests : IClassFixture<LanguageShots>
         {
             double m = 0, c = 0;
             for (int y = y0; y < y1; y += 2)
-            for (int x = 0; x < masked.Width; x += 2)
-            {
-                Assert.Equal(255, masked.Alpha(x, y));
-                m += Picture.Luma(masked.At(x, y));
-                c += Picture.Luma(clear.At(x, y));
-            }
+                for (int x = 0; x < masked.Width; x += 2)
+                {
+                    Assert.Equal(255, masked.Alpha(x, y));
+                    m += Picture.Luma(masked.At(x, y));
+                    c += Picture.Luma(clear.At(x, y));
+                }
             return (m, c);
         }
 
@@ -157,12 +157,12 @@ public sealed class LanguageScreenshotTests : IClassFixture<LanguageShots>
         var (cx, cy, cw, ch) = CreditsLabel;
         double fadedText = 0, clearText = 0;
         for (int y = 0; y < ch; y++)
-        for (int x = 0; x < cw; x++)
-        {
-            if (!clearInk[x, y]) continue;
-            fadedText += Picture.Luma(masked.At(cx + x, cy + y));
-            clearText += Picture.Luma(clear.At(cx + x, cy + y));
-        }
+            for (int x = 0; x < cw; x++)
+            {
+                if (!clearInk[x, y]) continue;
+                fadedText += Picture.Luma(masked.At(cx + x, cy + y));
+                clearText += Picture.Luma(clear.At(cx + x, cy + y));
+            }
         _output.WriteLine($"Credits text under the mask: {fadedText / clearText:P1} of its brightness without it; {Difference(fadedInk, clearInk):P1} of its ink differs.");
         Assert.True(fadedText < clearText * 0.6, $"The Credits text is not dimmed by the mask ({fadedText / clearText:P0}).");
     }

@@ -43,13 +43,13 @@ public sealed class Picture
         double r = 0, g = 0, b = 0;
         int n = 0;
         for (int yy = y - radius; yy <= y + radius; yy++)
-        for (int xx = x - radius; xx <= x + radius; xx++)
-        {
-            if (xx < 0 || yy < 0 || xx >= Width || yy >= Height) continue;
-            var c = At(xx, yy);
-            r += c.r; g += c.g; b += c.b;
-            n++;
-        }
+            for (int xx = x - radius; xx <= x + radius; xx++)
+            {
+                if (xx < 0 || yy < 0 || xx >= Width || yy >= Height) continue;
+                var c = At(xx, yy);
+                r += c.r; g += c.g; b += c.b;
+                n++;
+            }
         return (r / n, g / n, b / n);
     }
 }

@@ -41,11 +41,11 @@ public sealed class StartUpTests
             Picture p = Picture.Load(png);
             int red = 0;
             for (int y = 0; y < 60; y++)
-            for (int x = 0; x < 700; x++)
-            {
-                var c = p.At(x, y);
-                if (c.r > 150 && c.g < 120 && c.b < 120) red++;
-            }
+                for (int x = 0; x < 700; x++)
+                {
+                    var c = p.At(x, y);
+                    if (c.r > 150 && c.g < 120 && c.b < 120) red++;
+                }
             Assert.True(red > 100, $"Only {red} red pixels where the error line should be.");
         }
     }

@@ -36,7 +36,7 @@ public sealed class AnimatorSpritesTests : IDisposable
         frames = Enumerable.Range(0, count).Select(i => new Sprite(Sheet, $"{name}{i}")).ToList(),
     };
 
-    private string Shown => _renderer.sprite!.name;
+    private string Shown => _renderer.sprite!.Name;
 
     [Theory]
     [InlineData("Walk", 1, "Walk0")]

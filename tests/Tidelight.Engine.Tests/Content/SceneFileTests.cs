@@ -82,11 +82,11 @@ public class SceneFileTests
         Assert.True(e.template!.IsTemplate);
         Assert.Equal("Bubble", e.template.Name);
 
-        Assert.Equal((64, 32), (e.sprite!.texture.width, e.sprite.texture.height));
-        Assert.Equal((2f, 1f), (e.sprite.size.x, e.sprite.size.y));
-        Assert.Equal(new Vec2(0.5f, 0), e.sprite.pivot);
-        Assert.EndsWith("dot.svg", e.sprite.texture.SourcePath);
-        Assert.False(e.sprite.texture.HasPixels);
+        Assert.Equal((64, 32), (e.sprite!.Texture.Width, e.sprite.Texture.Height));
+        Assert.Equal((2f, 1f), (e.sprite.Size.x, e.sprite.Size.y));
+        Assert.Equal(new Vec2(0.5f, 0), e.sprite.Pivot);
+        Assert.EndsWith("dot.svg", e.sprite.Texture.SourcePath);
+        Assert.False(e.sprite.Texture.HasPixels);
         Assert.Equal(("Glow", false, 0.5f), (e.material!.name, e.material.lit, e.material.GetFloat("_Blend")));
         Assert.Equal(new ColorRgba(1, 0, 0, 128 / 255f), e.material.color);
         Assert.Equal(("Idle", 0.1f, 2), (e.flipbook!.name, e.flipbook.intervalTime, e.flipbook.frames.Count));

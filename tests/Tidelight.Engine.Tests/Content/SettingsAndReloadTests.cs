@@ -17,7 +17,7 @@ public class SettingsAndReloadTests
         Assert.True(s.LayersCollide(8, 9));
         Assert.Equal(new[] { "Untagged", "Player", "MainCamera" }, s.Tags);
         Assert.Equal((0.02f, 1920f, 1080f), (s.FixedDeltaTime, s.ReferenceWidth, s.ReferenceHeight));
-        Assert.Equal(0.02f, c.World.Time.fixedDeltaTime);
+        Assert.Equal(0.02f, c.World.Time.FixedDeltaTime);
     }
 
     [Theory]

@@ -23,8 +23,8 @@ public class TileMapTests
             for (int x = 0; x < rows[r].Length; x++)
                 if (rows[r][x] == '#') cells.Add((x, rows.Length - 1 - r));
         List<TileBox> boxes = TileBoxMerger.Merge(cells);
-        Assert.Equal(expected, string.Join(" ", boxes.Select(b => $"{b.x},{b.y},{b.width},{b.height}")));
-        var covered = boxes.SelectMany(b => Enumerable.Range(b.x, b.width).SelectMany(x => Enumerable.Range(b.y, b.height).Select(y => (x, y)))).ToList();
+        Assert.Equal(expected, string.Join(" ", boxes.Select(b => $"{b.X},{b.Y},{b.Width},{b.Height}")));
+        var covered = boxes.SelectMany(b => Enumerable.Range(b.X, b.Width).SelectMany(x => Enumerable.Range(b.Y, b.Height).Select(y => (x, y)))).ToList();
         Assert.Equal(cells.Order(), covered.Order());
     }
 
@@ -60,11 +60,11 @@ public class TileMapTests
         Assert.Equal("rock", map.GetTile(0, 0));      // rock above it, nothing below: no variant fits, the kind's own tile
         Assert.Equal("rock_top", map.GetTile(4, 0));  // open above
         Assert.Null(map.GetTile(4, 1));
-        Assert.Equal("rock_top", map.GetSprite(0, 1)!.name);
+        Assert.Equal("rock_top", map.GetSprite(0, 1)!.Name);
         Assert.Equal(new[] { "coral", "rock", "rock_top" }, map.tiles.Keys.Order());
         Assert.Equal(new[] { new TileBox("Wall", 0, 0, 6, 1), new TileBox("Wall", 0, 1, 4, 1) }, layout.SolidBoxes);
         var collider = c.Find("Map").GetComponent<BoxSetCollider2D>()!;
-        Assert.Equal(new[] { new Rect(0, 0, 3, 0.5f), new Rect(0, 0.5f, 2, 0.5f) }, collider.boxes);
+        Assert.Equal(new[] { new Rect(0, 0, 3, 0.5f), new Rect(0, 0.5f, 2, 0.5f) }, collider.Boxes);
     }
 
     [Fact]
@@ -84,14 +84,41 @@ public class TileMapTests
               { "$type": "BoxCollider2D", "size": [0.5, 0.5] } ] }
             """);
         SceneObject map = c.Load("Level", "Map");
-        Assert.Equal(new Rect(0, 0, 4, 1), Assert.Single(map.GetComponent<BoxSetCollider2D>()!.boxes));
+        Assert.Equal(new Rect(0, 0, 4, 1), Assert.Single(map.GetComponent<BoxSetCollider2D>()!.Boxes));
         SceneObject plates = map.FindChild("Colliders (Player)")!;
         Assert.Equal(8, plates.Layer);
-        Assert.Equal(new Rect(0, 1, 4, 1), Assert.Single(plates.GetComponent<BoxSetCollider2D>()!.boxes));
+        Assert.Equal(new Rect(0, 1, 4, 1), Assert.Single(plates.GetComponent<BoxSetCollider2D>()!.Boxes));
 
         c.Host.RunFor(3f);
         // The crate comes to rest on the top of the plate row: the map's top edge is at y = -1 + 2.
         Assert.Equal(1.25f, c.Find("Crate").Transform.Position.y, 1);
+    }
+
+    [Fact]
+    public void A_variant_with_its_own_layer_puts_the_cells_it_picks_into_that_layer()
+    {
+        using var c = new ContentFixture();
+        c.Scene("Level", """
+            { "name": "Map", "layer": "Wall", "components": [
+              { "$type": "TileMapLayout",
+                "rows": ["#...", "##..", "####"],
+                "legend": [
+                  { "symbol": "#", "tile": "rock", "layer": "Wall", "collider": true,
+                    "variants": [{ "when": "0***", "tile": "rock_top", "layer": "Player" }] },
+                ] } ] }
+            """);
+        var layout = c.Load("Level", "Map").GetComponent<TileMapLayout>()!;
+        // The cells open above stand on their own layer; the rest stay with the kind's.
+        Assert.Equal(new[] { new TileBox("Player", 0, 2, 1, 1), new TileBox("Player", 1, 1, 1, 1), new TileBox("Player", 2, 0, 2, 1) },
+            layout.SolidBoxes.Where(b => b.Layer == "Player").OrderByDescending(b => b.Y));
+        Assert.Equal(new[] { new TileBox("Wall", 0, 0, 2, 1), new TileBox("Wall", 0, 1, 1, 1) }, layout.SolidBoxes.Where(b => b.Layer == "Wall"));
+        Assert.Equal(8, c.Find("Map").FindChild("Colliders (Player)")!.Layer);
+
+        c.Scene("Wrong", """
+            { "name": "Map", "components": [{ "$type": "TileMapLayout", "rows": ["#"],
+                "legend": [{ "symbol": "#", "tile": "rock", "variants": [{ "when": "0***", "tile": "t", "layer": "Lava" }] }] }] }
+            """);
+        Assert.Equal("variant \"0***\" of '#' uses unknown layer \"Lava\"", Assert.Single(c.SceneErrors("Wrong")).Message);
     }
 
     [Fact]

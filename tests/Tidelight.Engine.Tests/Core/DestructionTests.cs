@@ -86,7 +86,7 @@ public class DestructionTests
         {
             while (true)
             {
-                steps.Add(host.World.Time.frameCount);
+                steps.Add(host.World.Time.FrameCount);
                 yield return null;
             }
         }

@@ -88,15 +88,15 @@ public class FrameOrderTests
             owner.onUpdate = null;
             owner.StartRoutine(TwoSteps());
         };
-        owner.onLateUpdate = () => log.Add($"LateUpdate@{host.World.Time.frameCount}");
+        owner.onLateUpdate = () => log.Add($"LateUpdate@{host.World.Time.FrameCount}");
 
         IEnumerator TwoSteps()
         {
-            log.Add($"first@{host.World.Time.frameCount}");
+            log.Add($"first@{host.World.Time.FrameCount}");
             yield return Wait.EndOfFrame;
-            log.Add($"second@{host.World.Time.frameCount}");
+            log.Add($"second@{host.World.Time.FrameCount}");
             yield return Wait.EndOfFrame;
-            log.Add($"third@{host.World.Time.frameCount}");
+            log.Add($"third@{host.World.Time.FrameCount}");
         }
 
         host.Step();
@@ -115,8 +115,8 @@ public class FrameOrderTests
     private sealed class StepReader : Component
     {
         public readonly List<(float dt, bool fixedStep)> seen = new();
-        protected override void Start() => seen.Add((Time.deltaTime, Time.inFixedTimeStep));
-        protected override void FixedUpdate() => seen.Add((Time.deltaTime, Time.inFixedTimeStep));
+        protected override void Start() => seen.Add((Time.DeltaTime, Time.InFixedTimeStep));
+        protected override void FixedUpdate() => seen.Add((Time.DeltaTime, Time.InFixedTimeStep));
     }
 
     [Fact]

@@ -16,14 +16,14 @@ public class TransformTests
     /// <summary>Angles in degrees, applied z first, then x, then y.</summary>
     public static TheoryData<Vec3, Vec3, Vec3> TurnedVectors() => new()
     {
-        { new Vec3(0, 0, 90), Vec3.right, Vec3.up },
-        { new Vec3(0, 0, -90), Vec3.up, Vec3.right },
-        { new Vec3(90, 0, 0), Vec3.up, Vec3.forward },
-        { new Vec3(0, 90, 0), Vec3.forward, Vec3.right },
+        { new Vec3(0, 0, 90), Vec3.Right, Vec3.Up },
+        { new Vec3(0, 0, -90), Vec3.Up, Vec3.Right },
+        { new Vec3(90, 0, 0), Vec3.Up, Vec3.Forward },
+        { new Vec3(0, 90, 0), Vec3.Forward, Vec3.Right },
         // The order shows: x then y turns right to back; z then y turns right to up, which y leaves alone.
-        { new Vec3(90, 90, 0), Vec3.right, new Vec3(0, 0, -1) },
-        { new Vec3(0, 90, 90), Vec3.right, Vec3.up },
-        { new Vec3(90, 0, 90), Vec3.right, Vec3.forward },
+        { new Vec3(90, 90, 0), Vec3.Right, new Vec3(0, 0, -1) },
+        { new Vec3(0, 90, 90), Vec3.Right, Vec3.Up },
+        { new Vec3(90, 0, 90), Vec3.Right, Vec3.Forward },
     };
 
     [Theory]
@@ -74,7 +74,7 @@ public class TransformTests
         Transform t = host.World.CreateObject("t").Transform;
         t.LocalEulerAngles = new Vec3(0, 0, -45);
         Near(new Vec3(0, 0, 315), t.LocalEulerAngles);
-        Near(new Vec3(1, 1, 0).normalized, t.Up);
+        Near(new Vec3(1, 1, 0).Normalized, t.Up);
     }
 
     private static (Transform parent, Transform child) Pair(HeadlessHost host, Vec3 parentPos, float parentTurn, Vec3 parentScale)
@@ -122,7 +122,7 @@ public class TransformTests
         Transform grandchild = host.World.CreateObject("grandchild", child).Transform;
         grandchild.LocalPosition = new Vec3(0.5f, -0.25f, 0);
 
-        foreach (var p in new[] { Vec3.zero, new Vec3(1, 0, 0), new Vec3(-3, 4, 0), new Vec3(0.2f, 0.1f, 2) })
+        foreach (var p in new[] { Vec3.Zero, new Vec3(1, 0, 0), new Vec3(-3, 4, 0), new Vec3(0.2f, 0.1f, 2) })
             Near(p, child.InverseTransformPoint(child.TransformPoint(p)));
         Near(grandchild.Position, child.TransformPoint(grandchild.LocalPosition));
         Near(grandchild.LocalPosition, child.InverseTransformPoint(grandchild.Position));
@@ -133,7 +133,7 @@ public class TransformTests
     {
         // A creature faces left by a parent scale of x −1; what hangs off a turned child must mirror too.
         using var host = new HeadlessHost();
-        var (_, child) = Pair(host, Vec3.zero, 0, new Vec3(-1, 1, 1));
+        var (_, child) = Pair(host, Vec3.Zero, 0, new Vec3(-1, 1, 1));
         child.LocalEulerAngles = new Vec3(0, 0, 90);
         Transform tip = host.World.CreateObject("tip", child).Transform;
         tip.LocalPosition = new Vec3(1, 0, 0);

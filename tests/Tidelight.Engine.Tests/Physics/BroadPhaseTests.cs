@@ -40,7 +40,7 @@ public sealed class BroadPhaseTests
 
         // Side A of each pair hears first: the earlier joiner, pairs in the order i < j, j rising.
         var expected = new List<string>();
-        float margin = s.Physics.contactOffset;
+        float margin = s.Physics.ContactOffset;
         for (int i = 0; i < boxes.Count; i++)
             for (int j = i + 1; j < boxes.Count; j++)
                 if (Overlap(boxes[i], boxes[j], margin))
@@ -92,7 +92,7 @@ public sealed class BroadPhaseTests
 
     private static bool Overlap(BoxCollider2D a, BoxCollider2D b, float margin)
     {
-        Bounds2D p = a.bounds, q = b.bounds;
-        return p.min.x <= q.max.x + margin && p.max.x >= q.min.x - margin && p.min.y <= q.max.y + margin && p.max.y >= q.min.y - margin;
+        Bounds2D p = a.WorldBounds, q = b.WorldBounds;
+        return p.Min.x <= q.Max.x + margin && p.Max.x >= q.Min.x - margin && p.Min.y <= q.Max.y + margin && p.Max.y >= q.Min.y - margin;
     }
 }

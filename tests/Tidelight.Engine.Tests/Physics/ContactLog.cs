@@ -19,7 +19,7 @@ public sealed class ContactLog : Component
     public override void OnTriggerEnter2D(Collider2D other) => Note("TriggerEnter", other);
     public override void OnTriggerStay2D(Collider2D other) => Note("TriggerStay", other);
     public override void OnTriggerExit2D(Collider2D other) => Note("TriggerExit", other);
-    public override void OnCollisionEnter2D(Collision2D c) => Note("CollisionEnter", c.collider);
-    public override void OnCollisionStay2D(Collision2D c) => Note("CollisionStay", c.collider);
-    public override void OnCollisionExit2D(Collision2D c) => Note("CollisionExit", c.collider);
+    public override void OnCollisionEnter2D(Collision2D c) => Note("CollisionEnter", c.Collider);
+    public override void OnCollisionStay2D(Collision2D c) => Note("CollisionStay", c.Collider);
+    public override void OnCollisionExit2D(Collision2D c) => Note("CollisionExit", c.Collider);
 }

@@ -167,7 +167,7 @@ public class ContactTests
         Assert.Contains("zone:TriggerEnter(torso)", s.Journal);
         Assert.Equal(2, s.Journal.Count(e => e == "unit:TriggerEnter(zone)")); // once for the sensor, once for the torso
         Assert.DoesNotContain(s.Journal, e => e.StartsWith("limb:"));
-        Assert.Same(unit.GetComponent<Rigidbody2D>(), sensor.attachedRigidbody);
+        Assert.Same(unit.GetComponent<Rigidbody2D>(), sensor.AttachedRigidbody);
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public class MotionTests
             if (stepped) lowest = MathF.Min(lowest, p.y);
             stepped = false;
             if (!byScript) return;
-            float dt = s.World.Time.deltaTime;
+            float dt = s.World.Time.DeltaTime;
             scriptSpeed -= 3.1392f * dt;
             crate.Transform.Position = new Vec3(p.x, p.y + scriptSpeed * dt, 0);
         };
@@ -112,7 +112,7 @@ public class MotionTests
             Vec3 p = crate.Transform.Position;
             if (stepped) farthest = MathF.Max(farthest, p.x); // where this frame's physics step left it
             stepped = false;
-            if (drive == Drive.Script) crate.Transform.Position = new Vec3(p.x + 10f * s.World.Time.deltaTime, p.y, 0);
+            if (drive == Drive.Script) crate.Transform.Position = new Vec3(p.x + 10f * s.World.Time.DeltaTime, p.y, 0);
         };
 
         s.Host.RunFor(1f);
@@ -167,7 +167,7 @@ public class MotionTests
         Assert.True(crate.Transform.Position.x > 1.5f, $"held at {crate.Transform.Position.x}");
         Assert.Contains("zone:TriggerExit(crate)", s.Journal);
 
-        door.Transform.LocalScale = Vec3.one;
+        door.Transform.LocalScale = Vec3.One;
         body.velocity = new Vec2(-2, 0);
         s.Steps(60);
         Assert.Equal(1 + 0.1f + 0.25f, crate.Transform.Position.x, Eps);
@@ -184,8 +184,8 @@ public class MotionTests
         s.Steps(2);
 
         // The door shuts around the crate; a ray cast reads the door's new shape before the next step does.
-        door.Transform.LocalScale = Vec3.one;
-        Assert.NotEmpty(s.Physics.Raycast(new Vec2(-1, 0), Vec2.right, 2f));
+        door.Transform.LocalScale = Vec3.One;
+        Assert.NotEmpty(s.Physics.Raycast(new Vec2(-1, 0), Vec2.Right, 2f));
         s.Steps(2);
         Assert.True(crate.Transform.Position.x >= 0.1f + 0.15f - Eps, $"still inside the door at {crate.Transform.Position.x}");
     }
@@ -205,10 +205,10 @@ public class MotionTests
         body.velocity = new Vec2(vx, vy);
         const float dt = 0.02f;
         var v = new Vec2(vx, vy);
-        var p = Vec2.zero;
+        var p = Vec2.Zero;
         for (int i = 0; i < 10; i++)
         {
-            v = (v + s.Physics.gravity * gravityScale * dt) * (1f / (1f + drag * dt));
+            v = (v + s.Physics.Gravity * gravityScale * dt) * (1f / (1f + drag * dt));
             p += v * dt;
         }
 
@@ -253,7 +253,7 @@ public class MotionTests
 
         Assert.Equal(0f, crate.Transform.Position.y);
         Assert.Empty(s.Journal);
-        Assert.DoesNotContain(s.Physics.Raycast(new Vec2(-5, 0), Vec2.right), h => h.collider == crate);
+        Assert.DoesNotContain(s.Physics.Raycast(new Vec2(-5, 0), Vec2.Right), h => h.Collider == crate);
 
         body.simulated = true;
         s.Steps(1);
@@ -312,9 +312,9 @@ public class MotionTests
         // The feet box spans 0.6 to 0.4 below the hero, so the hero rests 0.6 above the floor's top; the
         // offset's x turns round with the hero: the box is centred at -0.1.
         Assert.Equal(0.6f, hero.Transform.Position.y, Eps);
-        Assert.Same(body, feet.attachedRigidbody);
-        Assert.Equal(-0.25f, feet.bounds.min.x, Eps);
-        Assert.Equal(0.05f, feet.bounds.max.x, Eps);
-        Assert.Equal(0f, feet.bounds.min.y, Eps);
+        Assert.Same(body, feet.AttachedRigidbody);
+        Assert.Equal(-0.25f, feet.WorldBounds.Min.x, Eps);
+        Assert.Equal(0.05f, feet.WorldBounds.Max.x, Eps);
+        Assert.Equal(0f, feet.WorldBounds.Min.y, Eps);
     }
 }

@@ -21,13 +21,13 @@ public class QueryTests
     public void A_ray_returns_every_hit_nearest_first_with_the_layer_of_each_hit_object()
     {
         using var s = Row();
-        RaycastHit2D[] hits = s.Physics.Raycast(Vec2.zero, new Vec2(3, 0)); // direction need not be unit length
+        RaycastHit2D[] hits = s.Physics.Raycast(Vec2.Zero, new Vec2(3, 0)); // direction need not be unit length
 
-        Assert.Equal(new[] { "wall", "item", "floor" }, hits.Select(h => h.collider.Name));
-        Assert.Equal(new[] { 1.5f, 3.5f, 5.5f }, hits.Select(h => MathF.Round(h.distance, 4)));
-        Assert.Equal(new[] { "Wall", "Item", "Floor" }, hits.Select(h => s.World.Settings.LayerName(h.layer)));
-        Assert.All(hits, h => Assert.Equal(new Vec2(-1, 0), h.normal));
-        Assert.Equal(new Vec2(3.5f, 0), hits[1].point);
+        Assert.Equal(new[] { "wall", "item", "floor" }, hits.Select(h => h.Collider.Name));
+        Assert.Equal(new[] { 1.5f, 3.5f, 5.5f }, hits.Select(h => MathF.Round(h.Distance, 4)));
+        Assert.Equal(new[] { "Wall", "Item", "Floor" }, hits.Select(h => s.World.Settings.LayerName(h.Layer)));
+        Assert.All(hits, h => Assert.Equal(new Vec2(-1, 0), h.Normal));
+        Assert.Equal(new Vec2(3.5f, 0), hits[1].Point);
     }
 
     [Theory]
@@ -40,8 +40,8 @@ public class QueryTests
     {
         using var s = Row();
         var hits = new List<RaycastHit2D>();
-        int n = s.Physics.Raycast(Vec2.zero, Vec2.right, hits, length, mask);
-        Assert.Equal(expected, string.Join(",", hits.Select(h => h.collider.Name)));
+        int n = s.Physics.Raycast(Vec2.Zero, Vec2.Right, hits, length, mask);
+        Assert.Equal(expected, string.Join(",", hits.Select(h => h.Collider.Name)));
         Assert.Equal(hits.Count, n);
     }
 
@@ -49,12 +49,12 @@ public class QueryTests
     public void A_ray_starting_inside_a_collider_hits_it_at_distance_zero_and_triggers_can_be_left_out()
     {
         using var s = Row();
-        RaycastHit2D[] fromItem = s.Physics.Raycast(new Vec2(4, 0), Vec2.left);
-        Assert.Equal(new[] { "item", "wall" }, fromItem.Select(h => h.collider.Name));
-        Assert.Equal(0f, fromItem[0].distance);
+        RaycastHit2D[] fromItem = s.Physics.Raycast(new Vec2(4, 0), Vec2.Left);
+        Assert.Equal(new[] { "item", "wall" }, fromItem.Select(h => h.Collider.Name));
+        Assert.Equal(0f, fromItem[0].Distance);
 
-        s.Physics.queriesHitTriggers = false;
-        Assert.Equal(new[] { "wall" }, s.Physics.Raycast(new Vec2(4, 0), Vec2.left).Select(h => h.collider.Name));
+        s.Physics.QueriesHitTriggers = false;
+        Assert.Equal(new[] { "wall" }, s.Physics.Raycast(new Vec2(4, 0), Vec2.Left).Select(h => h.Collider.Name));
     }
 
     [Fact]
@@ -62,9 +62,9 @@ public class QueryTests
     {
         using var s = new PhysicsScene();
         s.TileSet("level", 0, 0, 5, 1);
-        RaycastHit2D[] hits = s.Physics.Raycast(new Vec2(-1, 0.5f), Vec2.right);
+        RaycastHit2D[] hits = s.Physics.Raycast(new Vec2(-1, 0.5f), Vec2.Right);
         Assert.Single(hits);
-        Assert.Equal(1f, hits[0].distance, 1e-5f);
+        Assert.Equal(1f, hits[0].Distance, 1e-5f);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public class QueryTests
         using var s = Row();
         s.Steps(1);
         s.World.AllObjects().First(o => o.Name == "wall").Transform.Position = new Vec3(8, 0, 0);
-        Assert.Equal(new[] { "item", "floor", "wall" }, s.Physics.Raycast(Vec2.zero, Vec2.right).Select(h => h.collider.Name));
+        Assert.Equal(new[] { "item", "floor", "wall" }, s.Physics.Raycast(Vec2.Zero, Vec2.Right).Select(h => h.Collider.Name));
         Assert.Null(s.Physics.OverlapPoint(new Vec2(2, 0)));
     }
 
@@ -119,8 +119,8 @@ public class QueryTests
         c.Transform.LocalScale = new Vec3(2, 1, 1); // the larger axis scales the radius
         Assert.True(c.OverlapPoint(new Vec2(3.9f, 1)));
         Assert.False(c.OverlapPoint(new Vec2(1.9f, 1)));
-        Assert.Equal(new Vec2(2, 0), c.bounds.min);
-        Assert.Equal(new Vec2(4, 2), c.bounds.max);
+        Assert.Equal(new Vec2(2, 0), c.WorldBounds.Min);
+        Assert.Equal(new Vec2(4, 2), c.WorldBounds.Max);
     }
 }
 

@@ -84,7 +84,7 @@ public sealed class BubbleEffectTests
             Assert.Equal(before, fx.Bubbles.Count);
             host.Step(30, 0.02f);
             Assert.Empty(fx.Bubbles);
-            Assert.False(fx.isPlaying);
+            Assert.False(fx.IsPlaying);
         }
     }
 
@@ -104,7 +104,7 @@ public sealed class BubbleEffectTests
             host.Step(10, 0.02f);
             Assert.Equal(30, fx.Bubbles.Count);
             host.Step(30, 0.02f);
-            Assert.False(fx.isPlaying);
+            Assert.False(fx.IsPlaying);
         }
     }
 
@@ -123,7 +123,7 @@ public sealed class BubbleEffectTests
             Assert.Equal(8, fx.Bubbles.Count);
             fx.SceneObject.SetActive(false);
             Assert.Empty(fx.Bubbles);
-            Assert.False(fx.isPlaying);
+            Assert.False(fx.IsPlaying);
         }
     }
 

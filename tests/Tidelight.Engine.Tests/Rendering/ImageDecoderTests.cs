@@ -17,7 +17,7 @@ public class ImageDecoderTests
         Texture2D? texture = ImageDecoder.Decode(Convert.FromBase64String(QuadPng), "quad");
 
         Assert.NotNull(texture);
-        Assert.Equal((2, 2), (texture.width, texture.height));
+        Assert.Equal((2, 2), (texture.Width, texture.Height));
         Assert.Equal("quad", texture.name);
         Assert.Equal(new ColorRgba(0, 0, 1, 1), texture.GetPixel(0, 0)); // bottom left: the file's second row
         Assert.Equal(new ColorRgba(1, 1, 1, 1), texture.GetPixel(1, 0));
@@ -31,7 +31,7 @@ public class ImageDecoderTests
         Texture2D? texture = ImageDecoder.Decode(Convert.FromBase64String(SolidJpeg));
 
         Assert.NotNull(texture);
-        Assert.Equal((8, 8), (texture.width, texture.height));
+        Assert.Equal((8, 8), (texture.Width, texture.Height));
         ColorRgba c = texture.GetPixel(4, 4);
         Assert.InRange(c.r * 255, 0x33 - 4, 0x33 + 4);
         Assert.InRange(c.g * 255, 0x66 - 4, 0x66 + 4);
@@ -50,7 +50,7 @@ public class ImageDecoderTests
         var texture = new Texture2D(3, 1);
         int version = texture.Version;
         Assert.False(ImageDecoder.LoadInto(texture, bytes));
-        Assert.Equal((3, 1, version), (texture.width, texture.height, texture.Version));
+        Assert.Equal((3, 1, version), (texture.Width, texture.Height, texture.Version));
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public class ImageDecoderTests
     {
         var texture = new Texture2D(2, 3);
         Assert.True(ImageDecoder.LoadInto(texture, Convert.FromBase64String(SolidJpeg)));
-        Assert.Equal((8, 8), (texture.width, texture.height));
+        Assert.Equal((8, 8), (texture.Width, texture.Height));
         Assert.Equal(8 * 8 * 4, texture.Pixels.Length);
     }
 

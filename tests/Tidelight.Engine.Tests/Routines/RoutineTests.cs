@@ -34,7 +34,7 @@ public class RoutineTests
         var starter = host.World.CreateObject("starter").AddComponent<ActionProbe>();
         starter.onUpdate = () =>
         {
-            if (host.World.Time.frameCount == 3) probe.StartRoutine(probe.Counting(log, Wait.EndOfFrame, 1));
+            if (host.World.Time.FrameCount == 3) probe.StartRoutine(probe.Counting(log, Wait.EndOfFrame, 1));
         };
         host.Step(2);
         Assert.Equal(new[] { "step0@3", "done@3" }, log);
@@ -98,6 +98,36 @@ public class RoutineTests
         probe.StartRoutine(probe.Counting(log, Wait.FixedStep, 3));
         host.Step(0.05f); // with the 1/60 s left from set-up: three physics steps of 0.02 s
         Assert.Equal(new[] { "step0@1", "step1@2", "step2@2", "done@2" }, log);
+    }
+
+    [Fact]
+    public void Pooled_routines_keep_their_timing_while_the_records_of_stopped_ones_serve_again()
+    {
+        var (host, probe) = Setup();
+        var stopped = new List<string>();
+        var started = new List<string>();
+        var later = new List<string>();
+        var again = new List<string>();
+        System.Collections.IEnumerator first = probe.Counting(stopped, null, 5);
+        Assert.True(probe.StartPooledRoutine(first));
+        host.Step();
+
+        // Stopped while it waits for the next frame and replaced at once: the new one must not ride along
+        // in the old one's place and step twice.
+        probe.StopRoutine(first);
+        probe.StartPooledRoutine(probe.Counting(started, null, 2));
+        host.Step();
+        // Started once the stopped one has been passed over: its record serves again.
+        probe.StartPooledRoutine(probe.Counting(later, Wait.EndOfFrame, 2));
+        probe.StartPooledRoutine(probe.Counting(again, Wait.FixedStep, 1));
+        host.Step(0.02f);
+        host.Step(0.02f);
+
+        Assert.Equal(new[] { "step0@1", "step1@2" }, stopped);
+        Assert.Equal(new[] { "step0@2", "step1@3", "done@4" }, started);
+        Assert.Equal(new[] { "step0@3", "step1@4", "done@5" }, later);
+        Assert.Equal(new[] { "step0@3", "done@4" }, again);
+        Assert.Equal(0, host.World.Routines.WaitingCount);
     }
 }
 

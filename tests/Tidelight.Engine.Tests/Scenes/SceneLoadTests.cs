@@ -38,7 +38,7 @@ public class SceneLoadTests
         var (host, journal) = TwoScenes();
         using var _ = host;
         int loadedInFrame = -1;
-        host.World.Scenes.SceneLoaded += name => loadedInFrame = host.World.Time.frameCount;
+        host.World.Scenes.SceneLoaded += name => loadedInFrame = host.World.Time.FrameCount;
 
         AsyncSceneLoad load = host.World.Scenes.LoadSceneAsync("New")!;
         load.AllowSceneActivation = false;
@@ -65,7 +65,7 @@ public class SceneLoadTests
         {
             opener.onUpdate = null;
             load.AllowSceneActivation = true;
-            allowedInFrame = host.World.Time.frameCount;
+            allowedInFrame = host.World.Time.FrameCount;
         };
         host.Step();
         Assert.False(load.IsDone);

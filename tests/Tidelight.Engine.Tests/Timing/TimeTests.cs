@@ -16,13 +16,13 @@ public sealed class TimeTests
         for (long i = 0; i < frames; i++) time.BeginFrame(frame);
 
         double expected = frames * (double)frame;
-        Assert.Equal(expected, time.timeAsDouble, 3);
-        Assert.Equal(expected, time.unscaledTimeAsDouble, 3);
-        Assert.InRange(time.time, (float)expected - 0.05f, (float)expected + 0.05f);
+        Assert.Equal(expected, time.ElapsedAsDouble, 3);
+        Assert.Equal(expected, time.UnscaledElapsedAsDouble, 3);
+        Assert.InRange(time.Elapsed, (float)expected - 0.05f, (float)expected + 0.05f);
 
         // And it still moves.
-        float before = time.time;
+        float before = time.Elapsed;
         for (int i = 0; i < 60; i++) time.BeginFrame(frame);
-        Assert.InRange(time.time - before, 0.95f, 1.05f);
+        Assert.InRange(time.Elapsed - before, 0.95f, 1.05f);
     }
 }

@@ -18,9 +18,9 @@ public sealed class FocusGroupTests : IDisposable
         _buttons = new[] { "A", "B", "C", "D" }.Select((name, i) => MakeButton(name, 200 - 130 * i)).ToArray();
         _buttons[1].SceneObject.SetActive(false);
         _buttons[2].interactable = false;
-        _frame = _ui.Element("Focus", Vec2.zero, new Vec2(40, 40));
-        _frame.anchorMin = Vec2.zero;
-        _frame.anchorMax = Vec2.one;
+        _frame = _ui.Element("Focus", Vec2.Zero, new Vec2(40, 40));
+        _frame.anchorMin = Vec2.Zero;
+        _frame.anchorMax = Vec2.One;
         SceneObject holder = _ui.World.CreateObject("Menu", _ui.Canvas.Transform);
         holder.SetActive(false);
         _group = holder.AddComponent<FocusGroup>();
@@ -63,18 +63,45 @@ public sealed class FocusGroupTests : IDisposable
     {
         Show();
         foreach (Key k in taps) Tap(k);
-        Assert.Equal(focused, _group.focusedIndex);
+        Assert.Equal(focused, _group.FocusedIndex);
         Assert.Same(_buttons[focused].Transform, _frame.Transform.Parent);
         Assert.Equal(0, _frame.Transform.GetSiblingIndex());
+    }
+
+    [Theory]
+    [InlineData(GamepadButton.DpadDown, 3)]
+    [InlineData(GamepadButton.LeftStickDown, 3)]
+    [InlineData(GamepadButton.DpadUp, 3)]
+    [InlineData(GamepadButton.LeftStickRight, 3)]
+    [InlineData(GamepadButton.South, 0)] // presses, does not move
+    public void A_gamepad_moves_the_focus_with_its_d_pad_or_stick_and_presses_with_its_south_button(GamepadButton button, int focused)
+    {
+        Show();
+        _ui.Host.TapButton(button);
+        _ui.Host.Step();
+        Assert.Equal(focused, _group.FocusedIndex);
+        Assert.Equal(button == GamepadButton.South ? new[] { "A" } : Array.Empty<string>(), _pressed);
+    }
+
+    [Fact]
+    public void The_chosen_button_shows_the_focused_look_and_gives_it_up_to_the_next()
+    {
+        Show();
+        Assert.Equal(ButtonLook.Focused, _buttons[0].Look);
+        Tap(Key.Down);
+        Assert.Equal(ButtonLook.Normal, _buttons[0].Look);
+        Assert.Equal(ButtonLook.Focused, _buttons[3].Look);
+        _group.SceneObject.SetActive(false);
+        Assert.False(_buttons[3].IsFocused);
     }
 
     [Fact]
     public void Shift_tab_moves_back_and_an_unusable_first_choice_gives_way_to_the_next()
     {
         Show(defaultIndex: 1);
-        Assert.Equal(3, _group.focusedIndex);
+        Assert.Equal(3, _group.FocusedIndex);
         Tap(Key.LeftShift, Key.Tab);
-        Assert.Equal(0, _group.focusedIndex);
+        Assert.Equal(0, _group.FocusedIndex);
     }
 
     [Fact]
@@ -86,7 +113,7 @@ public sealed class FocusGroupTests : IDisposable
         Tap(Key.Space);
         Assert.Equal(new[] { "A", "D" }, _pressed);
 
-        Image mask = _ui.Box("Mask", Vec2.zero, new Vec2(1920, 1080));
+        Image mask = _ui.Box("Mask", Vec2.Zero, new Vec2(1920, 1080));
         Tap(Key.Enter);
         mask.raycastTarget = false; // a clear mask lets the keys through again, as it lets the mouse through
         Tap(Key.Enter);

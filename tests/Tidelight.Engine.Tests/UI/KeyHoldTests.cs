@@ -34,6 +34,6 @@ public sealed class KeyHoldTests
         host.KeyUp(Key.Space);
         host.Step();
         Assert.Equal(new[] { "press", "release", "press" }, journal);
-        Assert.False(hold.isHeld);
+        Assert.False(hold.IsHeld);
     }
 }

@@ -10,7 +10,7 @@ public class LayoutCacheTests
     {
         var results = new List<RaycastResult>();
         ui.World.Ui.Raycaster.Raycast(point, results);
-        return results.Select(r => r.sceneObject!.Name).ToList();
+        return results.Select(r => r.SceneObject!.Name).ToList();
     }
 
     [Theory]
@@ -26,33 +26,33 @@ public class LayoutCacheTests
     public void A_change_between_two_reads_in_one_frame_moves_the_rectangle_and_the_hit(string change, float x, float y, float w, float h)
     {
         using var ui = new UiScene();
-        RectTransform group = ui.Element("group", Vec2.zero, new Vec2(800, 400));
-        RectTransform panel = ui.Element("panel", Vec2.zero, new Vec2(400, 200), group);
+        RectTransform group = ui.Element("group", Vec2.Zero, new Vec2(800, 400));
+        RectTransform panel = ui.Element("panel", Vec2.Zero, new Vec2(400, 200), group);
         RectTransform other = ui.Element("other", new Vec2(-300, 0), new Vec2(100, 100));
-        Image child = ui.Box("child", Vec2.zero, new Vec2(50, 50), panel);
-        RectTransform rt = child.rectTransform!;
-        rt.anchorMin = rt.anchorMax = rt.pivot = Vec2.one;
+        Image child = ui.Box("child", Vec2.Zero, new Vec2(50, 50), panel);
+        RectTransform rt = child.RectTransform!;
+        rt.anchorMin = rt.anchorMax = rt.pivot = Vec2.One;
         var before = new Rect(1110, 590, 50, 50);
         Assert.Equal(before, rt.GetScreenRect());
-        Assert.Equal(new[] { "child" }, Hits(ui, before.center));
+        Assert.Equal(new[] { "child" }, Hits(ui, before.Center));
 
         switch (change)
         {
             case "parent moved": panel.anchoredPosition = new Vec2(100, 0); break;
             case "parent moved by its transform": panel.Transform.Position = new Vec3(860, 540, 0); break;
             case "parent resized": panel.sizeDelta = new Vec2(600, 300); break;
-            case "parent anchors changed": group.anchorMin = group.anchorMax = Vec2.zero; break;
+            case "parent anchors changed": group.anchorMin = group.anchorMax = Vec2.Zero; break;
             case "grandparent moved": group.anchoredPosition = new Vec2(0, -100); break;
             case "canvas rescaled": ui.Canvas.Transform.LocalScale = new Vec3(0.5f, 0.5f, 1); break;
             case "child re-parented": rt.Transform.SetParent(other.Transform, worldPositionStays: false); break;
-            case "child pivot changed": rt.pivot = Vec2.zero; break;
+            case "child pivot changed": rt.pivot = Vec2.Zero; break;
             default: throw new ArgumentException(change);
         }
 
         var after = new Rect(x, y, w, h);
         Assert.Equal(after, rt.GetScreenRect());
-        Assert.Equal(new[] { "child" }, Hits(ui, after.center));
-        Assert.Empty(Hits(ui, before.center));
+        Assert.Equal(new[] { "child" }, Hits(ui, after.Center));
+        Assert.Empty(Hits(ui, before.Center));
         var draw = new List<UiDrawItem>();
         ui.World.Ui.DrawOrder.CollectDrawList(draw);
         Assert.Equal("child", Assert.Single(draw).Graphic.Name);
@@ -64,8 +64,8 @@ public class LayoutCacheTests
         using var ui = new UiScene();
         SceneObject root = ui.World.CreateObject("root");
         RectTransform rootRect = root.AddComponent<RectTransform>(); // 100 x 100 about the origin while it is no canvas
-        RectTransform corner = ui.Element("corner", Vec2.zero, new Vec2(50, 50), rootRect);
-        corner.anchorMin = corner.anchorMax = corner.pivot = Vec2.one;
+        RectTransform corner = ui.Element("corner", Vec2.Zero, new Vec2(50, 50), rootRect);
+        corner.anchorMin = corner.anchorMax = corner.pivot = Vec2.One;
         Assert.Equal(new Rect(0, 0, 50, 50), corner.GetScreenRect());
 
         Canvas canvas = root.AddComponent<Canvas>();
@@ -85,11 +85,11 @@ public class LayoutCacheTests
         hud.AddComponent<Canvas>();
         RectTransform bar = ui.World.CreateTemplate("bar", hud.Transform).AddComponent<RectTransform>();
         bar.anchorMin = new Vec2(0, 1);
-        bar.anchorMax = bar.pivot = Vec2.one;
+        bar.anchorMax = bar.pivot = Vec2.One;
         bar.sizeDelta = new Vec2(-20, 100);
         bar.anchoredPosition = new Vec2(0, -10);
         RectTransform icon = ui.World.CreateTemplate("icon", bar.Transform).AddComponent<RectTransform>();
-        icon.anchorMin = icon.anchorMax = icon.pivot = Vec2.one;
+        icon.anchorMin = icon.anchorMax = icon.pivot = Vec2.One;
         icon.sizeDelta = new Vec2(40, 40);
         icon.anchoredPosition = new Vec2(-5, -5);
 

@@ -12,8 +12,8 @@ public class LayoutTests
 
     private static void Near(Rect expected, Rect actual)
     {
-        Near(expected.min, actual.min);
-        Near(expected.max, actual.max);
+        Near(expected.Min, actual.Min);
+        Near(expected.Max, actual.Max);
     }
 
     [Fact]
@@ -46,15 +46,15 @@ public class LayoutTests
         float posX, float posY, float sizeX, float sizeY, float x, float y, float w, float h)
     {
         using var ui = new UiScene();
-        RectTransform rt = ui.Element("e", Vec2.zero, Vec2.zero);
+        RectTransform rt = ui.Element("e", Vec2.Zero, Vec2.Zero);
         rt.anchorMin = new Vec2(aMinX, aMinY);
         rt.anchorMax = new Vec2(aMaxX, aMaxY);
         rt.pivot = new Vec2(pivX, pivY);
         rt.anchoredPosition = new Vec2(posX, posY);
         rt.sizeDelta = new Vec2(sizeX, sizeY);
         Near(new Rect(x, y, w, h), rt.GetScreenRect());
-        Near(new Vec2(w, h), rt.rect.size);
-        Near(new Vec2(-pivX * w, -pivY * h), rt.rect.min);
+        Near(new Vec2(w, h), rt.Rect.Size);
+        Near(new Vec2(-pivX * w, -pivY * h), rt.Rect.Min);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class LayoutTests
     {
         using var ui = new UiScene();
         RectTransform panel = ui.Element("panel", new Vec2(100, 0), new Vec2(400, 200));
-        RectTransform child = ui.Element("child", Vec2.zero, new Vec2(50, 50), panel);
+        RectTransform child = ui.Element("child", Vec2.Zero, new Vec2(50, 50), panel);
         child.anchorMin = child.anchorMax = new Vec2(1, 1); // the panel's upper-right corner
         child.pivot = new Vec2(1, 1);
         Near(new Rect(1210, 590, 50, 50), child.GetScreenRect());
@@ -74,7 +74,7 @@ public class LayoutTests
         // Scaling the panel about its pivot (the frame point 1060, 540) scales the child's rectangle too.
         panel.Transform.LocalScale = new Vec3(0.5f, 0.5f, 1);
         Near(new Rect(1060 + 125, 540 + 25, 25, 25), child.GetScreenRect());
-        Assert.Equal(new Vec2(50, 50), child.rect.size); // its own layout size does not change
+        Assert.Equal(new Vec2(50, 50), child.Rect.Size); // its own layout size does not change
 
         Vec3[] corners = child.GetWorldCorners();
         Assert.Equal(new Vec3(1185, 565, 0), corners[0]);
@@ -85,12 +85,12 @@ public class LayoutTests
     public void Stretched_child_fills_a_stretched_parent_minus_the_offsets()
     {
         using var ui = new UiScene();
-        RectTransform panel = ui.Element("panel", Vec2.zero, new Vec2(-100, -100));
-        panel.anchorMin = Vec2.zero;
-        panel.anchorMax = Vec2.one;
-        RectTransform inner = ui.Element("inner", Vec2.zero, Vec2.zero, panel);
-        inner.anchorMin = Vec2.zero;
-        inner.anchorMax = Vec2.one;
+        RectTransform panel = ui.Element("panel", Vec2.Zero, new Vec2(-100, -100));
+        panel.anchorMin = Vec2.Zero;
+        panel.anchorMax = Vec2.One;
+        RectTransform inner = ui.Element("inner", Vec2.Zero, Vec2.Zero, panel);
+        inner.anchorMin = Vec2.Zero;
+        inner.anchorMax = Vec2.One;
         inner.offsetMin = new Vec2(10, 20);
         inner.offsetMax = new Vec2(-30, -40);
         Near(new Rect(60, 70, 1820 - 40, 980 - 60), inner.GetScreenRect());
@@ -98,8 +98,8 @@ public class LayoutTests
         Near(new Vec2(-30, -40), inner.offsetMax);
 
         inner.SetSizeWithCurrentAnchors(RectAxis.Vertical, 100);
-        Assert.Equal(100, inner.rect.height, 3);
-        Assert.Equal(1780, inner.rect.width, 3);
+        Assert.Equal(100, inner.Rect.height, 3);
+        Assert.Equal(1780, inner.Rect.width, 3);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public class LayoutTests
     public void Screen_points_convert_to_local_points_and_hit_the_rectangle(float sx, float sy, bool inside, float lx, float ly)
     {
         using var ui = new UiScene();
-        RectTransform pad = ui.Element("pad", Vec2.zero, new Vec2(200, 100));
+        RectTransform pad = ui.Element("pad", Vec2.Zero, new Vec2(200, 100));
         Assert.True(pad.ScreenPointToLocalPoint(new Vec2(sx, sy), null, out Vec2 local));
         Near(new Vec2(lx, ly), local);
         Assert.Equal(inside, pad.ContainsScreenPoint(new Vec2(sx, sy)));
@@ -162,7 +162,7 @@ public class LayoutTests
     public void Local_points_undo_parent_scale_and_rotation()
     {
         using var ui = new UiScene();
-        RectTransform holder = ui.Element("holder", Vec2.zero, new Vec2(100, 100));
+        RectTransform holder = ui.Element("holder", Vec2.Zero, new Vec2(100, 100));
         holder.Transform.LocalScale = new Vec3(2, 2, 1);
         RectTransform pad = ui.Element("pad", new Vec2(50, 0), new Vec2(100, 100), holder);
         // pad's pivot sits at 960 + 2 * 50 on the frame; a point 40 px right of it is 20 local units.
@@ -191,6 +191,6 @@ public class LayoutTests
         rt.anchoredPosition = new Vec2(30, 40);
         rt.sizeDelta = new Vec2(10, 10);
         Near(new Rect(25, 35, 10, 10), rt.GetScreenRect());
-        Assert.Null(rt.parent);
+        Assert.Null(rt.Parent);
     }
 }

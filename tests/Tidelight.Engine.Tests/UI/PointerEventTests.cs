@@ -34,7 +34,7 @@ public class PointerEventTests
     public void Mouse_hover_press_release_and_click_on_one_element()
     {
         using var f = new Fixture();
-        PointerJournal a = f.Handle("a", Vec2.zero, new Vec2(100, 100));
+        PointerJournal a = f.Handle("a", Vec2.Zero, new Vec2(100, 100));
 
         f.Step();
         Assert.Empty(f.Take()); // an unused mouse hovers nothing
@@ -46,15 +46,15 @@ public class PointerEventTests
         f.Step();
         Assert.Equal(new[] { "a.Down" }, f.Take());
         PointerEventData press = a.records[^1];
-        Assert.Equal(-1, press.pointerId);
-        Assert.Equal(At(10, 0), press.pressPosition);
-        Assert.Null(press.enterEventCamera);
-        Assert.Same(a.SceneObject, press.pointerPress);
+        Assert.Equal(-1, press.PointerId);
+        Assert.Equal(At(10, 0), press.PressPosition);
+        Assert.Null(press.EnterEventCamera);
+        Assert.Same(a.SceneObject, press.PointerPress);
 
         f.Ui.Host.MouseUp(At(12, 0));
         f.Step();
         Assert.Equal(new[] { "a.Up", "a.Click" }, f.Take());
-        Assert.Null(a.records[^1].pointerPress); // cleared once the release is handled
+        Assert.Null(a.records[^1].PointerPress); // cleared once the release is handled
 
         f.Ui.Host.MouseMove(At(300, 0));
         f.Step();
@@ -65,8 +65,8 @@ public class PointerEventTests
     public void Press_goes_to_the_nearest_handler_up_from_the_hit_and_click_needs_the_same_object_on_release()
     {
         using var f = new Fixture();
-        PointerJournal parent = f.Handle("parent", Vec2.zero, new Vec2(300, 300));
-        f.Ui.Box("icon", Vec2.zero, new Vec2(50, 50), parent); // no handler of its own
+        PointerJournal parent = f.Handle("parent", Vec2.Zero, new Vec2(300, 300));
+        f.Ui.Box("icon", Vec2.Zero, new Vec2(50, 50), parent); // no handler of its own
         PointerJournal disabled = f.Handle("disabledChild", new Vec2(100, 0), new Vec2(50, 50), parent);
         disabled.Enabled = false;
 
@@ -91,7 +91,7 @@ public class PointerEventTests
     public void Enter_and_exit_follow_the_hierarchy_under_the_pointer()
     {
         using var f = new Fixture();
-        PointerJournal panel = f.Handle("panel", Vec2.zero, new Vec2(400, 200));
+        PointerJournal panel = f.Handle("panel", Vec2.Zero, new Vec2(400, 200));
         f.Handle("left", new Vec2(-100, 0), new Vec2(100, 100), panel);
         f.Handle("right", new Vec2(100, 0), new Vec2(100, 100), panel);
 
@@ -104,11 +104,11 @@ public class PointerEventTests
         f.Ui.Host.MouseMove(At(0, 0));
         f.Step();
         Assert.Equal(new[] { "right.Exit" }, f.Take());
-        Assert.Equal(new[] { "panel", "Canvas" }, f.Ui.World.Ui.Pointers.mousePointer.hovered.Select(o => o.Name));
+        Assert.Equal(new[] { "panel", "Canvas" }, f.Ui.World.Ui.Pointers.MousePointer.Hovered.Select(o => o.Name));
         f.Ui.Host.MouseMove(At(600, 0));
         f.Step();
         Assert.Equal(new[] { "panel.Exit" }, f.Take());
-        Assert.Empty(f.Ui.World.Ui.Pointers.mousePointer.hovered);
+        Assert.Empty(f.Ui.World.Ui.Pointers.MousePointer.Hovered);
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public class PointerEventTests
     public void Drag_begins_past_the_threshold_and_goes_to_the_press_target()
     {
         using var f = new Fixture();
-        PointerJournal a = f.Handle("a", Vec2.zero, new Vec2(400, 400));
+        PointerJournal a = f.Handle("a", Vec2.Zero, new Vec2(400, 400));
         f.Ui.Host.MouseDown(At(0, 0));
         f.Step();
         f.Take();
@@ -144,7 +144,7 @@ public class PointerEventTests
         f.Ui.Host.MouseMove(At(30, 0));
         f.Step();
         Assert.Equal(new[] { "a.BeginDrag", "a.Drag" }, f.Take());
-        Assert.Equal(new Vec2(24, 0), a.records[^1].delta);
+        Assert.Equal(new Vec2(24, 0), a.records[^1].Delta);
         f.Step();
         Assert.Empty(f.Take()); // no movement, no drag event
         f.Ui.Host.MouseMove(At(40, 5));
@@ -159,8 +159,8 @@ public class PointerEventTests
     public void Dragging_a_parent_drag_handler_releases_the_pressed_child_and_cancels_its_click()
     {
         using var f = new Fixture();
-        PointerJournal list = f.Handle("list", Vec2.zero, new Vec2(400, 400));
-        var child = f.Ui.Box("item", Vec2.zero, new Vec2(100, 100), list).SceneObject.AddComponent<PressOnly>();
+        PointerJournal list = f.Handle("list", Vec2.Zero, new Vec2(400, 400));
+        var child = f.Ui.Box("item", Vec2.Zero, new Vec2(100, 100), list).SceneObject.AddComponent<PressOnly>();
         child.journal = f.Journal;
 
         f.Ui.Host.MouseDown(At(0, 0));
@@ -185,8 +185,8 @@ public class PointerEventTests
         f.Ui.Host.Touch(1, At(200, 0), down: true);
         f.Step();
         Assert.Equal(new[] { "a.Enter", "a.Down", "b.Enter", "b.Down" }, f.Take());
-        Assert.Equal(0, a.records[^1].pointerId);
-        Assert.Equal(1, b.records[^1].pointerId);
+        Assert.Equal(0, a.records[^1].PointerId);
+        Assert.Equal(1, b.records[^1].PointerId);
 
         // Finger 0 slides onto b while both are down.
         f.Ui.Host.Touch(0, At(190, 0), down: true);
@@ -197,7 +197,7 @@ public class PointerEventTests
         f.Ui.Host.Touch(1, At(200, 0), down: false);
         f.Step();
         Assert.Equal(new[] { "b.Up", "b.Click", "b.Exit" }, f.Take());
-        Assert.All(b.records.TakeLast(3), r => Assert.Equal(1, r.pointerId));
+        Assert.All(b.records.TakeLast(3), r => Assert.Equal(1, r.PointerId));
 
         // Finger 0 lifts on b: a (its press target) is released, no click, and b is exited.
         f.Ui.Host.Touch(0, At(190, 0), down: false);
@@ -207,10 +207,31 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void A_finger_that_touches_down_after_another_lifted_starts_afresh()
+    {
+        using var f = new Fixture();
+        PointerJournal a = f.Handle("a", Vec2.Zero, new Vec2(100, 100));
+        f.Ui.Host.Touch(0, At(0, 0), down: true);
+        f.Step();
+        f.Ui.Host.Touch(0, At(0, 0), down: false);
+        f.Step();
+        Assert.Equal(new[] { "a.Enter", "a.Down", "a.Up", "a.Click", "a.Exit" }, f.Take());
+
+        // Another finger at once on the same spot: a first press of its own, not a double click of the last.
+        f.Ui.Host.Touch(1, At(5, 0), down: true);
+        f.Step();
+        Assert.Equal(new[] { "a.Enter", "a.Down" }, f.Take());
+        PointerEventData press = a.records[^1];
+        Assert.Equal((1, 1, At(5, 0)), (press.PointerId, press.ClickCount, press.PressPosition));
+        Assert.Equal(new[] { a.SceneObject }, press.Hovered.Take(1));
+        Assert.Same(press, f.Ui.World.Ui.Pointers.GetPointer(1));
+    }
+
+    [Fact]
     public void A_press_target_made_inactive_gets_nothing_and_hears_the_release_when_active_again()
     {
         using var f = new Fixture();
-        PointerJournal a = f.Handle("a", Vec2.zero, new Vec2(100, 100));
+        PointerJournal a = f.Handle("a", Vec2.Zero, new Vec2(100, 100));
         f.Ui.Host.Touch(3, At(0, 0), down: true);
         f.Step();
         f.Take();
@@ -243,7 +264,7 @@ public class PointerEventTests
         f.Ui.Host.MouseDown(At(200, 0), button: 2);
         f.Step();
         Assert.Equal(new[] { "a.Exit", "b.Enter", "b.Down" }, f.Take());
-        Assert.Same(f.Ui.World.Ui.Pointers.mousePointer.pointerEnter, f.Ui.World.Ui.Pointers.GetPointer(-3)!.pointerEnter);
+        Assert.Same(f.Ui.World.Ui.Pointers.MousePointer.PointerEnter, f.Ui.World.Ui.Pointers.GetPointer(-3)!.PointerEnter);
         f.Ui.Host.MouseUp(At(200, 0), button: 2);
         f.Step();
         Assert.Equal(new[] { "b.Up", "b.Click" }, f.Take());
@@ -257,15 +278,15 @@ public class PointerEventTests
     public void Wheel_goes_to_the_nearest_scroll_handler_under_the_mouse()
     {
         using var f = new Fixture();
-        PointerJournal list = f.Handle("list", Vec2.zero, new Vec2(400, 400));
-        f.Ui.Box("row", Vec2.zero, new Vec2(100, 100), list);
+        PointerJournal list = f.Handle("list", Vec2.Zero, new Vec2(400, 400));
+        f.Ui.Box("row", Vec2.Zero, new Vec2(100, 100), list);
         f.Ui.Host.MouseMove(At(0, 0));
         f.Step();
         f.Take();
         f.Ui.Host.Platform.Queue(i => i.AddScroll(new Vec2(0, 2)));
         f.Step();
         Assert.Equal(new[] { "list.Scroll" }, f.Take());
-        Assert.Equal(new Vec2(0, 2), list.records[^1].scrollDelta);
+        Assert.Equal(new Vec2(0, 2), list.records[^1].ScrollDelta);
     }
 
     [Fact]
@@ -299,11 +320,11 @@ public class PointerEventTests
         Assert.True(host.World.Scenes.LoadNow("Empty"));
         host.Step();
 
-        PointerEventData mouse = host.World.Ui.Pointers.mousePointer;
-        Assert.Null(mouse.lastPress);
-        Assert.Null(mouse.pointerEnter);
-        Assert.Empty(mouse.hovered);
-        Assert.False(mouse.pointerPressRaycast.isValid);
+        PointerEventData mouse = host.World.Ui.Pointers.MousePointer;
+        Assert.Null(mouse.LastPress);
+        Assert.Null(mouse.PointerEnter);
+        Assert.Empty(mouse.Hovered);
+        Assert.False(mouse.PointerPressRaycast.IsValid);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -329,7 +350,7 @@ public class PointerEventTests
         host.Step();
         host.MouseUp(At(0, 0));
         host.Step();
-        SceneObject pressed = host.World.Ui.Pointers.mousePointer.lastPress!;
+        SceneObject pressed = host.World.Ui.Pointers.MousePointer.LastPress!;
         Assert.Equal("Button", pressed.Name);
         return new WeakReference(pressed);
     }

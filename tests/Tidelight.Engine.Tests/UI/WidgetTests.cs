@@ -19,7 +19,7 @@ public class WidgetTests
     public void Button_clicks_only_while_interactable_and_when_released_over_it()
     {
         using var ui = new UiScene();
-        Image image = ui.Box("start", Vec2.zero, new Vec2(200, 80));
+        Image image = ui.Box("start", Vec2.Zero, new Vec2(200, 80));
         Button button = image.SceneObject.AddComponent<Button>();
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);
@@ -51,14 +51,14 @@ public class WidgetTests
         public ScrollFixture()
         {
             // A 400 x 300 view onto a top-anchored list 1000 high.
-            Image view = Ui.Box("view", Vec2.zero, new Vec2(400, 300));
+            Image view = Ui.Box("view", Vec2.Zero, new Vec2(400, 300));
             Scroll = view.SceneObject.AddComponent<ScrollRect>();
-            Content = Ui.Element("content", Vec2.zero, new Vec2(0, 1000), view);
+            Content = Ui.Element("content", Vec2.Zero, new Vec2(0, 1000), view);
             Content.anchorMin = new Vec2(0, 1);
             Content.anchorMax = new Vec2(1, 1);
             Content.pivot = new Vec2(0.5f, 1);
             Scroll.content = Content;
-            Scroll.viewport = view.rectTransform;
+            Scroll.viewport = view.RectTransform;
             Scroll.onValueChanged.AddListener(Values.Add);
             Ui.Host.Step();
         }
@@ -84,10 +84,10 @@ public class WidgetTests
 
         f.Ui.Host.MouseMove(At(0, -400)); // past the start
         f.Ui.Host.Step();
-        Assert.Equal(Vec2.zero, f.Content.anchoredPosition);
+        Assert.Equal(Vec2.Zero, f.Content.anchoredPosition);
         f.Ui.Host.MouseUp(At(0, -400));
         f.Ui.Host.Step();
-        Assert.False(f.Scroll.isDragging);
+        Assert.False(f.Scroll.IsDragging);
         Assert.Equal(3, f.Values.Count);
     }
 
@@ -102,7 +102,7 @@ public class WidgetTests
         Assert.Equal(new Vec2(0, 120), f.Content.anchoredPosition);
         f.Ui.Host.Platform.Queue(i => i.AddScroll(new Vec2(0, 10)));
         f.Ui.Host.Step();
-        Assert.Equal(Vec2.zero, f.Content.anchoredPosition);
+        Assert.Equal(Vec2.Zero, f.Content.anchoredPosition);
         Assert.Equal(2, f.Values.Count);
 
         f.Content.anchoredPosition = new Vec2(0, 500);
@@ -118,8 +118,8 @@ public class WidgetTests
         using var f = new ScrollFixture();
         f.Content.sizeDelta = new Vec2(0, 100);
         f.Scroll.MoveContentTo(new Vec2(0, 80));
-        Assert.Equal(Vec2.zero, f.Content.anchoredPosition);
-        Assert.Equal(0f, f.Scroll.normalizedPosition.y);
+        Assert.Equal(Vec2.Zero, f.Content.anchoredPosition);
+        Assert.Equal(0f, f.Scroll.NormalizedPosition.y);
     }
 
     [Theory]
@@ -131,32 +131,32 @@ public class WidgetTests
     public void Headless_estimate_measures_latin_and_cjk_glyphs(string text, int size, float width, float height)
     {
         using var ui = new UiScene();
-        Text label = ui.Element("label", Vec2.zero, new Vec2(100, 100)).SceneObject.AddComponent<Text>();
+        Text label = ui.Element("label", Vec2.Zero, new Vec2(100, 100)).SceneObject.AddComponent<Text>();
         label.text = text;
         label.fontSize = size;
-        Assert.Equal(width, label.preferredWidth, 3);
-        Assert.Equal(height, label.preferredHeight, 3);
+        Assert.Equal(width, label.PreferredWidth, 3);
+        Assert.Equal(height, label.PreferredHeight, 3);
     }
 
     [Fact]
     public void Rich_size_tags_change_the_size_of_their_runs_and_are_not_measured()
     {
         using var ui = new UiScene();
-        Text label = ui.Element("label", Vec2.zero, new Vec2(100, 100)).SceneObject.AddComponent<Text>();
+        Text label = ui.Element("label", Vec2.Zero, new Vec2(100, 100)).SceneObject.AddComponent<Text>();
         label.fontSize = 20;
         label.text = "制作人\r\n\r\n<size=48>Ann\r\nBo</size>";
         // Lines: 3 CJK at 20 | empty at 20 | "Ann" at 48 | "Bo" at 48.
-        Assert.Equal(3 * 0.55f * 48, label.preferredWidth, 3);
-        Assert.Equal(1.2f * (20 + 20 + 48 + 48), label.preferredHeight, 3);
-        Assert.Equal("制作人\r\n\r\nAnn\r\nBo", label.displayedText);
+        Assert.Equal(3 * 0.55f * 48, label.PreferredWidth, 3);
+        Assert.Equal(1.2f * (20 + 20 + 48 + 48), label.PreferredHeight, 3);
+        Assert.Equal("制作人\r\n\r\nAnn\r\nBo", label.DisplayedText);
 
         label.richText = false;
-        Assert.Equal("制作人\r\n\r\n<size=48>Ann\r\nBo</size>".Length, label.displayedText.Length);
-        Assert.True(label.preferredWidth > 3 * 0.55f * 48);
+        Assert.Equal("制作人\r\n\r\n<size=48>Ann\r\nBo</size>".Length, label.DisplayedText.Length);
+        Assert.True(label.PreferredWidth > 3 * 0.55f * 48);
 
         // A measurer set on the world is the one labels use.
         ui.World.TextMeasurer = new FixedMeasurer();
-        Assert.Equal(7f, label.preferredWidth);
+        Assert.Equal(7f, label.PreferredWidth);
     }
 
     private sealed class FixedMeasurer : ITextMeasurer
@@ -190,7 +190,7 @@ public class WidgetTests
         mesh.text = "Hi";
         mesh.fontSize = 10;
         mesh.characterSize = 0.5f;
-        Assert.Equal(2 * 0.55f * 10 * 0.05f, mesh.preferredWidth, 4);
+        Assert.Equal(2 * 0.55f * 10 * 0.05f, mesh.PreferredWidth, 4);
         Assert.Same(mesh, obj.GetComponent<RichTextLabel>());
         Assert.Null(obj.GetComponent<Text>());
     }

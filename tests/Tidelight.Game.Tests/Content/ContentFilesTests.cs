@@ -62,7 +62,7 @@ public class ContentFilesTests
         Assert.Equal("rock_bottom", map.GetTile(8, 12));
         Assert.Equal(("rock_top_left", "rock_top", "rock_top_right"), (map.GetTile(15, 7), map.GetTile(17, 7), map.GetTile(19, 7)));
         Assert.Equal(("rock_bottom_left", "rock_bottom", "rock_bottom_right"), (map.GetTile(15, 6), map.GetTile(17, 6), map.GetTile(19, 6)));
-        Assert.All(map.Cells.Keys, c => Assert.Equal(map.cellSize, map.GetSprite(c.x, c.y)!.size));
+        Assert.All(map.Cells.Keys, c => Assert.Equal(map.cellSize, map.GetSprite(c.x, c.y)!.Size));
 
         // Where a wall meets the floor or a ceiling, the cell in the bend is rounded towards the water.
         Assert.Equal(("rock_inner_top_right", "rock_inner_top_left"), (map.GetTile(3, 3), map.GetTile(18, 3)));
@@ -73,12 +73,12 @@ public class ContentFilesTests
         // The merged boxes cover every solid cell once, in far fewer boxes than cells.
         var covered = new HashSet<(int, int)>();
         foreach (TileBox b in ground.SolidBoxes)
-            for (int x = b.x; x < b.x + b.width; x++)
-            for (int y = b.y; y < b.y + b.height; y++)
-                Assert.True(covered.Add((x, y)), $"Cell ({x}, {y}) is in two boxes.");
+            for (int x = b.X; x < b.X + b.Width; x++)
+                for (int y = b.Y; y < b.Y + b.Height; y++)
+                    Assert.True(covered.Add((x, y)), $"Cell ({x}, {y}) is in two boxes.");
         Assert.Equal(map.Cells.Keys.ToHashSet(), covered);
         Assert.True(ground.SolidBoxes.Count * 8 < covered.Count, $"{ground.SolidBoxes.Count} boxes for {covered.Count} cells.");
-        Assert.Equal(ground.SolidBoxes.Count, Root("Ground").GetComponent<Engine.Physics.BoxSetCollider2D>()!.boxes.Count);
+        Assert.Equal(ground.SolidBoxes.Count, Root("Ground").GetComponent<Engine.Physics.BoxSetCollider2D>()!.Boxes.Count);
     }
 
     /// <summary>
@@ -98,7 +98,7 @@ public class ContentFilesTests
             bool sideOpen = Open(x, y + 1) || Open(x + 1, y) || Open(x, y - 1) || Open(x - 1, y);
             var open = corners.Where(k => Open(x + k.dx, y + k.dy)).ToList();
             string? expected = !sideOpen && open.Count == 1 ? "rock_inner_" + open[0].name : null;
-            string shown = map.GetSprite(x, y)!.name;
+            string shown = map.GetSprite(x, y)!.Name;
             Assert.True(expected == (shown.StartsWith("rock_inner_", StringComparison.Ordinal) ? shown : null), $"cell ({x}, {y}) shows {shown}, expected {expected ?? "no inner corner"}");
             if (expected != null) found++;
         }
@@ -129,8 +129,8 @@ public class ContentFilesTests
         foreach ((int x, int y) cell in map.Cells.Keys)
         {
             Sprite sprite = map.GetSprite(cell.x, cell.y)!;
-            Assert.Equal(map.GetTile(cell.x, cell.y), sprite.name);
-            Assert.Equal(map.cellSize, sprite.size);
+            Assert.Equal(map.GetTile(cell.x, cell.y), sprite.Name);
+            Assert.Equal(map.cellSize, sprite.Size);
         }
     }
 

@@ -85,7 +85,7 @@ public sealed class DemoSceneFileTests : IDisposable
         Assert.Equal(12, map.Cells.Count);
         // Each 64 px piece fills its half-unit cell exactly, so the pieces join.
         foreach ((int x, int y) cell in map.Cells.Keys)
-            Assert.Equal(map.cellSize, map.GetSprite(cell.x, cell.y)!.size);
+            Assert.Equal(map.cellSize, map.GetSprite(cell.x, cell.y)!.Size);
     }
 
     [Theory]
@@ -99,9 +99,9 @@ public sealed class DemoSceneFileTests : IDisposable
     public void Sprites_have_their_world_size_and_lighting(string name, float width, float height, bool lit)
     {
         SpriteRenderer r = Root(name).GetComponent<SpriteRenderer>()!;
-        Assert.NotNull(r.sprite!.texture.SourcePath);
-        Assert.Equal(width, r.sprite.size.x, 2);
-        Assert.Equal(height, r.sprite.size.y, 2);
+        Assert.NotNull(r.sprite!.Texture.SourcePath);
+        Assert.Equal(width, r.sprite.Size.x, 2);
+        Assert.Equal(height, r.sprite.Size.y, 2);
         Assert.Equal(lit, r.DrawMaterial?.lit ?? true);
     }
 
@@ -122,7 +122,7 @@ public sealed class DemoSceneFileTests : IDisposable
     {
         BubbleEffect bubbles = Root("Bubbles").GetComponent<BubbleEffect>()!;
         AudioSource sound = Root("Bubbles").GetComponent<AudioSource>()!;
-        Assert.True(sound.isPlaying && sound.loop);
+        Assert.True(sound.IsPlaying && sound.loop);
         Assert.Same(GameSounds.Get("Ambience"), sound.clip);
         _host.RunFor(1.5f);
         Assert.NotEmpty(bubbles.Bubbles);

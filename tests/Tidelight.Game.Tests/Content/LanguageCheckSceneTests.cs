@@ -65,7 +65,7 @@ public class LanguageCheckSceneTests
         Assert.Same(canvas.GetComponent<UIManager>(), UIManager.instance);
         // Drawn over everything else on the board, across the lower half of the frame.
         Assert.Same(mask.SceneObject, canvas.Transform.GetChild(canvas.Transform.ChildCount - 1).SceneObject);
-        var r = mask.rectTransform!.GetScreenRect();
+        var r = mask.RectTransform!.GetScreenRect();
         Assert.Equal((0f, 0f, 1920f, 540f), (r.x, r.y, r.width, r.height));
 
         // The game's own fade drives it from there.

@@ -60,7 +60,7 @@ public class CameraTests : IDisposable
 
         _camera.smoothTime = 0.64f;
         _camera.Transform.Position = new Vec3(0, 0, -10);
-        _camera.moveHorizontalVelocity = Vec3.zero;
+        _camera.moveHorizontalVelocity = Vec3.Zero;
         _host.RunFor(0.16f);
         Assert.True(_camera.Transform.Position.x < afterSmoothTime / 2);
     }
@@ -68,7 +68,7 @@ public class CameraTests : IDisposable
     [Fact]
     public void A_region_clamps_the_centre_and_the_camera_settles_on_its_edge()
     {
-        _camera.limit_Ctrl = Limit(Vec3.zero, new Vec2(5, -1), new Vec2(20, 1), isLocal: false);
+        _camera.limit_Ctrl = Limit(Vec3.Zero, new Vec2(5, -1), new Vec2(20, 1), isLocal: false);
         _target.Position = new Vec3(-30, 4, 0);
         _host.RunFor(3f);
         Assert.Equal(5f, _camera.Transform.Position.x, 3);
@@ -88,12 +88,12 @@ public class CameraTests : IDisposable
     [Fact]
     public void ResetPos_jumps_onto_the_target_outside_the_bounds_then_the_follow_returns_smoothly()
     {
-        _camera.limit_Ctrl = Limit(Vec3.zero, new Vec2(-2, -2), new Vec2(2, 2), isLocal: false);
+        _camera.limit_Ctrl = Limit(Vec3.Zero, new Vec2(-2, -2), new Vec2(2, 2), isLocal: false);
         _target.Position = new Vec3(12, 0, 0);
         _camera.moveHorizontalVelocity = new Vec3(50, 0, 0);
         _camera.ResetPos();
         Assert.Equal(new Vec3(12, 0, -10), _camera.Transform.Position);
-        Assert.Equal(Vec3.zero, _camera.moveHorizontalVelocity);
+        Assert.Equal(Vec3.Zero, _camera.moveHorizontalVelocity);
 
         _host.Step();
         float x = _camera.Transform.Position.x;
@@ -136,7 +136,7 @@ public class CameraTests : IDisposable
         Assert.True(limit.isLocal);
         Assert.Equal((new Vec2(8, 0), new Vec2(14, 4)), (limit.minPos, limit.maxPos));
 
-        CameraLimit_Ctrl bare = Limit(Vec3.zero, new Vec2(1, 1), new Vec2(2, 2), isLocal: false);
+        CameraLimit_Ctrl bare = Limit(Vec3.Zero, new Vec2(1, 1), new Vec2(2, 2), isLocal: false);
         bare.Init();
         Assert.Equal((false, new Vec2(1, 1), new Vec2(2, 2)), (bare.isLocal, bare.Pos_0, bare.Pos_1));
     }

@@ -46,7 +46,7 @@ public sealed class FinishManagerTests : IDisposable
     /// <summary>The clips the one-shot player has been given, with their volumes.</summary>
     private List<(string clip, float volume)> OneShots() =>
         Audio_Manager.instance!.SceneObject.GetComponentsInChildren<AudioSource>(includeInactive: true)
-            .Where(s => s.clip != null).Select(s => (s.clip!.name, s.volume)).ToList();
+            .Where(s => s.clip != null).Select(s => (s.clip!.Name, s.volume)).ToList();
 
     [Theory]
     // character x → ambient light, beam light, beam x (walk from 1 to 11, beam from 1 + 1 to 11)
@@ -86,23 +86,23 @@ public sealed class FinishManagerTests : IDisposable
         Assert.Equal(new[] { ("PulseFinale1", 0.5f), ("PulseFinale2", 1f) }, OneShots());
 
         _game.Tap(Key.L);
-        float third = _game.World.Time.time - _game.World.Time.deltaTime; // the press was the frame before
+        float third = _game.World.Time.Elapsed - _game.World.Time.DeltaTime; // the press was the frame before
         Assert.Equal(3, _finish.emitLightCount);
         Assert.Equal(2, OneShots().Count);
-        Assert.True(_game.Get<AudioSource>("Credits Music").isPlaying);
+        Assert.True(_game.Get<AudioSource>("Credits Music").IsPlaying);
         Assert.Contains(FinishManager.FinishLock, C.moveLocks);
         Assert.False(_game.Object("UIManager/LevelHud/Canvas/PlayerHandle_Panel").ActiveSelf);
 
         var panel = _game.Get<UI_CreditList_Panel_Ctrl>("UIManager/CreditList");
         var flare = _game.Get<Light2D>("Flare");
         float flarePeak = 0f, risen = 0f;
-        while (!panel.SceneObject.ActiveSelf && _game.World.Time.time < third + 9f)
+        while (!panel.SceneObject.ActiveSelf && _game.World.Time.Elapsed < third + 9f)
         {
             _game.Step();
             flarePeak = MathF.Max(flarePeak, flare.intensity);
-            if (_game.World.Time.time - third < 2.25f) risen = C.Transform.Position.y;
+            if (_game.World.Time.Elapsed - third < 2.25f) risen = C.Transform.Position.y;
         }
-        Assert.InRange(_game.World.Time.time - third, 7.5f, 7.5f + 3f / 60f);
+        Assert.InRange(_game.World.Time.Elapsed - third, 7.5f, 7.5f + 3f / 60f);
         Assert.Equal(80f, flarePeak, 2);
         Assert.Equal(1.5f, risen, 3);
 
@@ -110,7 +110,7 @@ public sealed class FinishManagerTests : IDisposable
         Assert.True(C.isEmitingLight);
         Assert.Equal(15.2f, C.Transform.Position.x, 2);
         Assert.False(flare.SceneObject.ActiveSelf);
-        Assert.Equal(Vec3.zero, _game.Object("White Circle").Transform.LocalScale);
+        Assert.Equal(Vec3.Zero, _game.Object("White Circle").Transform.LocalScale);
         Assert.True(_game.Object("UIManager/LevelHud/Canvas/PlayerHandle_Panel").ActiveSelf);
         Assert.False(_game.Object("UIManager/LevelHud/Canvas/PlayerHandle_Panel/Light_Button").ActiveSelf);
         Assert.Equal(0f, _game.Get<Image>("UIManager/LevelHud/Canvas/PlayerHandle_Panel/Jump_Button").color.a);
@@ -128,7 +128,7 @@ public sealed class FinishManagerTests : IDisposable
         var panel = _game.Get<UI_CreditList_Panel_Ctrl>("UIManager/CreditList");
         Assert.True(panel.canSkip);
 
-        _game.Host.KeyDown(Key.Escape);
+        _game.Host.KeyDown(Key.Enter);
         _game.RunFor(1f + 1f / 60f);
         _game.Get<AudioSource>("Credits Music").Stop(); // the music ends as the skip completes
         _game.RunFor(3f);

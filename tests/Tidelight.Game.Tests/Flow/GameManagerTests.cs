@@ -19,7 +19,7 @@ public class GameManagerTests
         using var rig = new CharactorRig(mpMax: 2);
         rig.World.CreateObject("Player").AddComponent<Player_Ctrl>().charactor_Ctrl = rig.Charactor;
         rig.Host.Step();
-        Assert.Equal(60, rig.World.Time.targetFrameRate);
+        Assert.Equal(60, rig.World.Time.TargetFrameRate);
         rig.MpChanges.Clear();
 
         GetItem("LightBlub");

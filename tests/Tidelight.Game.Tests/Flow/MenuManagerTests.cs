@@ -49,7 +49,7 @@ public sealed class MenuManagerTests : IDisposable
         for (int i = 0; i < 10; i++)
         {
             _game.Step();
-            float expected = rest.y + MathF.Sin(_game.World.Time.time) * 0.032f;
+            float expected = rest.y + MathF.Sin(_game.World.Time.Elapsed) * 0.032f;
             Assert.Equal(expected, _game.Object("Charactor").Transform.Position.y, 4);
         }
     }
@@ -103,7 +103,7 @@ public sealed class MenuManagerTests : IDisposable
 
             _game.Host.KeyDown(Key.Enter);
             while (!Shown("Credits_Button")) _game.Step(); // the close action runs the menu's opening again
-            float closedAt = _game.World.Time.time;
+            float closedAt = _game.World.Time.Elapsed;
             _game.Host.KeyUp(Key.Enter);
             Assert.Equal(firstRest.y + MathF.Sin(closedAt) * 0.032f, _menu.initPos.y, 4);
             Assert.False(Shown("Overlay"));
@@ -115,5 +115,45 @@ public sealed class MenuManagerTests : IDisposable
             firstRest = _menu.initPos;
         }
         Assert.Equal("Menu", _game.Scene);
+    }
+
+    private bool Open(string panel) => _game.Object("UIManager/" + panel).ActiveSelf;
+
+    [Theory]
+    [InlineData(Key.Escape, false)] // Esc again: no
+    [InlineData(Key.Enter, false)]  // no has the focus
+    [InlineData(Key.Left, true)]    // to yes, then Enter
+    public void Esc_asks_before_quitting(Key answer, bool quits)
+    {
+        _game.Tap(Key.Escape);
+        Assert.True(Open("ConfirmBox"));
+
+        _game.Tap(answer);
+        if (answer == Key.Left) _game.Tap(Key.Enter);
+        Assert.False(Open("ConfirmBox"));
+        _game.RunFor(1.25f);
+
+        Assert.Equal(quits, _game.Host.Platform.QuitCalled);
+        Assert.Equal(!quits, Shown("Exit_Button"));
+        if (quits) return;
+        _game.Tap(Key.Escape); // the menu asks again
+        Assert.True(Open("ConfirmBox"));
+    }
+
+    [Fact]
+    public void Settings_open_over_the_menu_and_closing_them_leaves_it_as_it_was()
+    {
+        _game.Click(Buttons + "Settings_Button");
+        Assert.True(Open("SettingsPanel"));
+        Assert.Equal(0f, Mask.color.a);
+        Assert.True(Shown("Settings_Button") && Shown("Start_Button"));
+
+        _game.Tap(Key.Down); // the settings hear the keys, not the menu under them
+        Assert.Equal(2, _game.Get<FocusGroup>("UIManager/Menu_Canvas").FocusedIndex);
+
+        _game.Tap(Key.Escape);
+        Assert.False(Open("SettingsPanel") || Open("ConfirmBox")); // one Esc, one step back
+        _game.Tap(Key.Escape);
+        Assert.True(Open("ConfirmBox"));
     }
 }

@@ -27,7 +27,7 @@ public sealed class SceneRig : IDisposable
         Host = new HeadlessHost(Store, library.LoadProjectSettings()) { DefaultStep = step };
         library.Attach(Host.World);
         scenes?.Invoke(World.Scenes);
-        World.Scenes.SceneLoaded += name => Loads.Add((name, World.Time.frameCount));
+        World.Scenes.SceneLoaded += name => Loads.Add((name, World.Time.FrameCount));
         Assert.True(World.Scenes.LoadNow(scene), World.Scenes.LastError);
         Loads.Clear();
     }
@@ -40,7 +40,7 @@ public sealed class SceneRig : IDisposable
     public List<(string scene, int frame)> Loads { get; } = new();
 
     public string Scene => World.Scenes.ActiveSceneName;
-    public int Frame => World.Time.frameCount;
+    public int Frame => World.Time.FrameCount;
 
     public void Step(int frames = 1) => Host.Step(frames);
 
@@ -49,8 +49,8 @@ public sealed class SceneRig : IDisposable
     /// <summary>Steps until <paramref name="scene"/> is running, at most <paramref name="seconds"/> of game time.</summary>
     public void RunUntilScene(string scene, float seconds)
     {
-        float end = World.Time.time + seconds;
-        while (Scene != scene && World.Time.time < end) Step();
+        float end = World.Time.Elapsed + seconds;
+        while (Scene != scene && World.Time.Elapsed < end) Step();
         Assert.Equal(scene, Scene);
     }
 

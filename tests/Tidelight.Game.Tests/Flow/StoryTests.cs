@@ -36,7 +36,7 @@ public sealed class StoryTests
         using SceneRig game = Level();
         game.Step(3);
         var music = game.Get<AudioSource>("Story");
-        Assert.True(music.isPlaying);
+        Assert.True(music.IsPlaying);
 
         game.RunFor(1f);
         float at = music.time;

@@ -1,11 +1,15 @@
 using Tidelight.Engine.Input;
 using Tidelight.Engine.Storage;
 using Tidelight.Game.Flow;
+using Tidelight.Game.Flow.Story;
 using Tidelight.Game.UI.Panel;
 
 namespace Tidelight.Game.Tests.Flow;
 
-/// <summary>A whole run of the game from a fresh saved store, played with keys only, and the start after it.</summary>
+/// <summary>
+/// A whole run of the game from a fresh saved store, played with keys (the level ended by its own way out), and
+/// the start after it.
+/// </summary>
 public sealed class WholeFlowTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "tidelight-flow-" + Guid.NewGuid().ToString("N"));
@@ -29,14 +33,15 @@ public sealed class WholeFlowTests : IDisposable
             game.Tap(Key.Enter); // Start has the focus
             game.RunUntilScene("Level_1", 2f);
 
-            game.Host.KeyDown(Key.D);
-            game.RunUntilScene("Finish", 20f);
-            game.Host.KeyUp(Key.D); // a key held over a scene switch walks only once pressed again
+            // The level is played through in its own test (Level1PlaythroughTests); here its way out ends it.
+            game.RunFor(2.1f);
+            game.Get<Story_0_Ctrl>("Story").Finish();
+            game.RunUntilScene("Finish", 2f);
             game.Step();
             game.Host.KeyDown(Key.D);
             var finish = game.Get<FinishManager>("Finish");
-            float end = game.World.Time.time + 20f;
-            while (!finish.isDark && game.World.Time.time < end) game.Step();
+            float end = game.World.Time.Elapsed + 20f;
+            while (!finish.isDark && game.World.Time.Elapsed < end) game.Step();
             game.Host.KeyUp(Key.D);
             Assert.True(finish.isDark);
 

@@ -19,16 +19,16 @@ public sealed class Audio_ManagerTests : IDisposable
     {
         AudioClip pulse = Clip("pulse", 0.5f);
 
-        AudioSource? first = Audio_Manager.Play(pulse, 1f, 1f, Vec3.zero, null, 0.1f);
+        AudioSource? first = Audio_Manager.Play(pulse, 1f, 1f, Vec3.Zero, null, 0.1f);
         game.Step();
-        AudioSource? second = Audio_Manager.Play(pulse, 1f, 1f, Vec3.zero, null, 0.1f);
+        AudioSource? second = Audio_Manager.Play(pulse, 1f, 1f, Vec3.Zero, null, 0.1f);
         game.Step();
-        AudioSource? third = Audio_Manager.Play(pulse, 1f, 1f, Vec3.zero, null, 0.1f);
+        AudioSource? third = Audio_Manager.Play(pulse, 1f, 1f, Vec3.Zero, null, 0.1f);
 
         Assert.NotNull(first);
         Assert.Null(second);
         Assert.NotNull(third);
-        Assert.True(third.isPlaying);
+        Assert.True(third.IsPlaying);
         Assert.Same(pulse, third.clip);
     }
 
@@ -37,8 +37,8 @@ public sealed class Audio_ManagerTests : IDisposable
     {
         AudioClip pulse = Clip("pulse", 0.5f);
 
-        AudioSource? a = Audio_Manager.Play(pulse, 1f, 1f, Vec3.zero, null, 0f);
-        AudioSource? b = Audio_Manager.Play(pulse, 1f, 1f, Vec3.zero, null, 0f);
+        AudioSource? a = Audio_Manager.Play(pulse, 1f, 1f, Vec3.Zero, null, 0f);
+        AudioSource? b = Audio_Manager.Play(pulse, 1f, 1f, Vec3.Zero, null, 0f);
 
         Assert.NotNull(a);
         Assert.NotNull(b);
@@ -52,7 +52,7 @@ public sealed class Audio_ManagerTests : IDisposable
         AudioSource? first = Audio_Manager.Play(Clip("a", 0.1f), 1f, 1f, new Vec3(1, 2, 0), null, 0f);
         Assert.Equal(1, SourceCount);
         game.Step(4);
-        Assert.False(first!.isPlaying);
+        Assert.False(first!.IsPlaying);
         Assert.Equal(new[] { first }, Audio_Manager.audioSourcePool);
 
         AudioSource? next = Audio_Manager.Play(Clip("b", 0.1f), 0.5f, 2f, new Vec3(5, 0, 0), null, 0f);
@@ -66,12 +66,12 @@ public sealed class Audio_ManagerTests : IDisposable
     [Fact]
     public void A_clip_that_plays_for_its_length_over_its_pitch_then_returns_its_source()
     {
-        AudioSource? s = Audio_Manager.Play(Clip("a", 0.4f), 1f, 2f, Vec3.zero, null, 0f);
+        AudioSource? s = Audio_Manager.Play(Clip("a", 0.4f), 1f, 2f, Vec3.Zero, null, 0f);
         game.Step(3); // 0.15 s × pitch 2 = 0.3 s of the clip
-        Assert.True(s!.isPlaying);
+        Assert.True(s!.IsPlaying);
         Assert.Empty(Audio_Manager.audioSourcePool);
         game.Step(2);
-        Assert.False(s.isPlaying);
+        Assert.False(s.IsPlaying);
         Assert.Single(Audio_Manager.audioSourcePool);
     }
 
@@ -98,7 +98,7 @@ public sealed class Audio_ManagerTests : IDisposable
     {
         SceneObject listener = game.Create("listener");
         listener.Transform.Position = new Vec3(4, 0, 0);
-        AudioSource? s = Audio_Manager.Play(Clip("a", 1f), 1f, 1f, Vec3.zero, listener.Transform, 0f);
+        AudioSource? s = Audio_Manager.Play(Clip("a", 1f), 1f, 1f, Vec3.Zero, listener.Transform, 0f);
         Assert.Equal(0.5f, s!.volume, 4);
 
         listener.Transform.Position = new Vec3(1, 0, 0);
@@ -109,16 +109,16 @@ public sealed class Audio_ManagerTests : IDisposable
         Component.Destroy(listener); // it still counts in the frame it is destroyed in
         game.Step(2);
         Assert.Equal(0.25f, s.volume, 4);
-        Assert.True(s.isPlaying);
+        Assert.True(s.IsPlaying);
     }
 
     [Fact]
     public void A_missing_clip_plays_nothing_and_only_the_clip_form_says_so()
     {
-        Assert.Null(Audio_Manager.Play(new AudioPack("none", null, 1f, 1f), Vec3.zero, null, 0f));
+        Assert.Null(Audio_Manager.Play(new AudioPack("none", null, 1f, 1f), Vec3.Zero, null, 0f));
         Assert.DoesNotContain("音频为Null", game.World.Log.Lines);
 
-        Assert.Null(Audio_Manager.Play((AudioClip?)null, 1f, 1f, Vec3.zero, null, 0f));
+        Assert.Null(Audio_Manager.Play((AudioClip?)null, 1f, 1f, Vec3.Zero, null, 0f));
         Assert.Contains("音频为Null", game.World.Log.Lines);
     }
 
@@ -133,13 +133,13 @@ public sealed class Audio_ManagerTests : IDisposable
     public void Sources_live_under_the_manager_across_scene_loads()
     {
         game.World.Scenes.Register("Next", w => w.CreateObject("next root"));
-        AudioSource? s = Audio_Manager.Play(Clip("long", 5f), 1f, 1f, Vec3.zero, null, 0f);
+        AudioSource? s = Audio_Manager.Play(Clip("long", 5f), 1f, 1f, Vec3.Zero, null, 0f);
 
         LoadScene_Manager.instance!.LoadScene("Next");
         game.Step(2);
 
         Assert.True(s.IsAlive());
-        Assert.True(s.isPlaying);
+        Assert.True(s.IsPlaying);
     }
 
     [Fact]
@@ -147,14 +147,14 @@ public sealed class Audio_ManagerTests : IDisposable
     {
         game.World.Scenes.Register("Next", w => w.CreateObject("next root"));
         AudioClip pulse = Clip("pulse", 0.2f);
-        AudioSource? first = Audio_Manager.Play(pulse, 1f, 1f, Vec3.zero, null, 0.5f);
+        AudioSource? first = Audio_Manager.Play(pulse, 1f, 1f, Vec3.Zero, null, 0.5f);
 
         LoadScene_Manager.instance!.LoadScene("Next"); // clears the tasks that return the source and end the interval
         game.Step(3);
-        Assert.Null(Audio_Manager.Play(pulse, 1f, 1f, Vec3.zero, null, 0.5f)); // the interval still runs
+        Assert.Null(Audio_Manager.Play(pulse, 1f, 1f, Vec3.Zero, null, 0.5f)); // the interval still runs
         game.Step(8);
 
-        AudioSource? again = Audio_Manager.Play(pulse, 1f, 1f, Vec3.zero, null, 0.5f);
+        AudioSource? again = Audio_Manager.Play(pulse, 1f, 1f, Vec3.Zero, null, 0.5f);
         Assert.Same(first, again);
         Assert.Equal(1, SourceCount);
     }

@@ -31,7 +31,7 @@ public sealed class BGMLoop_CtrlTests : IDisposable
         Assert.InRange(source.time, 1.45f, 1.55f);
         game.Step(5);
         Assert.InRange(source.time, 1f, 2f);
-        Assert.True(source.isPlaying);
+        Assert.True(source.IsPlaying);
         Assert.InRange(loop.loopRange, 0f, 1f);
     }
 

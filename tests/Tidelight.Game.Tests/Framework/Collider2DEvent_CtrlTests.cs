@@ -32,8 +32,8 @@ public sealed class Collider2DEvent_CtrlTests : IDisposable
     {
         relay.triggerEnterEvent!.AddListener(c => _events.Add("enter:" + c.Name));
         relay.triggerExitEvent!.AddListener(c => _events.Add("exit:" + c.Name));
-        relay.colliderEnterEvent!.AddListener(c => _events.Add("hit:" + c.collider.Name));
-        relay.colliderExitEvent!.AddListener(c => _events.Add("unhit:" + c.sceneObject.Name));
+        relay.colliderEnterEvent!.AddListener(c => _events.Add("hit:" + c.Collider.Name));
+        relay.colliderExitEvent!.AddListener(c => _events.Add("unhit:" + c.SceneObject.Name));
     }
 
     private static void SetMask(Collider2DEvent_Ctrl relay, int mask) =>
@@ -207,8 +207,8 @@ public sealed class Collider2DEvent_CtrlTests : IDisposable
 
         _host.RunFor(1f);
         Assert.Equal(new[] { "hit:floor" }, _events);
-        Assert.Same(floor, record!.sceneObject);
-        Assert.Same(crate.GetComponent<BoxCollider2D>(), record.otherCollider);
+        Assert.Same(floor, record!.SceneObject);
+        Assert.Same(crate.GetComponent<BoxCollider2D>(), record.OtherCollider);
 
         relay.isContine = true;
         _host.Step(3);

@@ -55,6 +55,37 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_dispatch_from_inside_a_handler_has_its_own_arguments_and_leaves_the_outer_ones_alone()
+    {
+        // A light bulb picked up raises the energy from inside "GetItem"; the refill raises it again.
+        string mp = nameof(CharactorControlType.CharactorMpChange), item = nameof(CharactorControlType.GetItem);
+        Bus.Regist(mp, 1, args =>
+        {
+            _heard.Add($"hud({args[0]},{args[1]})");
+            if ((int)args[1] == 1) Bus.DispatchEvent(mp, 1, 3);
+            _heard.Add($"hud after({args[0]},{args[1]})");
+        });
+        Bus.Regist(item, 2, args =>
+        {
+            if ((string)args[0] != "echo")
+            {
+                Bus.DispatchEvent(mp, 0, 1);
+                Bus.DispatchEvent(item, "echo");
+            }
+            _heard.Add($"manager({args[0]})");
+        });
+        Bus.Regist(item, 3, args => _heard.Add($"sound({args[0]})"));
+
+        Bus.DispatchEvent(item, "LightBlub");
+
+        Assert.Equal(new[]
+        {
+            "hud(0,1)", "hud(1,3)", "hud after(1,3)", "hud after(0,1)",
+            "manager(echo)", "sound(echo)", "manager(LightBlub)", "sound(LightBlub)",
+        }, _heard);
+    }
+
+    [Fact]
     public void An_error_in_a_handler_stops_the_dispatch_and_reaches_the_sender()
     {
         Bus.Regist("EmitLight", 1, Ear("before"));

@@ -98,7 +98,7 @@ public sealed class GeneralToolTests : IDisposable
         Texture2D? texture = GeneralTool_Ctrl.Base64ToTexture2D(QuadPng);
 
         Assert.NotNull(texture);
-        Assert.Equal((2, 2), (texture.width, texture.height));
+        Assert.Equal((2, 2), (texture.Width, texture.Height));
         Assert.Equal(new ColorRgba(1, 0, 0, 1), texture.GetPixel(0, 1));
         Assert.Equal(new ColorRgba(0, 0, 1, 1), texture.GetPixel(0, 0));
     }
@@ -109,7 +109,7 @@ public sealed class GeneralToolTests : IDisposable
         Texture2D? texture = GeneralTool_Ctrl.Base64ToTexture2D(SolidJpeg);
 
         Assert.NotNull(texture);
-        Assert.Equal((8, 8), (texture.width, texture.height));
+        Assert.Equal((8, 8), (texture.Width, texture.Height));
         Assert.InRange(texture.GetPixel(0, 0).b, 0.78f, 0.82f);
     }
 

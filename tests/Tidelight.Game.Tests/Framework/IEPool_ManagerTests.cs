@@ -31,7 +31,7 @@ public sealed class IEPool_ManagerTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private int Frame => _host.World.Time.frameCount;
+    private int Frame => _host.World.Time.FrameCount;
 
     /// <summary>The frame in which the task under test was started: its frame 0.</summary>
     private int _startFrame;
@@ -271,6 +271,56 @@ public sealed class IEPool_ManagerTests : IDisposable
         Assert.Empty(_pool.keys);
     }
 
+    [Fact]
+    public void An_action_that_starts_the_next_task_through_its_own_handle_hands_over_to_it()
+    {
+        var handle = new RoutineHandle();
+        var steps = new List<string>();
+        _pool.KeepTimeToDo(handle, 1f, null, t =>
+        {
+            steps.Add("glow " + F(t));
+            if (t > 0.8f) return true;
+            _pool.KeepTimeToDo(handle, 0.5f, null, u => { steps.Add("fade " + F(u)); return true; }, () => steps.Add("dark"));
+            _pool.KeepTimeToDo((string?)null, 0.5f, null, u => { steps.Add("spark " + F(u)); return true; }, null);
+            return true;
+        }, () => steps.Add("lit"));
+        _host.Step(4);
+
+        // The glow's step goes on after its action: the tasks started inside must not share anything with it.
+        Assert.Equal(new[] { "glow 1", "glow 0.75", "fade 0.5", "spark 0.5", "fade 0.25", "spark 0.25", "dark" }, steps);
+        Assert.Equal(0, _host.World.Routines.WaitingCount);
+    }
+
+    [Fact]
+    public void Tasks_started_after_others_were_stopped_or_finished_start_afresh()
+    {
+        // The pool runs later tasks on the objects of earlier ones: nothing of those may carry over.
+        var heard = new List<string>();
+        var handle = new RoutineHandle();
+        for (int round = 0; round < 3; round++)
+        {
+            heard.Clear();
+            _pool.KeepTimeToDo("door", 1f, null, t => { heard.Add("old door " + F(t)); return true; }, () => heard.Add("old door shut"));
+            _pool.KeepTimeToDo((string?)null, 1f, null, t => { heard.Add("old glow " + F(t)); return true; }, () => heard.Add("old glow out"));
+            _pool.WaitTimeToDo(handle, 1f, null, () => heard.Add("old wait over"));
+            _host.Step();
+            _pool.StopIE("door");
+            _pool.Clear();
+            _host.Step();
+            heard.Clear();
+
+            _pool.WaitTimeToDo(handle, 0.25f, null, () => heard.Add("wait over"));
+            _pool.KeepTimeToDo("door", 0.5f, null, t => { heard.Add("door " + F(t)); return true; }, () => heard.Add("door shut"));
+            _pool.KeepTrueToDo((string?)null, () => { heard.Add("poll"); return false; });
+            _pool.KeepTimeToDo((string?)null, 0.5f, null, t => { heard.Add("glow " + F(t)); return t > 0.3f; }, () => heard.Add("glow out"));
+            _host.Step(3);
+
+            Assert.Equal(new[] { "door 0.5", "poll", "glow 0.5", "wait over", "door 0.25", "glow 0.25", "door shut" }, heard);
+            Assert.Empty(_pool.keys);
+            Assert.Empty(_pool.noNameIEPoolPack);
+        }
+    }
+
     // ---- unnamed records ----
 
     [Fact]
@@ -418,7 +468,7 @@ public sealed class IEPool_ManagerTests : IDisposable
         var calls = new List<string>();
         _pool.KeepTimeToDo("drift", 1f, null, t =>
         {
-            calls.Add($"{F(t)}{(_host.World.Time.inFixedTimeStep ? " fixed" : "")}");
+            calls.Add($"{F(t)}{(_host.World.Time.InFixedTimeStep ? " fixed" : "")}");
             return true;
         }, null, 2);
         _host.Step(0.1f); // five physics steps of 0.02 s

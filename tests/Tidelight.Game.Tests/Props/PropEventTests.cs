@@ -57,6 +57,28 @@ public sealed class PropEventTests : IDisposable
     }
 
     [Fact]
+    public void A_second_shell_picked_up_during_a_rise_starts_a_rise_of_its_own_towards_its_own_spot()
+    {
+        (_, SceneObject picture) = Shell();
+        EventHandler_Prop.CallShowChellEvent(new Vec3(0, 0, 0));
+        _game.Step(10);
+        EventHandler_Prop.CallShowChellEvent(new Vec3(0.15f, 0, 0));
+        _game.Step(10);
+
+        // Both rises move the picture each frame, the first still towards its own spot above x = 0.
+        Vec3 p = picture.Transform.Position;
+        Assert.InRange(p.x, 0.125f, 0.14f);
+        Assert.InRange(p.y, 0.2f, 0.22f);
+
+        _game.Step(200);
+        Assert.False(picture.ActiveSelf);
+        // Both are over: the next shell rises alone, at one unit a second, straight up.
+        EventHandler_Prop.CallShowChellEvent(new Vec3(8, 0, 0));
+        _game.Step(10);
+        Assert.Equal(new Vec3(8f, 0.11f, 0f), picture.Transform.Position, (a, b) => Vec3.Distance(a, b) < 1e-3f);
+    }
+
+    [Fact]
     public void Events_with_no_subscriber_do_nothing_and_unsubscribing_a_fresh_callback_removes_the_latest_match()
     {
         EventHandler_Prop.CallCaseOpenEvent();
@@ -72,6 +94,28 @@ public sealed class PropEventTests : IDisposable
         EventHandler_Prop.CaseOpenEvent -= new Action(a.Hear);
         EventHandler_Prop.CallCaseOpenEvent();
         Assert.Equal(["a", "b"], heard);
+    }
+
+    [Fact]
+    public void A_raise_reaches_exactly_the_subscribers_of_its_beginning()
+    {
+        var heard = new List<string>();
+        var b = new Listener("b", heard);
+        var c = new Listener("c", heard);
+        Action a = () =>
+        {
+            heard.Add("a");
+            EventHandler_Prop.FishInCaseStopEvent -= b.Hear;
+            EventHandler_Prop.FishInCaseStopEvent += c.Hear;
+        };
+        EventHandler_Prop.FishInCaseStopEvent += a;
+        EventHandler_Prop.FishInCaseStopEvent += b.Hear;
+
+        EventHandler_Prop.CallFishInCaseStopEvent();
+        EventHandler_Prop.FishInCaseStopEvent -= a;
+        EventHandler_Prop.CallFishInCaseStopEvent();
+
+        Assert.Equal(["a", "b", "c"], heard);
     }
 
     private sealed class Listener(string name, List<string> heard)
@@ -111,7 +155,7 @@ public sealed class PropEventTests : IDisposable
 
         foreach (SceneObject o in new[] { oyster, eel, clam, crab })
         {
-            o.Transform.Position = Vec3.zero;
+            o.Transform.Position = Vec3.Zero;
             _game.Step(3);
         }
 

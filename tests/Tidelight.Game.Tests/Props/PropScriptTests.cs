@@ -127,7 +127,7 @@ public sealed class PropScriptTests : IDisposable
         rig.Run(0.02f);
         Assert.False(box.knife.ActiveSelf);
 
-        Unit_Item_Ctrl key = rig.Item("BoxKey", Vec3.zero);
+        Unit_Item_Ctrl key = rig.Item("BoxKey", Vec3.Zero);
         box.OnGetBoxKey(key);
         Assert.False(key.SceneObject.ActiveSelf);
         Assert.Same(open, renderer.sprite);

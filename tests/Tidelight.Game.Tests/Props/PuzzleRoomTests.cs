@@ -16,7 +16,7 @@ public sealed class PuzzleRoomTests : IDisposable
 
     private bool Shown(string path) => _room.Find(path).ActiveInHierarchy;
 
-    private string SpriteOf(string path) => _room.Find(path).GetComponent<SpriteRenderer>()!.sprite!.name;
+    private string SpriteOf(string path) => _room.Find(path).GetComponent<SpriteRenderer>()!.sprite!.Name;
 
     [Fact]
     public void The_chain_plays_with_keys_from_the_light_bulb_to_the_passage_out()
@@ -154,6 +154,31 @@ public sealed class PuzzleRoomTests : IDisposable
         r.Wait(1f);
         Assert.True(r.C.SceneObject.ActiveInHierarchy);
         Assert.Empty(r.World.HookErrors);
+    }
+
+    [Fact]
+    public void A_carried_key_never_checks_the_characters_jump()
+    {
+        PuzzleRoom r = _room;
+        float Apex()
+        {
+            float floor = r.P.y, top = floor;
+            r.Host.TapKey(Key.Space);
+            for (int i = 0; i < 90; i++)
+            {
+                r.Host.Step();
+                top = MathF.Max(top, r.P.y);
+            }
+            return top - floor;
+        }
+        float bare = Apex();
+
+        // The left key brought to the character: it floats over its head, its small solid foot just above.
+        Unit_Item_Ctrl key = r.Item("LeftKey");
+        key.rigibody!.position = new Vec2(r.P.x, r.P.y + 0.1f);
+        r.Wait(1f);
+        Assert.Same(r.C, key.source_Ctrl);
+        Assert.Equal(bare, Apex(), 2);
     }
 }
 

@@ -14,7 +14,7 @@ public class GameSoundsTests
         AudioClip? clip = GameSounds.Get(name);
 
         Assert.NotNull(clip);
-        Assert.Equal(name, clip.name);
+        Assert.Equal(name, clip.Name);
         Assert.Equal(1, clip.Channels);
         Assert.Equal(44100, clip.SampleRate);
         Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s) && s >= -1f && s <= 1f, $"{name}: sample {s}"));
@@ -45,7 +45,7 @@ public class GameSoundsTests
         AudioClip clip = GameSounds.Get(name)!;
 
         Assert.Equal(SampleStats.Seconds(seconds), clip.Samples.Length);
-        Assert.Equal(seconds, clip.length, 3);
+        Assert.Equal(seconds, clip.Length, 3);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class GameSoundsTests
     {
         AudioClip clip = GameSounds.Get("CreditsMusic")!;
 
-        Assert.InRange(clip.length, 60f, 90f);
+        Assert.InRange(clip.Length, 60f, 90f);
     }
 
     [Theory]

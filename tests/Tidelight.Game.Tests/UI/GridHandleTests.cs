@@ -37,13 +37,13 @@ public class GridHandleTests
     {
         using var host = new HeadlessHost();
         GridHandle grid = Grid(host, (0, 0), (100, 0), (200, 0));
-        grid.CatchGrid(Vec2.zero);
+        grid.CatchGrid(Vec2.Zero);
         Assert.Same(grid.gridPacks[1], grid.MoveCatchGrid(new Vec2(100, 0)));
         Assert.Same(grid.gridPacks[2], grid.MoveCatchGrid(new Vec2(80, 10)));
         Assert.Same(grid.gridPacks[2], grid.MoveCatchGrid(new Vec2(100, 0))); // nothing further right
 
         foreach (GridPack p in grid.gridPacks) p.item!.SceneObject.SetActive(false);
-        Assert.Null(grid.CatchGrid(Vec2.zero));
+        Assert.Null(grid.CatchGrid(Vec2.Zero));
         Assert.Equal(2, grid.currentIndex);
         Assert.Equal(new Vec2(200, 0), grid.currentPos);
     }

@@ -19,12 +19,12 @@ public class GridLoopScrollTests
 
         public List(DirectionType direction = DirectionType.Up, Vec2? viewSize = null, Vec2? cellSize = null)
         {
-            Viewport = Ui.Element("viewport", Vec2.zero, viewSize ?? new Vec2(400, 450));
+            Viewport = Ui.Element("viewport", Vec2.Zero, viewSize ?? new Vec2(400, 450));
             Viewport.SceneObject.AddComponent<RectMask2D>();
             Scroll = Viewport.SceneObject.AddComponent<ScrollRect>();
             Scroll.vertical = direction is DirectionType.Up or DirectionType.Down;
             Scroll.horizontal = !Scroll.vertical;
-            Content = Ui.Element("content", Vec2.zero, Vec2.zero, Viewport, image: false);
+            Content = Ui.Element("content", Vec2.Zero, Vec2.Zero, Viewport, image: false);
             // The content grows away from the side the list starts at.
             (Content.anchorMin, Content.anchorMax, Content.pivot) = direction switch
             {
@@ -35,7 +35,7 @@ public class GridLoopScrollTests
             };
             Scroll.content = Content;
             Scroll.viewport = Viewport;
-            Template = Ui.Element("cell", Vec2.zero, cellSize ?? new Vec2(100, 100), Content);
+            Template = Ui.Element("cell", Vec2.Zero, cellSize ?? new Vec2(100, 100), Content);
             Template.anchorMin = Template.anchorMax = Template.pivot = new Vec2(0, 1);
             Grid = Viewport.SceneObject.AddComponent<GridLoopScroll_Ctrl>();
             Grid.directionType = direction;
@@ -58,7 +58,7 @@ public class GridLoopScrollTests
         Assert.Equal(6, f.Grid.viewRowCount);
         Assert.Equal(6, f.Grid.itemCount);
         Assert.Equal(6, ready.Count);
-        Assert.Equal(10000f, f.Content.rect.height, 3);
+        Assert.Equal(10000f, f.Content.Rect.height, 3);
         Assert.False(f.Template.SceneObject.ActiveSelf);
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, f.RealIndices); // always from the start
 
@@ -172,7 +172,7 @@ public class GridLoopScrollTests
         Assert.Equal(2 * rowsKept, f.Grid.items.Count);
         Assert.Equal(new Vec2(x, y), f.Grid.GetItemByRealIndex(3)!.anchoredPosition);
         bool vertical = direction is DirectionType.Up or DirectionType.Down;
-        Assert.Equal(contentLength, vertical ? f.Content.rect.height : f.Content.rect.width, 3);
+        Assert.Equal(contentLength, vertical ? f.Content.Rect.height : f.Content.Rect.width, 3);
         Assert.Contains("3:1,1", f.Entered);
     }
 
@@ -217,12 +217,12 @@ public class GridLoopScrollTests
         f.Grid.spacing = new Vec2(0, 10);
         f.Grid.offset = new int4(0, 0, 5, 7);
         f.Grid.Init(10, 0, null);
-        Assert.Equal(110f * 10 + 12, f.Content.rect.height, 3);
+        Assert.Equal(110f * 10 + 12, f.Content.Rect.height, 3);
         f.Grid.RefreshContentSize();
-        Assert.Equal(12 + 110f * f.Grid.viewRowCount - 10, f.Content.rect.height, 3);
+        Assert.Equal(12 + 110f * f.Grid.viewRowCount - 10, f.Content.Rect.height, 3);
         f.Grid.SetContentSize(321);
-        Assert.Equal(321f, f.Content.rect.height, 3);
-        Assert.Equal(400f, f.Content.rect.width, 3); // the other dimension is untouched
+        Assert.Equal(321f, f.Content.Rect.height, 3);
+        Assert.Equal(400f, f.Content.Rect.width, 3); // the other dimension is untouched
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public class ImageHandleTests
         Assert.Equal(new[] { "a.down", "a.downOrEnter" }, ui.Take());
         Assert.True(a.isDowned);
         Assert.Contains(a.SceneObject.InstanceId, ImageHandle_Ctrl.down_HashSet);
-        Assert.Equal(GameUi.At(5, 5), seen!.position);
+        Assert.Equal(GameUi.At(5, 5), seen!.Position);
 
         ui.Host.Touch(0, GameUi.At(5, 5), down: false);
         ui.Step();

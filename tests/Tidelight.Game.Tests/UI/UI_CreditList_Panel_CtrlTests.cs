@@ -47,7 +47,7 @@ public sealed class UI_CreditList_Panel_CtrlTests : IDisposable
 
         Text made = _panel.currentMemberText!;
         Assert.Equal(6, made.text.Split(UI_CreditList_Panel_Ctrl.EntryGap).Length - 1);
-        Assert.Equal(made.preferredHeight, made.rectTransform!.rect.height, 2);
+        Assert.Equal(made.PreferredHeight, made.RectTransform!.Rect.height, 2);
         float y = made.Transform.Position.y;
         _game.Step(8);
         Assert.Equal(y + 60f, made.Transform.Position.y, 2); // 60 units a second

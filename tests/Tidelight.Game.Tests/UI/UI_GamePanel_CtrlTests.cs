@@ -29,7 +29,7 @@ public class UI_GamePanel_CtrlTests : IDisposable
         SceneObject point = _rig.World.CreateTemplate("Point");
         point.AddComponent<RectTransform>().sizeDelta = new Vec2(64, 64);
         point.AddComponent<Image>();
-        point.Transform.LocalScale = Vec3.one * TemplateScale;
+        point.Transform.LocalScale = Vec3.One * TemplateScale;
 
         _hud = canvas.AddComponent<UI_GamePanel_Ctrl>();
         _hud.mpStrip_Case = strip.Transform;

@@ -16,7 +16,7 @@ public class VirtualJoystickTests
         public Pad(float width = 200, float multiple = 1, float x = -500, float y = -200)
         {
             RectTransform pad = Ui.Element("pad", new Vec2(x, y), new Vec2(width, width));
-            Knob = Ui.Element("knob", Vec2.zero, new Vec2(60, 60), pad, image: false);
+            Knob = Ui.Element("knob", Vec2.Zero, new Vec2(60, 60), pad, image: false);
             Stick = pad.SceneObject.AddComponent<VirtualJoystickHandle_Ctrl>();
             Stick.clampDistanceMultiple = multiple;
             Stick.virtualPoint = Knob;
@@ -67,7 +67,7 @@ public class VirtualJoystickTests
         f.Ui.Host.Touch(0, f.Off(60, 0), down: false);
         f.Ui.Step();
         Assert.Equal(new[] { "down 0,0", "drag 0.6,0", "up 0.6,0" }, f.Values);
-        Assert.Equal(Vec3.zero, f.Knob.Transform.LocalPosition);
+        Assert.Equal(Vec3.Zero, f.Knob.Transform.LocalPosition);
         Assert.False(f.Stick.isDown);
     }
 
@@ -75,9 +75,9 @@ public class VirtualJoystickTests
     public void A_drag_without_a_press_on_the_pad_is_ignored()
     {
         using var f = new Pad();
-        f.Stick.OnDrag(new PointerEventData { position = f.Off(40, 0) });
+        f.Stick.OnDrag(new PointerEventData { Position = f.Off(40, 0) });
         Assert.Empty(f.Values);
-        Assert.Equal(Vec2.zero, f.Knob.anchoredPosition);
+        Assert.Equal(Vec2.Zero, f.Knob.anchoredPosition);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public class VirtualJoystickTests
         f.Ui.Step();
         f.Stick.Enabled = false;
         Assert.False(f.Stick.isDown);
-        Assert.Equal(Vec3.zero, f.Knob.Transform.LocalPosition);
+        Assert.Equal(Vec3.Zero, f.Knob.Transform.LocalPosition);
         f.Ui.Host.Touch(0, f.Off(30, 30), down: false);
         f.Ui.Step();
         Assert.Equal(new[] { "down 0.3,0.3" }, f.Values);
@@ -111,8 +111,8 @@ public class VirtualJoystickTests
     {
         using var f = new Pad();
         f.Stick.clampDistanceMultiple = 0;
-        f.Stick.OnPointerDown(new PointerEventData { position = f.Off(40, 0) });
+        f.Stick.OnPointerDown(new PointerEventData { Position = f.Off(40, 0) });
         Assert.Equal(new[] { "down 0,0" }, f.Values);
-        Assert.Equal(Vec2.zero, f.Knob.anchoredPosition);
+        Assert.Equal(Vec2.Zero, f.Knob.anchoredPosition);
     }
 }

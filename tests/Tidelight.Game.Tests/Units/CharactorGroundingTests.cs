@@ -99,7 +99,20 @@ public sealed class CharactorGroundingTests : IDisposable
         Settle(2f);
         Assert.InRange(P.y, resting - 0.005f, resting + 0.005f);
 
-        // Walking away from the ledge, nothing holds it: it falls to the floor.
+        // Walking onto the ledge from its corner, the body rises the little the corner held it lower.
+        float top = Floor + 0.6f + 0.32f;
+        _host.KeyDown(Key.A);
+        Settle(0.4f);
+        _host.KeyUp(Key.A);
+        Settle(0.3f);
+        Assert.True(P.x < edge - 0.2f, $"held at the corner, x {P.x:0.000}");
+        Assert.True(C.isGround);
+        Assert.InRange(P.y, top + BodyRadius - 0.005f, top + BodyRadius + 0.025f);
+
+        // Back out to the corner and beyond: walking away from the ledge, nothing holds it: it falls to the floor.
+        _host.KeyDown(Key.D);
+        Settle(0.5f);
+        _host.KeyUp(Key.D);
         _host.KeyDown(Key.D);
         Settle(0.5f);
         _host.KeyUp(Key.D);

@@ -156,7 +156,7 @@ public class CharactorLightTests : IDisposable
     [Fact]
     public void Light_skips_the_characters_own_units_and_units_that_are_not_interactors()
     {
-        var (own, ownReceived) = _rig.Interactor("Own", Vec3.zero);
+        var (own, ownReceived) = _rig.Interactor("Own", Vec3.Zero);
         Destroy(own);
         // An interactor on the character's own object is never lit by the character.
         var self = C.SceneObject.AddComponent<Tidelight.Game.Units.Interactor.Unit_Interactor_Ctrl>();
@@ -229,7 +229,7 @@ public class CharactorLightTests : IDisposable
         var material = _rig.Sprite.material;
         Assert.Equal((r, b), (material.GetColor("_Color").r, material.GetColor("_Color").b));
         Assert.Equal(blend, material.GetFloat("_Blend"));
-        Assert.Equal(ColorRgba.white.WithAlpha(alpha), _rig.Sprite.color);
+        Assert.Equal(ColorRgba.White.WithAlpha(alpha), _rig.Sprite.color);
     }
 
     [Fact]
@@ -264,7 +264,7 @@ public class CharactorLightTests : IDisposable
         // The second change starts from the half-way values, not from the Blue end.
         Assert.InRange(_rig.Sprite.material.GetFloat("_Blend"), mid - 0.02f, mid);
         _rig.Run(1.1f);
-        Assert.Equal((0f, 1f, ColorRgba.white), (_rig.Sprite.material.GetFloat("_Blend"), _rig.Sprite.color.a, _rig.Sprite.material.GetColor("_Color")));
+        Assert.Equal((0f, 1f, ColorRgba.White), (_rig.Sprite.material.GetFloat("_Blend"), _rig.Sprite.color.a, _rig.Sprite.material.GetColor("_Color")));
     }
 
     [Fact]

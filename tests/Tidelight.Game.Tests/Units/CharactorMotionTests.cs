@@ -131,9 +131,9 @@ public class CharactorMotionTests : IDisposable
         C.Jump();
         C.Jump();
         Assert.Equal(0, C.jumpValue);
-        C.velocity = Vec3.zero;
+        C.velocity = Vec3.Zero;
         C.Jump();
-        Assert.Equal(Vec3.zero, C.velocity); // no jumps left in the air
+        Assert.Equal(Vec3.Zero, C.velocity); // no jumps left in the air
 
         C.SetGround(true);
         C.jumpValue = 0;
@@ -283,7 +283,7 @@ public class CharactorMotionTests : IDisposable
     [Fact]
     public void The_first_frame_fills_energy_and_air_jumps_and_Init_resets_contacts_but_keeps_motion()
     {
-        Assert.Equal(60, _rig.World.Time.targetFrameRate);
+        Assert.Equal(60, _rig.World.Time.TargetFrameRate);
         Assert.Equal(3, C.mp);
         Assert.Contains((0, 3), _rig.MpChanges);
         Assert.Equal(C.jumpCount, C.jumpValue);

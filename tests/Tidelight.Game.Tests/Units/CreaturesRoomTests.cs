@@ -107,7 +107,7 @@ public sealed class CreaturesRoomTests : IDisposable
 
         // Twenty seconds after the room opened it gives up and walks home to its start on the step.
         Assert.True(RunUntil(() => Logged("needReturn"), 20f));
-        Assert.True(_host.World.Time.time >= 20f);
+        Assert.True(_host.World.Time.Elapsed >= 20f);
         Assert.Equal(Enemy_Base.EnemyStatus.returnPos, enemy.Status);
         Assert.True(RunUntil(() => Logged("onwalking"), 15f), $"stuck at {enemy.Transform.Position}");
         // (Walking back past it, the character came into its sight again: a chase already on is seen again.)

@@ -223,7 +223,7 @@ public sealed class TestRoomTests : IDisposable
         _host.MouseUp(MoveStick + new Vec2(0, 100));
         _host.RunFor(2f);
         Assert.True(C.isGround);
-        Assert.Equal(Vec2.zero, Player_Ctrl.instance!.moveStick);
+        Assert.Equal(Vec2.Zero, Player_Ctrl.instance!.moveStick);
     }
 
     [Fact]
@@ -232,7 +232,7 @@ public sealed class TestRoomTests : IDisposable
         SceneObject level = _host.World.Roots.Single(r => r.IsAlive() && r.Name == "Level");
         var layout = level.GetComponent<TileMapLayout>()!;
         Tilemap map = layout.Tilemap!;
-        string[] Row(int y, int from, int to) => Enumerable.Range(from, to - from + 1).Select(x => map.GetSprite(x, y)?.name ?? "(none)").ToArray();
+        string[] Row(int y, int from, int to) => Enumerable.Range(from, to - from + 1).Select(x => map.GetSprite(x, y)?.Name ?? "(none)").ToArray();
 
         // Both ledges (cells 8..13 of the first room, 36..41 of the second, a row lower): rounded ends and a
         // middle that runs on between them.
@@ -244,20 +244,20 @@ public sealed class TestRoomTests : IDisposable
 
         // The hanging wall runs from the ceiling, through a joint that closes the ceiling's edge above it, to a
         // rounded foot.
-        string[] wall = Enumerable.Range(5, 7).Reverse().Select(y => map.GetSprite(27, y)?.name ?? "(none)").ToArray();
+        string[] wall = Enumerable.Range(5, 7).Reverse().Select(y => map.GetSprite(27, y)?.Name ?? "(none)").ToArray();
         Assert.Equal(["rock_inner", .. Enumerable.Repeat("rock_vstrip_middle", 5), "rock_vstrip_bottom"], wall);
-        Assert.Equal("rock_bottom", map.GetSprite(26, 11)!.name);
-        Assert.Equal("rock_bottom", map.GetSprite(28, 11)!.name);
+        Assert.Equal("rock_bottom", map.GetSprite(26, 11)!.Name);
+        Assert.Equal("rock_bottom", map.GetSprite(28, 11)!.Name);
 
         // Every piece fills its cell, so neighbours meet edge to edge.
-        Assert.All(map.Cells.Keys, c => Assert.Equal(map.cellSize, map.GetSprite(c.x, c.y)!.size));
+        Assert.All(map.Cells.Keys, c => Assert.Equal(map.cellSize, map.GetSprite(c.x, c.y)!.Size));
 
         // What the character collides with is unchanged by the drawing: each ledge is one box of the floor
         // layer, and the joint and the hanging wall belong to the walls with the ceiling.
         Assert.Contains(new TileBox("Floor", 8, 4, 6, 1), layout.SolidBoxes);
         Assert.Contains(new TileBox("Floor", 36, 3, 6, 1), layout.SolidBoxes);
         foreach (int y in Enumerable.Range(5, 7))
-            Assert.Single(layout.SolidBoxes, b => b.layer == "Wall" && b.x <= 27 && 27 < b.x + b.width && b.y <= y && y < b.y + b.height);
+            Assert.Single(layout.SolidBoxes, b => b.Layer == "Wall" && b.X <= 27 && 27 < b.X + b.Width && b.Y <= y && y < b.Y + b.Height);
     }
 
     [Fact]
@@ -267,14 +267,14 @@ public sealed class TestRoomTests : IDisposable
         var layout = level.GetComponent<TileMapLayout>()!;
         Tilemap map = layout.Tilemap!;
 
-        Assert.Equal(("rock_inner_bottom_right", "rock_inner_bottom_left"), (map.GetSprite(0, 11)!.name, map.GetSprite(55, 11)!.name));
-        Assert.Equal(("rock_inner_top_right", "rock_inner_top_left"), (map.GetSprite(0, 1)!.name, map.GetSprite(55, 1)!.name));
-        Assert.Equal(("rock_bottom", "rock_right", "rock_left", "sand_top"), (map.GetSprite(1, 11)!.name, map.GetSprite(0, 5)!.name, map.GetSprite(55, 5)!.name, map.GetSprite(1, 1)!.name));
+        Assert.Equal(("rock_inner_bottom_right", "rock_inner_bottom_left"), (map.GetSprite(0, 11)!.Name, map.GetSprite(55, 11)!.Name));
+        Assert.Equal(("rock_inner_top_right", "rock_inner_top_left"), (map.GetSprite(0, 1)!.Name, map.GetSprite(55, 1)!.Name));
+        Assert.Equal(("rock_bottom", "rock_right", "rock_left", "sand_top"), (map.GetSprite(1, 11)!.Name, map.GetSprite(0, 5)!.Name, map.GetSprite(55, 5)!.Name, map.GetSprite(1, 1)!.Name));
         // Only those four: the joint above the hanging wall is open at two corners and stays square.
         Assert.Equal(4, Content.ContentFilesTests.AssertInnerCornersFillTheBends(map));
 
         // The corner cells are still the floor's and the walls' to collide with.
-        bool In(string layer, int x, int y) => layout.SolidBoxes.Any(b => b.layer == layer && b.x <= x && x < b.x + b.width && b.y <= y && y < b.y + b.height);
+        bool In(string layer, int x, int y) => layout.SolidBoxes.Any(b => b.Layer == layer && b.X <= x && x < b.X + b.Width && b.Y <= y && y < b.Y + b.Height);
         Assert.True(In("Floor", 0, 1) && In("Floor", 55, 1) && In("Wall", 0, 11) && In("Wall", 55, 11));
         Assert.False(In("Wall", 0, 1) || In("Floor", 0, 11));
     }

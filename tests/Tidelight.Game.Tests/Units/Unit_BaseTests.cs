@@ -156,9 +156,9 @@ public sealed class Unit_BaseTests : IDisposable
         Assert.Equal(Unit_Base.UnitType.Interactor, vine.unitType);
 
         var bare = World.CreateObject("bare").AddComponent<Unit_Interactor_Ctrl>();
-        bare.ReceiveLight(Vec3.zero, Vec3.up); // an empty list: nothing happens
+        bare.ReceiveLight(Vec3.Zero, Vec3.Up); // an empty list: nothing happens
         bare.receiveLightEvent = null;
-        bare.ReceiveLight(Vec3.zero, Vec3.up); // no list at all: nothing happens either
+        bare.ReceiveLight(Vec3.Zero, Vec3.Up); // no list at all: nothing happens either
         Assert.Empty(World.Log.Lines);
         Assert.Empty(World.HookErrors);
     }

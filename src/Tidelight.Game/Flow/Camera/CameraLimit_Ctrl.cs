@@ -16,7 +16,7 @@ public sealed class CameraLimit_Ctrl : Component
     public Vec2 Pos_1;
     public bool isGlobalGizmos;
 
-    private Vec2 offset => isLocal ? (Vec2)Transform.Position : Vec2.zero;
+    private Vec2 offset => isLocal ? (Vec2)Transform.Position : Vec2.Zero;
 
     public Vec2 minPos => new Vec2(MathF.Min(Pos_0.x, Pos_1.x), MathF.Min(Pos_0.y, Pos_1.y)) + offset;
 

@@ -25,7 +25,7 @@ public sealed class Camera_Ctrl : Singleton_Base<Camera_Ctrl>
     public void ResetPos()
     {
         if (!isActive || !target.IsAlive()) return;
-        moveHorizontalVelocity = Vec3.zero;
+        moveHorizontalVelocity = Vec3.Zero;
         Vec3 p = target!.Position;
         Transform.Position = new Vec3(p.x, p.y, Depth);
     }
@@ -40,7 +40,7 @@ public sealed class Camera_Ctrl : Singleton_Base<Camera_Ctrl>
             goal.x = Clamp(goal.x, min.x, max.x);
             goal.y = Clamp(goal.y, min.y, max.y);
         }
-        Vec3 next = Smoothing.SmoothDamp(Transform.Position, goal, ref moveHorizontalVelocity, smoothTime, Time.deltaTime);
+        Vec3 next = Smoothing.SmoothDamp(Transform.Position, goal, ref moveHorizontalVelocity, smoothTime, Time.DeltaTime);
         Transform.Position = new Vec3(next.x, next.y, Depth);
     }
 

@@ -29,7 +29,7 @@ public sealed class Story_0_Ctrl : Story_Base
     /// <summary>Starts the music unless it is playing already.</summary>
     public void PlayBgm()
     {
-        if (bgm_Audio != null && !bgm_Audio.isPlaying) bgm_Audio.Play();
+        if (bgm_Audio != null && !bgm_Audio.IsPlaying) bgm_Audio.Play();
     }
 
     /// <summary>Ends the level: the screen fades to black over a second, then the ending loads.</summary>

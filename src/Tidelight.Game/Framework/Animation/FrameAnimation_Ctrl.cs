@@ -154,7 +154,7 @@ public sealed class FrameAnimation_Ctrl : Animation_Base
     protected override void Update()
     {
         if (!isPlaying) return;
-        float dt = isUnsacleTime ? Time.unscaledDeltaTime : Time.deltaTime;
+        float dt = isUnsacleTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         dt *= speed;
         if (frameAnimationData != null) dt *= frameAnimationData.speed;
         time += dt;

@@ -21,7 +21,7 @@ public sealed class DrawParabola_Ctrl : Component
     public float timeMultiple = 1f;
 
     /// <summary>The time between two points of the arc, never below 0.001 s.</summary>
-    public float currentDeltaTime => MathF.Max(0.001f, (isFixedDeltaTime ? Time.fixedDeltaTime : Time.deltaTime) * timeMultiple);
+    public float currentDeltaTime => MathF.Max(0.001f, (isFixedDeltaTime ? Time.FixedDeltaTime : Time.DeltaTime) * timeMultiple);
 
     /// <summary>The points of the last drawing.</summary>
     public IReadOnlyList<Vec3> points => linePoss;
@@ -55,7 +55,7 @@ public sealed class DrawParabola_Ctrl : Component
                 t += dt;
                 // The exact parabola at t, not a stepped one.
                 Vec3 next = start + velocity * t + new Vec3(0f, -0.5f * gravity * t * t, 0f);
-                walked += (next - point).magnitude;
+                walked += (next - point).Magnitude;
                 point = next;
                 if (walked > length) break;
             }

@@ -27,13 +27,13 @@ public sealed class ParabolaData
     public List<Vec3> GetLinePoints(Vec3 initPos, Vec3 targetPos)
     {
         var points = new List<Vec3>();
-        Vec3 direction = (targetPos - initPos).normalized;
+        Vec3 direction = (targetPos - initPos).Normalized;
         if (gravity * gravityScale <= 0f || initVelocity <= 0f || length < 0f) return points;
 
         Vec3 velocity = direction * initVelocity;
         Vec3 point = initPos;
         float walked = 0f;
-        float dt = World.Current?.Time.fixedDeltaTime ?? 0.02f;
+        float dt = World.Current?.Time.FixedDeltaTime ?? 0.02f;
         var fall = new Vec3(0f, -gravity * gravityScale, 0f);
         while (true)
         {
@@ -41,7 +41,7 @@ public sealed class ParabolaData
             if (points.Count >= maxPointCount) break;
             velocity += fall * dt - velocity * airDrag * dt;
             Vec3 next = point + velocity * dt;
-            walked += (next - point).magnitude;
+            walked += (next - point).Magnitude;
             point = next;
             if (walked > length) break;
         }

@@ -115,13 +115,13 @@ public sealed class UI_CreditList_Panel_Ctrl : Component
         var all = new StringBuilder();
         foreach (string entry in memberList) all.Append(entry).Append(EntryGap);
         made.text = all.ToString();
-        made.rectTransform?.SetSizeWithCurrentAnchors(RectAxis.Vertical, made.preferredHeight);
+        made.RectTransform?.SetSizeWithCurrentAnchors(RectAxis.Vertical, made.PreferredHeight);
         currentMenber_Text = made;
     }
 
     protected override void Update()
     {
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         if (scroll_Case.IsAlive()) scroll_Case!.anchoredPosition += new Vec2(0f, scrollSpeed * dt);
         if (!skip_Progress.IsAlive() || !skip_Progress!.SceneObject.ActiveInHierarchy) return;
         skipTime += dt;

@@ -29,6 +29,9 @@ public sealed class UI_GamePanel_Ctrl : Component
     // Points that have been told to go dark and have not yet; a rise must bring them back.
     private readonly HashSet<RectTransform> _fading = new();
 
+    // Each point's pop, made once: its task name and its steps, so that a rise or a fall allocates nothing.
+    private readonly Dictionary<RectTransform, PointPop> _pops = new();
+
     protected override void Start()
     {
         int count = Shown(Player_Ctrl.instance?.charactor_Ctrl?.mpMax ?? 0);
@@ -73,9 +76,7 @@ public sealed class UI_GamePanel_Ctrl : Component
             if (IsLit(point) && !fading) continue;
             point.SceneObject.SetActive(true);
             // A point caught on its way out grows back from where it is; a dark one from nothing.
-            float from = fading ? point.Transform.LocalScale.x : 0f;
-            string name = point.SceneObject.InstanceId.ToString();
-            IEPool_Manager.instance?.WaitTimeToDo(name, c * Stagger, null, () => Grow(point, name, from));
+            PopOf(point).GrowAfter(c * Stagger, fading ? point.Transform.LocalScale.x : 0f);
             c++;
         }
     }
@@ -89,36 +90,75 @@ public sealed class UI_GamePanel_Ctrl : Component
             if (!IsLit(point)) continue;
             if (i < now) break;
             _fading.Add(point);
-            string name = point.SceneObject.InstanceId.ToString();
-            IEPool_Manager.instance?.WaitTimeToDo(name, c * Stagger, null, () => Shrink(point, name));
+            PopOf(point).ShrinkAfter(c * Stagger);
             c++;
         }
     }
 
-    private void Grow(RectTransform point, string name, float from)
+    private PointPop PopOf(RectTransform point)
     {
-        EaseCurve? curve = Curve();
-        IEPool_Manager.instance?.KeepTimeToDo(name, PopTime, null, remaining =>
-        {
-            float s = from + (1f - from) * Progress(curve, remaining);
-            point.Transform.LocalScale = new Vec3(s, s, s);
-            return true;
-        }, () => point.SceneObject.SetActive(true));
+        if (!_pops.TryGetValue(point, out PointPop? pop)) _pops.Add(point, pop = new PointPop(this, point));
+        return pop;
     }
 
-    private void Shrink(RectTransform point, string name)
+    /// <summary>
+    /// One point's grow or shrink: after its stagger it scales along "fastToSlow" over <see cref="PopTime"/>,
+    /// as the named task of the point (its instance number), so a newer pop of the point replaces the last.
+    /// </summary>
+    private sealed class PointPop
     {
-        EaseCurve? curve = Curve();
-        IEPool_Manager.instance?.KeepTimeToDo(name, PopTime, null, remaining =>
+        private readonly UI_GamePanel_Ctrl _panel;
+        private readonly RectTransform _point;
+        private readonly string _name;
+        private readonly IEPool_Manager.Action _grow, _shrink, _grown, _shrunk;
+        private readonly IEPool_Manager.TimeAction _growStep, _shrinkStep;
+        private float _from;
+        private EaseCurve? _curve;
+
+        public PointPop(UI_GamePanel_Ctrl panel, RectTransform point)
         {
-            float s = 1f - Progress(curve, remaining);
-            point.Transform.LocalScale = new Vec3(s, s, s);
+            _panel = panel;
+            _point = point;
+            _name = point.SceneObject.InstanceId.ToString();
+            _grow = Grow;
+            _shrink = Shrink;
+            _grown = () => _point.SceneObject.SetActive(true);
+            _shrunk = Shrunk;
+            _growStep = remaining => Scale(_from + (1f - _from) * Progress(_curve, remaining));
+            _shrinkStep = remaining => Scale(1f - Progress(_curve, remaining));
+        }
+
+        public void GrowAfter(float delay, float from)
+        {
+            _from = from;
+            IEPool_Manager.instance?.WaitTimeToDo(_name, delay, null, _grow);
+        }
+
+        public void ShrinkAfter(float delay) => IEPool_Manager.instance?.WaitTimeToDo(_name, delay, null, _shrink);
+
+        private void Grow()
+        {
+            _curve = Curve();
+            IEPool_Manager.instance?.KeepTimeToDo(_name, PopTime, null, _growStep, _grown);
+        }
+
+        private void Shrink()
+        {
+            _curve = Curve();
+            IEPool_Manager.instance?.KeepTimeToDo(_name, PopTime, null, _shrinkStep, _shrunk);
+        }
+
+        private void Shrunk()
+        {
+            _panel._fading.Remove(_point);
+            _point.SceneObject.SetActive(false);
+        }
+
+        private bool Scale(float s)
+        {
+            _point.Transform.LocalScale = new Vec3(s, s, s);
             return true;
-        }, () =>
-        {
-            _fading.Remove(point);
-            point.SceneObject.SetActive(false);
-        });
+        }
     }
 
     private static float Progress(EaseCurve? curve, float remaining)

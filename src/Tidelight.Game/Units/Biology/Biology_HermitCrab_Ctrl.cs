@@ -70,7 +70,7 @@ public sealed class Biology_HermitCrab_Ctrl : Unit_Biology_Ctrl
         // The point counts as reached, but this frame's step still heads for it.
         if (MathF.Abs(at.x - tx) <= TurnDistance) targetIndex++;
         float dx = tx - at.x;
-        if (MathF.Abs(dx) > 1e-5f) Transform.Position = at + new Vec3(MathF.Sign(dx) * Time.deltaTime * speed, 0f, 0f);
+        if (MathF.Abs(dx) > 1e-5f) Transform.Position = at + new Vec3(MathF.Sign(dx) * Time.DeltaTime * speed, 0f, 0f);
         Transform.LocalScale = new Vec3(dx > 0f ? 1f : -1f, 1f, 1f);
     }
 
@@ -83,7 +83,7 @@ public sealed class Biology_HermitCrab_Ctrl : Unit_Biology_Ctrl
 
     private void Defend()
     {
-        aiTime -= Time.deltaTime;
+        aiTime -= Time.DeltaTime;
         if (aiTime <= 0f) ai_Ctrl!.SetState(PatrolState);
     }
 }

@@ -43,7 +43,7 @@ public sealed class Biology_Shark_1_Ctrl : Unit_Biology_Ctrl
     protected override void Update()
     {
         if (!headBone.IsAlive() || !target.IsAlive()) return;
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         Vec3 toTarget = target.Position - headBone.Position;
 
         float desired = SignedAngle.Between(NeutralHeading, toTarget);
@@ -52,11 +52,11 @@ public sealed class Biology_Shark_1_Ctrl : Unit_Biology_Ctrl
         currentHeadAngle = Smoothing.SmoothDamp(currentHeadAngle, desired, ref headAngleVelocity, HeadSmoothTime, dt);
 
         Bend();
-        OpenJaws(toTarget.magnitude);
+        OpenJaws(toTarget.Magnitude);
         Swim(dt);
     }
 
-    private Vec3 NeutralHeading => headBone!.Parent?.Right ?? Vec3.right;
+    private Vec3 NeutralHeading => headBone!.Parent?.Right ?? Vec3.Right;
 
     private void Bend()
     {

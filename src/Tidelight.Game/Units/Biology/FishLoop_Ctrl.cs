@@ -27,7 +27,7 @@ public sealed class FishLoop_Ctrl : Component
         Place(0f);
     }
 
-    protected override void Update() => Place(Time.deltaTime);
+    protected override void Update() => Place(Time.DeltaTime);
 
     private void Place(float dt)
     {

@@ -42,14 +42,30 @@ public sealed partial class Unit_Charactor_Ctrl
 
     private CircleCollider2D? lightCircle => light_ColliderEventCtrl.IsAlive() ? light_ColliderEventCtrl!.collider as CircleCollider2D : null;
 
+    // The glow under way on emitLightIE: where it started, where it goes, and what follows it. One glow runs
+    // at a time (a new one cuts the last short), so its values live here and its steps are made once.
+    private float glowCircleFrom, glowCircleTo, glowOuterFrom, glowOuterTo, glowIntensityFrom, glowIntensityTo, glowDuration;
+    private bool glowSwitch;
+    private EaseCurve? glowCurve;
+    private IEPool_Manager.Action? glowFinish;
+    private IEPool_Manager.TimeAction? glowStep;
+    private IEPool_Manager.Action? glowEnd, holdPulse, fadePulse;
+
+    // The units owning a collider the light reaches, looked up on every contact of a pulse.
+    private readonly ListLender<Unit_Base> conductionUnits = new();
+
     /// <summary>Spends one unit of energy on a pulse: grow, hold 0.08 s, fade. Refused without energy or while a pulse is out.</summary>
     public void EmitLight()
     {
         if (mp <= 0 || isEmitingLight) return;
         mp -= 1;
         EventManager.Instance.DispatchEvent(nameof(CharactorControlType.EmitLight));
-        SetEmitLight(true, () => IEPool_Manager.instance?.WaitTimeToDo(emitLightIE, PulseHoldTime, null, () => SetEmitLight(false, null)));
+        SetEmitLight(true, holdPulse ??= HoldPulse);
     }
+
+    private void HoldPulse() => IEPool_Manager.instance?.WaitTimeToDo(emitLightIE, PulseHoldTime, null, fadePulse ??= FadePulse);
+
+    private void FadePulse() => SetEmitLight(false, null);
 
     /// <summary>
     /// Switches the glow on or off along "fastToSlow", then calls <paramref name="finishAction"/>. The
@@ -60,30 +76,36 @@ public sealed partial class Unit_Charactor_Ctrl
         isEmitingLight = isSwitch || isEmitingLight;
         light_ColliderEventCtrl?.TriggerEnterEvent(true);
 
-        float targetOuter = isSwitch ? LitOuterRadius : DarkOuterRadius;
-        float targetIntensity = isSwitch ? LitIntensity : DarkIntensity;
-        float targetCircle = isSwitch ? LitCircleRadius : 0f;
-        float startOuter = light?.pointLightOuterRadius ?? DarkOuterRadius;
-        float startIntensity = light?.intensity ?? DarkIntensity;
-        float startCircle = lightCircle?.radius ?? 0f;
+        glowSwitch = isSwitch;
+        glowFinish = finishAction;
+        glowOuterTo = isSwitch ? LitOuterRadius : DarkOuterRadius;
+        glowIntensityTo = isSwitch ? LitIntensity : DarkIntensity;
+        glowCircleTo = isSwitch ? LitCircleRadius : 0f;
+        glowOuterFrom = light?.pointLightOuterRadius ?? DarkOuterRadius;
+        glowIntensityFrom = light?.intensity ?? DarkIntensity;
+        glowCircleFrom = lightCircle?.radius ?? 0f;
         // A level without the curve would leave the glow stuck half-way and the light dead: go linear instead.
-        EaseCurve? curve = GameManager.instance?.curve_Group["fastToSlow"];
-        float duration = MathF.Abs(targetOuter - startOuter) * 0.5f;
+        glowCurve = GameManager.instance?.curve_Group["fastToSlow"];
+        glowDuration = MathF.Abs(glowOuterTo - glowOuterFrom) * 0.5f;
 
-        IEPool_Manager.instance?.KeepTimeToDo(emitLightIE, duration, null, remaining =>
-        {
-            float t = 1f - remaining / duration;
-            float p = Math.Clamp(curve?.Evaluate(t) ?? t, 0f, 1f);
-            ApplyGlow(startCircle + (targetCircle - startCircle) * p,
-                startOuter + (targetOuter - startOuter) * p,
-                startIntensity + (targetIntensity - startIntensity) * p);
-            return true;
-        }, () =>
-        {
-            isEmitingLight = isSwitch && isEmitingLight;
-            ApplyGlow(targetCircle, targetOuter, targetIntensity);
-            finishAction?.Invoke();
-        });
+        IEPool_Manager.instance?.KeepTimeToDo(emitLightIE, glowDuration, null, glowStep ??= GlowStep, glowEnd ??= GlowEnd);
+    }
+
+    private bool GlowStep(float remaining)
+    {
+        float t = 1f - remaining / glowDuration;
+        float p = Math.Clamp(glowCurve?.Evaluate(t) ?? t, 0f, 1f);
+        ApplyGlow(glowCircleFrom + (glowCircleTo - glowCircleFrom) * p,
+            glowOuterFrom + (glowOuterTo - glowOuterFrom) * p,
+            glowIntensityFrom + (glowIntensityTo - glowIntensityFrom) * p);
+        return true;
+    }
+
+    private void GlowEnd()
+    {
+        isEmitingLight = glowSwitch && isEmitingLight;
+        ApplyGlow(glowCircleTo, glowOuterTo, glowIntensityTo);
+        glowFinish?.Invoke();
     }
 
     private void ApplyGlow(float circleRadius, float outerRadius, float intensity)
@@ -102,11 +124,20 @@ public sealed partial class Unit_Charactor_Ctrl
     {
         if (!isEmitingLight || !collider.IsAlive()) return;
         Vec3 from = Transform.Position;
-        foreach (Unit_Base unit in collider.SceneObject.GetComponentsInParent<Unit_Base>())
+        List<Unit_Base> units = conductionUnits.Take();
+        try
         {
-            if (!unit.IsAlive() || unit.SceneObject == SceneObject || unit.unitType != UnitType.Interactor) continue;
-            Vec3 at = unit.Transform.Position;
-            ((Unit_Interactor_Ctrl)unit).ReceiveLight(at, at - from);
+            collider.SceneObject.GetComponentsInParent(units);
+            foreach (Unit_Base unit in units)
+            {
+                if (!unit.IsAlive() || unit.SceneObject == SceneObject || unit.unitType != UnitType.Interactor) continue;
+                Vec3 at = unit.Transform.Position;
+                ((Unit_Interactor_Ctrl)unit).ReceiveLight(at, at - from);
+            }
+        }
+        finally
+        {
+            conductionUnits.Give(units);
         }
     }
 
@@ -127,30 +158,40 @@ public sealed partial class Unit_Charactor_Ctrl
         ApplyColor(tint, blend, colorType == GameManager.ColorType.None ? 1f : 0.5f);
     }
 
+    // The colour change under way on setColorIE, as the glow's.
+    private ColorRgba colorTintFrom, colorTintTo;
+    private float colorBlendFrom, colorBlendTo, colorAlphaFrom, colorAlphaTo;
+    private IEPool_Manager.TimeAction? colorStep;
+    private IEPool_Manager.Action? colorEnd;
+
     /// <summary>Changes the colour linearly over one second, from wherever the last change left it.</summary>
     public void SetColorPerformance(GameManager.ColorType colorType)
     {
         this.colorType = colorType;
         SpriteRenderer? sprite = renderer;
         Material? material = sprite?.material;
-        ColorRgba startTint = material?.GetColor("_Color") ?? ColorRgba.white;
-        float startBlend = material?.GetFloat("_Blend") ?? 0f;
-        float startAlpha = sprite?.color.a ?? 1f;
-        (ColorRgba tint, float blend) = ColorState(colorType);
-        float alpha = colorType == GameManager.ColorType.None ? 1f : 0.64f;
+        colorTintFrom = material?.GetColor("_Color") ?? ColorRgba.White;
+        colorBlendFrom = material?.GetFloat("_Blend") ?? 0f;
+        colorAlphaFrom = sprite?.color.a ?? 1f;
+        (colorTintTo, colorBlendTo) = ColorState(colorType);
+        colorAlphaTo = colorType == GameManager.ColorType.None ? 1f : 0.64f;
 
-        IEPool_Manager.instance?.KeepTimeToDo(setColorIE, ColorChangeTime, null, remaining =>
-        {
-            float p = Math.Clamp(1f - remaining / ColorChangeTime, 0f, 1f);
-            ApplyColor(LerpUnclamped(startTint, tint, p), startBlend + (blend - startBlend) * p, startAlpha + (alpha - startAlpha) * p);
-            return true;
-        }, () => ApplyColor(tint, blend, alpha));
+        IEPool_Manager.instance?.KeepTimeToDo(setColorIE, ColorChangeTime, null, colorStep ??= ColorStep, colorEnd ??= ColorEnd);
     }
+
+    private bool ColorStep(float remaining)
+    {
+        float p = Math.Clamp(1f - remaining / ColorChangeTime, 0f, 1f);
+        ApplyColor(LerpUnclamped(colorTintFrom, colorTintTo, p), colorBlendFrom + (colorBlendTo - colorBlendFrom) * p, colorAlphaFrom + (colorAlphaTo - colorAlphaFrom) * p);
+        return true;
+    }
+
+    private void ColorEnd() => ApplyColor(colorTintTo, colorBlendTo, colorAlphaTo);
 
     private static (ColorRgba tint, float blend) ColorState(GameManager.ColorType colorType)
     {
-        if (colorType == GameManager.ColorType.None) return (ColorRgba.white, 0f);
-        ColorRgba tint = GameManager.instance?.gameColor_Group[colorType] ?? ColorRgba.white;
+        if (colorType == GameManager.ColorType.None) return (ColorRgba.White, 0f);
+        ColorRgba tint = GameManager.instance?.gameColor_Group[colorType] ?? ColorRgba.White;
         return (tint, 0.5f);
     }
 
@@ -160,7 +201,7 @@ public sealed partial class Unit_Charactor_Ctrl
         if (sprite == null) return;
         sprite.material.SetColor("_Color", tint);
         sprite.material.SetFloat("_Blend", blend);
-        sprite.color = ColorRgba.white.WithAlpha(alpha);
+        sprite.color = ColorRgba.White.WithAlpha(alpha);
     }
 
     private static ColorRgba LerpUnclamped(ColorRgba a, ColorRgba b, float t) =>

@@ -28,6 +28,10 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
     // ground sensor reaches below the body (0.02 in the template), so the two agree.
     private const float GroundReach = 0.03f;
 
+    // The round body rolls over a lip up to half its radius high when it walks: resting on a ledge's corner
+    // it sits a little lower than the ledge's top, and walking on must lift it onto the top.
+    private const float StepHeight = 0.07f;
+
     public GameManager.ColorType colorType = GameManager.ColorType.None;
     public List<Unit_Base> touchUnits = new();
     public HashSet<Unit_Base> mpRecoveryUnits = new();
@@ -83,7 +87,7 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
     protected override void Awake()
     {
         base.Awake();
-        Time.targetFrameRate = 60;
+        Time.TargetFrameRate = 60;
     }
 
     protected override void Start()
@@ -110,7 +114,7 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
 
     protected override void Update()
     {
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         MoveItems(dt);
 
         if (moveLocks.Count == 0 && !isGround) velocity.y -= Gravity * dt;
@@ -150,7 +154,7 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
     /// <summary>One frame of walking; call every frame while input is held. Turns first, then obeys locks and walls.</summary>
     public void Move(float direction)
     {
-        if (direction != 0) Transform.LocalScale = direction < 0 ? new Vec3(-1, 1, 1) : Vec3.one;
+        if (direction != 0) Transform.LocalScale = direction < 0 ? new Vec3(-1, 1, 1) : Vec3.One;
         if (moveLocks.Count > 0) return;
         if (direction < 0 && isTouchLeftWall) return;
         if (direction > 0 && isTouchRightWall) return;
@@ -158,7 +162,7 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
         animator?.SetInteger("state", 1);
         direction = Math.Clamp(direction, -1f, 1f);
         moveDirection = direction;
-        MoveBody(new Vec3(direction * moveSpeed * Time.deltaTime, 0, 0));
+        MoveBody(new Vec3(direction * moveSpeed * Time.DeltaTime, 0, 0));
     }
 
     /// <summary>
@@ -175,6 +179,16 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
         }
         BodySweep sweep = body.Sweep(new Vec2(delta.x, delta.y));
         if (sweep.StoppedY && delta.y < 0f) SetGround(true);
+        if (sweep.StoppedX && isGround && delta.y == 0f) StepOver(body, delta.x - sweep.Moved.x);
+    }
+
+    /// <summary>Stopped by a low lip while walking on the ground: up over it, on, and down onto what is there.</summary>
+    private static void StepOver(Rigidbody2D body, float rest)
+    {
+        if (rest == 0f) return;
+        BodySweep up = body.Sweep(new Vec2(0f, StepHeight));
+        body.Sweep(new Vec2(rest, 0f));
+        body.Sweep(new Vec2(0f, -up.Moved.y));
     }
 
     /// <summary>

@@ -3,20 +3,23 @@ using Tidelight.Engine.Core;
 using Tidelight.Engine.Input;
 using Tidelight.Game.Framework;
 using Tidelight.Game.Framework.Effect;
+using Tidelight.Game.Framework.Settings;
 using Tidelight.Game.Units.Charactor;
 
 namespace Tidelight.Game.Units.Control;
 
 /// <summary>
-/// Turns the player's input into calls on the character: keys A, D and Space, the light key L (the
-/// gamepad's west button arrives as L), the on-screen arrow, jump and light buttons and the two sticks.
-/// Movement has a fixed priority each frame: keys, then the movement stick or arrow buttons, else idle.
-/// It is also how the rest of the level finds the character (<see cref="charactor_Ctrl"/>).
+/// Turns the player's input into calls on the character: the bound keys and gamepad buttons of left,
+/// right, jump and light (<see cref="ControlBindings"/>: A or ←, D or →, Space, W or ↑, L by default), the
+/// on-screen arrow, jump and light buttons and the two sticks. Movement has a fixed priority each frame:
+/// keys, then the movement stick or arrow buttons, else idle. While the game is paused it reads nothing;
+/// afterwards the walk keys still held walk again. It is also how the rest of the level finds the
+/// character (<see cref="charactor_Ctrl"/>).
 /// </summary>
 public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>, ISceneCheck
 {
-    /// <summary>Sends a light pulse on desktops, beside the on-screen light button.</summary>
-    public const Key LightKey = Key.L;
+    /// <summary>The test key: one more point of light energy, and full energy.</summary>
+    public const Key EnergyKey = Key.P;
 
     public Unit_Charactor_Ctrl? charactor_Ctrl;
     [SerializeField] private List<int> directionList = new();
@@ -29,6 +32,8 @@ public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>, ISceneCheck
     public float reachMaxJoystickDistance = 0.5f;
     public DrawParabola_Ctrl? drawParabola_Ctrl;
 
+    private bool _wasPaused;
+
     public override bool isDontDestroy => false;
 
     /// <summary>A level's controller (and the HUD that calls it) needs the scene's character.</summary>
@@ -37,7 +42,7 @@ public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>, ISceneCheck
         if (charactor_Ctrl == null) problems.Add("charactor_Ctrl is not set: the keys and the HUD's buttons have no character to steer");
     }
 
-    /// <summary>The held movement keys, oldest first: −1 for A, +1 for D.</summary>
+    /// <summary>The held movement keys, oldest first: −1 for left, +1 for right.</summary>
     public IReadOnlyList<int> heldDirections => directionList;
 
     /// <summary>The movement stick's value, also set by the arrow buttons.</summary>
@@ -46,9 +51,9 @@ public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>, ISceneCheck
     /// <summary>Resets every control state at level start or restart, then the character.</summary>
     public void Init()
     {
-        UpJoystick(Vec3.zero);
-        UpLeftJoystick(Vec3.zero);
-        moveJoyStickDirection = Vec2.zero;
+        UpJoystick(Vec3.Zero);
+        UpLeftJoystick(Vec3.Zero);
+        moveJoyStickDirection = Vec2.Zero;
         directionList.Clear();
         HideParabola();
         isReach = false;
@@ -61,22 +66,31 @@ public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>, ISceneCheck
         // A level always has its character; without one (a bare controller) there is nothing to steer.
         if (!charactor_Ctrl.IsAlive()) return;
         Unit_Charactor_Ctrl charactor = charactor_Ctrl!;
+        ControlBindings? controls = Settings_Manager.instance?.bindings;
+        if (controls == null) return; // the run is ending
+        if (Time.Paused)
+        {
+            // Presses and releases made over the pause menu are not the character's.
+            _wasPaused = true;
+            return;
+        }
+        if (_wasPaused) TakeUpHeldKeys(controls);
 
-        if (Input.WasPressed(Key.P))
+        if (Input.WasPressed(EnergyKey))
         {
             charactor.mpMax += 1;
             charactor.mp = charactor.mpMax;
         }
 
-        bool keys = ReadDirectionKey(Key.A, -1);
-        keys |= ReadDirectionKey(Key.D, +1);
+        bool keys = ReadDirectionKey(controls[GameAction.Left], -1);
+        keys |= ReadDirectionKey(controls[GameAction.Right], +1);
 
         if (keys)
         {
             if (directionList.Count > 0) charactor.Move(directionList[^1]);
             else charactor.Idle();
         }
-        else if (moveJoyStickDirection.magnitude > 0)
+        else if (moveJoyStickDirection.Magnitude > 0)
         {
             // Half steps, rounded towards +∞: a light push right walks at half speed, a light push left not at all.
             charactor.Move(MathF.Ceiling(2f * moveJoyStickDirection.x) / 2f);
@@ -93,17 +107,26 @@ public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>, ISceneCheck
         }
 
         Transform.Position = charactor.Transform.Position;
-        if (Input.WasPressed(Key.Space)) charactor.Jump();
-        if (Input.WasPressed(LightKey)) charactor.EmitLight();
+        if (controls[GameAction.Jump].WasPressed(Input)) charactor.Jump();
+        if (controls[GameAction.Light].WasPressed(Input)) charactor.EmitLight();
     }
 
-    /// <summary>Keeps <see cref="directionList"/> in press order; true when the key did anything this frame.</summary>
-    private bool ReadDirectionKey(Key key, int direction)
+    /// <summary>Keeps <see cref="directionList"/> in press order; true when the action's keys did anything this frame.</summary>
+    private bool ReadDirectionKey(InputBinding binding, int direction)
     {
-        bool pressed = Input.WasPressed(key), held = Input.IsHeld(key), released = Input.WasReleased(key);
+        bool pressed = binding.WasPressed(Input), held = binding.IsHeld(Input), released = binding.WasReleased(Input);
         if (pressed) directionList.Add(direction);
         if (released) directionList.Remove(direction);
         return pressed || held || released;
+    }
+
+    /// <summary>After a pause: the walk keys held now are the ones the character follows.</summary>
+    private void TakeUpHeldKeys(ControlBindings controls)
+    {
+        _wasPaused = false;
+        directionList.Clear();
+        if (controls[GameAction.Left].IsHeld(Input) && !controls[GameAction.Left].WasPressed(Input)) directionList.Add(-1);
+        if (controls[GameAction.Right].IsHeld(Input) && !controls[GameAction.Right].WasPressed(Input)) directionList.Add(+1);
     }
 
     // ---- on-screen controls (wired in scene data) ----
@@ -124,7 +147,7 @@ public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>, ISceneCheck
     public void UpLeftJoystick(Vec3 direction)
     {
         isJumped = false;
-        moveJoyStickDirection = Vec2.zero;
+        moveJoyStickDirection = Vec2.Zero;
         directionList.Clear();
     }
 
@@ -139,7 +162,7 @@ public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>, ISceneCheck
     public void DragJoystick(Vec3 direction)
     {
         reachDirection = direction;
-        isReach = direction.magnitude >= 0.1f;
+        isReach = direction.Magnitude >= 0.1f;
     }
 
     public void UpJoystick(Vec3 direction)

@@ -90,7 +90,7 @@ public class Enemy_Base : Component
     private void CountDown()
     {
         if (tikTemp <= 0f) return;
-        tikTemp -= Time.deltaTime;
+        tikTemp -= Time.DeltaTime;
         // Reaching 0 exactly counts too: a countdown that lands on 0 has run out.
         if (tikTemp > 0f) return;
         tikTemp = 0f;
@@ -125,10 +125,10 @@ public class Enemy_Base : Component
     private void MoveTo(Vec2 goal)
     {
         float speed = status == EnemyStatus.tracing ? traceSpeed : walkSpeed;
-        float step = speed * Time.deltaTime;
+        float step = speed * Time.DeltaTime;
         Vec2 at = Flat(Transform.Position);
         Vec2 to = goal - at;
-        float distanceSqr = to.sqrMagnitude;
+        float distanceSqr = to.SqrMagnitude;
         Vec2 next = distanceSqr == 0f || (step >= 0f && distanceSqr <= step * step) ? goal : at + to / MathF.Sqrt(distanceSqr) * step;
         Transform.Position = new Vec3(next.x, next.y, 0f);
 
@@ -140,7 +140,7 @@ public class Enemy_Base : Component
         Transform.LocalScale = new Vec3(to.x < 0f ? -sx : sx, scale.y, scale.z);
     }
 
-    private bool IsAt(Vec2 point) => (Flat(Transform.Position) - point).sqrMagnitude < AtPointSqr;
+    private bool IsAt(Vec2 point) => (Flat(Transform.Position) - point).SqrMagnitude < AtPointSqr;
 
     private static Vec2 Flat(Vec3 v) => new(v.x, v.y);
 }

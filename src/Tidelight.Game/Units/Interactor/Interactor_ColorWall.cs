@@ -31,7 +31,7 @@ public sealed class Interactor_ColorWall : Unit_Interactor_Ctrl
 
     protected override void Update()
     {
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         for (int i = 0; i < innerCharactors.Count; i++)
         {
             Unit_Charactor_Ctrl charactor = innerCharactors[i];

@@ -35,7 +35,7 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
     private const float LitOuterRadius = 0.96f;
 
     public CoralType coralType;
-    public ColorRgba targetColor = ColorRgba.white;
+    public ColorRgba targetColor = ColorRgba.White;
     public Vec3 conductionDirection;
     public bool isEmitingLight;
     public Light2D? light;
@@ -63,7 +63,7 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
     {
         IEPool_Manager.instance?.StopIE(emitLightIE.routine);
         if (light != null) light.pointLightOuterRadius = LitOuterRadius;
-        SetGlow(ColorRgba.white);
+        SetGlow(ColorRgba.White);
         SetLightScale(LitScale);
         SetMaterial(GameManager.instance?.unlit_Material);
     }
@@ -72,10 +72,20 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
     public void DyingLight()
     {
         IEPool_Manager.instance?.StopIE(emitLightIE.routine);
-        SetGlow(ColorRgba.white.WithAlpha(0f));
+        SetGlow(ColorRgba.White.WithAlpha(0f));
         SetLightScale(DarkScale);
         SetMaterial(GameManager.instance?.lit_Material);
     }
+
+    // The flash under way on emitLightIE: what it starts from, and its steps, made once.
+    private float flashIntensityFrom, flashTime;
+    private ColorRgba flashColorFrom, flashGlowFrom, fadeGlowFrom;
+    private EaseCurve? flashCurve;
+    private IEPool_Manager.TimeAction? flashStep, fadeStep;
+    private IEPool_Manager.Action? hold, fade, faded;
+
+    // The units owning a collider the light reaches, looked up on every contact while lit.
+    private readonly ListLender<Unit_Base> conductionUnits = new();
 
     /// <summary>
     /// Flash, hold and fade on <see cref="emitLightIE"/>. The flash lasts |intensity − 1| seconds, so light
@@ -85,53 +95,60 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
     {
         IEPool_Manager? pool = IEPool_Manager.instance;
         if (pool == null) return;
-        float i0 = light?.intensity ?? 0f;
-        ColorRgba c0 = light?.color ?? ColorRgba.white;
-        ColorRgba glow = light_Renderer?.color ?? ColorRgba.white;
+        flashIntensityFrom = light?.intensity ?? 0f;
+        flashColorFrom = light?.color ?? ColorRgba.White;
+        flashGlowFrom = light_Renderer?.color ?? ColorRgba.White;
         isEmitingLight = true;
-        EaseCurve? curve = GameManager.instance?.curve_Group["fastToSlow"];
-        float flashTime = MathF.Abs(i0 - 1f);
+        flashCurve = GameManager.instance?.curve_Group["fastToSlow"];
+        flashTime = MathF.Abs(flashIntensityFrom - 1f);
         InteractorSound.Play(chime_Audio, this);
 
-        pool.KeepTimeToDo(emitLightIE, flashTime, null, remaining =>
+        pool.KeepTimeToDo(emitLightIE, flashTime, null, flashStep ??= FlashStep, hold ??= Hold);
+    }
+
+    private bool FlashStep(float remaining)
+    {
+        float p = Math.Clamp(1f - remaining / flashTime, 0f, 1f);
+        if (light != null)
         {
-            float p = Math.Clamp(1f - remaining / flashTime, 0f, 1f);
-            if (light != null)
-            {
-                light.color = Lerp(c0, targetColor, p);
-                light.intensity = i0 + (FlashIntensity - i0) * p;
-            }
-            SetGlow(glow.WithAlpha(glow.a + (1f - glow.a) * p));
-            SetLightScale(FlashScaleFrom + (1f - FlashScaleFrom) * Ease(curve, p));
-            return true;
-        }, Hold);
+            light.color = Lerp(flashColorFrom, targetColor, p);
+            light.intensity = flashIntensityFrom + (FlashIntensity - flashIntensityFrom) * p;
+        }
+        ColorRgba glow = flashGlowFrom;
+        SetGlow(glow.WithAlpha(glow.a + (1f - glow.a) * p));
+        SetLightScale(FlashScaleFrom + (1f - FlashScaleFrom) * Ease(flashCurve, p));
+        return true;
     }
 
     private void Hold()
     {
-        ColorRgba glow = light_Renderer?.color ?? ColorRgba.white;
+        fadeGlowFrom = light_Renderer?.color ?? ColorRgba.White;
         SetMaterial(GameManager.instance?.lit_Material);
         if (light != null) light.intensity = FlashIntensity;
-        IEPool_Manager.instance?.WaitTimeToDo(emitLightIE, HoldTime, null, () => Fade(glow));
+        IEPool_Manager.instance?.WaitTimeToDo(emitLightIE, HoldTime, null, fade ??= Fade);
     }
 
-    private void Fade(ColorRgba glow)
+    private void Fade()
     {
         isEmitingLight = false;
-        EaseCurve? curve = GameManager.instance?.curve_Group["fastToSlow"];
-        IEPool_Manager.instance?.KeepTimeToDo(emitLightIE, FadeTime, null, remaining =>
-        {
-            float q = Math.Clamp(1f - remaining / FadeTime, 0f, 1f);
-            SetGlow(glow.WithAlpha(glow.a * (1f - q)));
-            if (light != null) light.intensity = FlashIntensity * (1f - q);
-            SetLightScale(LitScale - (LitScale - DarkScale) * Ease(curve, q));
-            return true;
-        }, () =>
-        {
-            SetGlow(ColorRgba.white.WithAlpha(0f));
-            if (light != null) light.intensity = 0f;
-            SetLightScale(DarkScale);
-        });
+        flashCurve = GameManager.instance?.curve_Group["fastToSlow"];
+        IEPool_Manager.instance?.KeepTimeToDo(emitLightIE, FadeTime, null, fadeStep ??= FadeStep, faded ??= Faded);
+    }
+
+    private bool FadeStep(float remaining)
+    {
+        float q = Math.Clamp(1f - remaining / FadeTime, 0f, 1f);
+        SetGlow(fadeGlowFrom.WithAlpha(fadeGlowFrom.a * (1f - q)));
+        if (light != null) light.intensity = FlashIntensity * (1f - q);
+        SetLightScale(LitScale - (LitScale - DarkScale) * Ease(flashCurve, q));
+        return true;
+    }
+
+    private void Faded()
+    {
+        SetGlow(ColorRgba.White.WithAlpha(0f));
+        if (light != null) light.intensity = 0f;
+        SetLightScale(DarkScale);
     }
 
     /// <summary>
@@ -152,11 +169,20 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
     {
         if (!isEmitingLight || !collider.IsAlive()) return;
         Vec3 here = Transform.Position;
-        foreach (Unit_Base unit in collider.SceneObject.GetComponentsInParent<Unit_Base>())
+        List<Unit_Base> units = conductionUnits.Take();
+        try
         {
-            if (!unit.IsAlive() || ReferenceEquals(unit, this) || unit.unitType != UnitType.Interactor) continue;
-            Vec3 there = unit.Transform.Position;
-            if (WithinReach(there - here, conductionDirection)) ((Unit_Interactor_Ctrl)unit).ReceiveLight(there, conductionDirection);
+            collider.SceneObject.GetComponentsInParent(units);
+            foreach (Unit_Base unit in units)
+            {
+                if (!unit.IsAlive() || ReferenceEquals(unit, this) || unit.unitType != UnitType.Interactor) continue;
+                Vec3 there = unit.Transform.Position;
+                if (WithinReach(there - here, conductionDirection)) ((Unit_Interactor_Ctrl)unit).ReceiveLight(there, conductionDirection);
+            }
+        }
+        finally
+        {
+            conductionUnits.Give(units);
         }
     }
 
@@ -197,7 +223,7 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
 
     private void SetLightScale(float scale)
     {
-        if (light_ColliderEventCtrl.IsAlive()) light_ColliderEventCtrl.Transform.LocalScale = Vec3.one * scale;
+        if (light_ColliderEventCtrl.IsAlive()) light_ColliderEventCtrl.Transform.LocalScale = Vec3.One * scale;
     }
 
     private void SetMaterial(Material? material)

@@ -31,7 +31,7 @@ public sealed class Interactor_ForceBubble_Ctrl : Unit_Interactor_Ctrl
 
     /// <summary>The velocity a touch gives: towards the target point at the launch speed.</summary>
     public Vec3 launchVelocity =>
-        targetPoint == null ? Vec3.zero : (targetPoint.Position - Transform.Position).normalized * parabolaData.initVelocity;
+        targetPoint == null ? Vec3.Zero : (targetPoint.Position - Transform.Position).Normalized * parabolaData.initVelocity;
 
     protected override void OnUnitTriggerEnter(Unit_Base unit_Base)
     {
@@ -43,16 +43,28 @@ public sealed class Interactor_ForceBubble_Ctrl : Unit_Interactor_Ctrl
         Wobble();
     }
 
+    // The wobble runs as this bubble's named task (one at a time); its name and steps are made once.
+    private Transform? wobbling;
+    private string? wobbleName;
+    private IEPool_Manager.TimeAction? wobbleStep;
+    private IEPool_Manager.Action? wobbleEnd;
+
     private void Wobble()
     {
         Transform? look = bubble_Transform;
         if (look == null) return;
-        IEPool_Manager.instance?.KeepTimeToDo(InstanceId.ToString(CultureInfo.InvariantCulture), WobbleTime, null, remaining =>
-        {
-            float p = Math.Clamp(1f - remaining / WobbleTime, 0f, 1f);
-            float swell = MathF.Sin(p * MathF.PI) * WobbleSize;
-            look.LocalScale = new Vec3(1f + swell, 1f - swell * 0.6f, 1f);
-            return true;
-        }, () => look.LocalScale = Vec3.one);
+        wobbling = look;
+        wobbleName ??= InstanceId.ToString(CultureInfo.InvariantCulture);
+        IEPool_Manager.instance?.KeepTimeToDo(wobbleName, WobbleTime, null, wobbleStep ??= WobbleStep, wobbleEnd ??= WobbleEnd);
     }
+
+    private bool WobbleStep(float remaining)
+    {
+        float p = Math.Clamp(1f - remaining / WobbleTime, 0f, 1f);
+        float swell = MathF.Sin(p * MathF.PI) * WobbleSize;
+        wobbling!.LocalScale = new Vec3(1f + swell, 1f - swell * 0.6f, 1f);
+        return true;
+    }
+
+    private void WobbleEnd() => wobbling!.LocalScale = Vec3.One;
 }

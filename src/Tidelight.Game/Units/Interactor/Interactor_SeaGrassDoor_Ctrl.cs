@@ -16,7 +16,7 @@ public sealed class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
 {
     public const string BlendParameter = "Blend";
     private const float SwitchTime = 1f;
-    private static readonly Vec3 Shut = Vec3.one;
+    private static readonly Vec3 Shut = Vec3.One;
     private static readonly Vec3 Flat = new(0, 1, 1);
 
     public Animator? animator;
@@ -80,7 +80,7 @@ public sealed class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
         var line = new List<Vec3>(way.Count * 5);
         for (int i = 0; i + 2 < way.Count; i++)
         {
-            Vec3 bend = (way[i + 1] - way[i + 2]).normalized * (Vec3.Distance(way[i], way[i + 1]) * 0.5f);
+            Vec3 bend = (way[i + 1] - way[i + 2]).Normalized * (Vec3.Distance(way[i], way[i + 1]) * 0.5f);
             var curve = new Bezier(way[i], way[i + 1] + bend, way[i + 1]);
             for (int k = 0; k <= 4; k++) line.Add(curve.Lerp(k * 0.25f));
         }
@@ -97,8 +97,16 @@ public sealed class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
         this.isOpen = isOpen;
         animator?.SetFloat(BlendParameter, isOpen ? 1f : 0f);
         SetBulb(isOpen ? 1f : 0f);
-        if (collider != null) collider.Transform.LocalScale = isOpen ? Vec3.zero : Shut;
+        if (collider != null) collider.Transform.LocalScale = isOpen ? Vec3.Zero : Shut;
     }
+
+    // The swing under way on switchDoorIE: where it starts, where it goes, what follows; its steps are made once.
+    private float swingBlendFrom, swingBulbFrom, swingTarget;
+    private Vec3 swingScaleTo;
+    private EaseCurve? swingCurve;
+    private IEPool_Manager.Action? swingFinish;
+    private IEPool_Manager.TimeAction? swingStep;
+    private IEPool_Manager.Action? swingEnd, stayOpen, close;
 
     /// <summary>
     /// Opens or closes over one second from wherever the door stands, then calls <paramref name="finishAction"/>.
@@ -107,28 +115,33 @@ public sealed class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
     public void SwitchDoorPerformance(bool isOpen, IEPool_Manager.Action? finishAction)
     {
         this.isOpen = isOpen;
-        EaseCurve? curve = GameManager.instance?.curve_Group[isOpen ? "slowToFast" : "fastToSlow"];
-        float blendFrom = animator?.GetFloat(BlendParameter) ?? 0f;
-        float bulbFrom = lightBulb_Light?.color.a ?? 0f;
-        float target = isOpen ? 1f : 0f;
-        Vec3 scaleTo = isOpen ? Flat : Shut;
+        swingCurve = GameManager.instance?.curve_Group[isOpen ? "slowToFast" : "fastToSlow"];
+        swingBlendFrom = animator?.GetFloat(BlendParameter) ?? 0f;
+        swingBulbFrom = lightBulb_Light?.color.a ?? 0f;
+        swingTarget = isOpen ? 1f : 0f;
+        swingScaleTo = isOpen ? Flat : Shut;
+        swingFinish = finishAction;
         InteractorSound.Play(isOpen ? open_Audio : close_Audio, this);
 
-        IEPool_Manager.instance?.KeepTimeToDo(switchDoorIE, SwitchTime, null, remaining =>
-        {
-            float p = 1f - remaining / SwitchTime;
-            float c = Math.Clamp(curve?.Evaluate(p) ?? p, 0f, 1f);
-            animator?.SetFloat(BlendParameter, blendFrom + (target - blendFrom) * c);
-            SetBulb(bulbFrom + (target - bulbFrom) * Math.Clamp(2f * p, 0f, 1f));
-            if (collider != null) collider.Transform.LocalScale = Flat + (scaleTo - Flat) * Math.Clamp(p, 0f, 1f);
-            return true;
-        }, () =>
-        {
-            animator?.SetFloat(BlendParameter, target);
-            SetBulb(target);
-            if (collider != null) collider.Transform.LocalScale = scaleTo;
-            finishAction?.Invoke();
-        });
+        IEPool_Manager.instance?.KeepTimeToDo(switchDoorIE, SwitchTime, null, swingStep ??= SwingStep, swingEnd ??= SwingEnd);
+    }
+
+    private bool SwingStep(float remaining)
+    {
+        float p = 1f - remaining / SwitchTime;
+        float c = Math.Clamp(swingCurve?.Evaluate(p) ?? p, 0f, 1f);
+        animator?.SetFloat(BlendParameter, swingBlendFrom + (swingTarget - swingBlendFrom) * c);
+        SetBulb(swingBulbFrom + (swingTarget - swingBulbFrom) * Math.Clamp(2f * p, 0f, 1f));
+        if (collider != null) collider.Transform.LocalScale = Flat + (swingScaleTo - Flat) * Math.Clamp(p, 0f, 1f);
+        return true;
+    }
+
+    private void SwingEnd()
+    {
+        animator?.SetFloat(BlendParameter, swingTarget);
+        SetBulb(swingTarget);
+        if (collider != null) collider.Transform.LocalScale = swingScaleTo;
+        swingFinish?.Invoke();
     }
 
     /// <summary>Light opens a closed (or closing) door; an open or opening one ignores it and keeps its time.</summary>
@@ -136,9 +149,12 @@ public sealed class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
     {
         base.ReceiveLight(sourcePos, sourceDirection);
         if (isOpen) return;
-        SwitchDoorPerformance(true, () =>
-            IEPool_Manager.instance?.WaitTimeToDo(switchDoorIE, durationTime, null, () => SwitchDoorPerformance(false, null)));
+        SwitchDoorPerformance(true, stayOpen ??= StayOpen);
     }
+
+    private void StayOpen() => IEPool_Manager.instance?.WaitTimeToDo(switchDoorIE, durationTime, null, close ??= Close);
+
+    private void Close() => SwitchDoorPerformance(false, null);
 
     private void SetBulb(float alpha)
     {

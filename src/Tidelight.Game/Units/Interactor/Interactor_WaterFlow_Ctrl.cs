@@ -42,7 +42,7 @@ public sealed class Interactor_WaterFlow_Ctrl : Unit_Interactor_Ctrl
         for (int i = 0; i < innerUnits.Count; i++)
         {
             if (innerUnits[i] is not Unit_Charactor_Ctrl charactor || charactor.unitType != UnitType.Charactor) continue;
-            charactor.velocity = (carryingPoint - charactor.Transform.Position).normalized * velocityScale;
+            charactor.velocity = (carryingPoint - charactor.Transform.Position).Normalized * velocityScale;
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class Interactor_WaterFlow_Ctrl : Unit_Interactor_Ctrl
         charactor.moveLocks.Add(lockKey);
         charactor.jumpValue = Math.Max(charactor.jumpValue, 1);
         if (innerCharactor.Add(charactor)) InteractorSound.Play(flow_Audio, this);
-        if (trigger_Case != null) trigger_Case.LocalScale = Vec3.one;
+        if (trigger_Case != null) trigger_Case.LocalScale = Vec3.One;
     }
 
     protected override void OnUnitTriggerExit(Unit_Base unit_Base)

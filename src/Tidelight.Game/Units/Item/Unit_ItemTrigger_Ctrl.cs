@@ -60,7 +60,7 @@ public class Unit_ItemTrigger_Ctrl : Unit_Base
     }
 
     /// <summary>Reports a solid contact by the other body's collider.</summary>
-    public void OnOtherTouch(Collision2D collision2D) => OnOtherTouch(collision2D.collider);
+    public void OnOtherTouch(Collision2D collision2D) => OnOtherTouch(collision2D.Collider);
 
     /// <summary>One touch hands over at most one carried item; a touch that hands over nothing is the character's own.</summary>
     private void OnCharactorTouch(Unit_Charactor_Ctrl charactor)

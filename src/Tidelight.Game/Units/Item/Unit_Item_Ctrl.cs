@@ -92,7 +92,7 @@ public class Unit_Item_Ctrl : Unit_Base
     {
         charactor.ownItems.Add(this);
         if (trigger.IsAlive()) trigger!.Enabled = false;
-        if (rigibody.IsAlive()) rigibody!.velocity = Vec2.zero;
+        if (rigibody.IsAlive()) rigibody!.velocity = Vec2.Zero;
 
         if (tags.Contains(SleepGrass1Tag) || tags.Contains(SleepGrass2Tag)) EventHandler_Prop.CallSleepGrassFollowEvent(SceneObject, rigibody);
         else if (tags.Contains(VomitGrassTag)) EventHandler_Prop.CallCharacterGetVoimitGrassEvent();
@@ -115,7 +115,7 @@ public class Unit_Item_Ctrl : Unit_Base
         float d = Vec3.Distance(c, i);
         if (d >= followLightDistance || !SeesCharactor(i, c)) return;
 
-        Vec3 offset = d > 1e-5f ? c - i : Vec3.zero;
+        Vec3 offset = d > 1e-5f ? c - i : Vec3.Zero;
         rigibody!.velocity = new Vec2(offset.x, offset.y + 0.2f * d) * followForce;
     }
 
@@ -126,7 +126,7 @@ public class Unit_Item_Ctrl : Unit_Base
         ProjectSettings settings = World.Settings;
         for (int h = 0; h < lightHits.Count; h++)
         {
-            Collider2D hit = lightHits[h].collider;
+            Collider2D hit = lightHits[h].Collider;
             string layer = settings.LayerName(hit.SceneObject.Layer);
             if (layer is "Wall" or "Floor") return false;
             if (hit.SceneObject.GetComponentInParent<Unit_Charactor_Ctrl>(includeInactive: true) != null) return true;

@@ -53,7 +53,7 @@ public sealed class FrameAnimation_CtrlTests : IDisposable
 
         player.Run(time);
 
-        Assert.Equal(frame, renderer.sprite!.name);
+        Assert.Equal(frame, renderer.sprite!.Name);
         Assert.True(player.isPlaying);
     }
 
@@ -71,7 +71,7 @@ public sealed class FrameAnimation_CtrlTests : IDisposable
         game.Step(frames, dt);
 
         Assert.Equal(playing, player.isPlaying);
-        Assert.Equal(shown, renderer.sprite!.name);
+        Assert.Equal(shown, renderer.sprite!.Name);
         Assert.Equal(0.75f, player.length, 4);
     }
 
@@ -85,7 +85,7 @@ public sealed class FrameAnimation_CtrlTests : IDisposable
         player.Run(0.8f);
 
         Assert.False(player.isPlaying);
-        Assert.Equal("Once1", renderer.sprite!.name);
+        Assert.Equal("Once1", renderer.sprite!.Name);
     }
 
     [Fact]
@@ -98,11 +98,11 @@ public sealed class FrameAnimation_CtrlTests : IDisposable
 
         player.Play("Idle", false);
         Assert.Equal(0.6f, player.time, 4);
-        Assert.Equal("Idle2", renderer.sprite!.name);
+        Assert.Equal("Idle2", renderer.sprite!.Name);
 
         player.Play("Idle", true);
         Assert.Equal(0f, player.time);
-        Assert.Equal("Idle0", renderer.sprite!.name);
+        Assert.Equal("Idle0", renderer.sprite!.Name);
         Assert.Equal("Idle", player.currentAnimationName);
     }
 
@@ -116,7 +116,7 @@ public sealed class FrameAnimation_CtrlTests : IDisposable
         player.Play("Swim", true);
 
         Assert.Equal("Idle", player.currentAnimationName);
-        Assert.Equal("Idle2", renderer.sprite!.name);
+        Assert.Equal("Idle2", renderer.sprite!.Name);
     }
 
     [Fact]
@@ -201,7 +201,7 @@ public sealed class FrameAnimation_CtrlTests : IDisposable
         game.Step(2);
         Assert.Equal(0.6f, player.time, 4);
 
-        game.World.Time.timeScale = 0f;
+        game.World.Time.TimeScale = 0f;
         game.Step(2);
         Assert.Equal(0.6f, player.time, 4);
         player.isUnsacleTime = true;
@@ -225,7 +225,7 @@ public sealed class FrameAnimation_CtrlTests : IDisposable
         player.Play("Idle");
         game.Step(3); // 0.3 s
 
-        Assert.Equal("Shadow1", shadowImage.sprite!.name);
+        Assert.Equal("Shadow1", shadowImage.sprite!.Name);
         Assert.False(shadow.isPlaying); // driven, not playing on its own
     }
 
@@ -241,12 +241,12 @@ public sealed class FrameAnimation_CtrlTests : IDisposable
         Assert.Equal(0.5f, player.length, 4);
 
         player.Play();
-        Assert.Equal("P0", renderer.sprite!.name);
+        Assert.Equal("P0", renderer.sprite!.Name);
         game.Step(3);
-        Assert.Equal("P3", renderer.sprite!.name);
+        Assert.Equal("P3", renderer.sprite!.Name);
         player.Stop();
         game.Step(3);
-        Assert.Equal("P3", renderer.sprite!.name);
+        Assert.Equal("P3", renderer.sprite!.Name);
         Assert.Null(player.currentAnimationName);
     }
 
@@ -260,6 +260,6 @@ public sealed class FrameAnimation_CtrlTests : IDisposable
         player.Play(Data("Frozen", 2, 0f, true));
         game.Step(3);
 
-        Assert.Equal("Frozen0", renderer.sprite!.name);
+        Assert.Equal("Frozen0", renderer.sprite!.Name);
     }
 }

@@ -12,7 +12,7 @@ public sealed class CurveTests : IDisposable
     public void Dispose() => game.Dispose();
 
     private static void Near(Vec3 expected, Vec3 actual, float tolerance = 1e-4f) =>
-        Assert.True((expected - actual).magnitude <= tolerance, $"expected {expected}, got {actual}");
+        Assert.True((expected - actual).Magnitude <= tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
     public void A_bezier_runs_from_begin_to_end_bent_by_its_handle_and_clamps_its_parameter()
@@ -41,14 +41,14 @@ public sealed class CurveTests : IDisposable
     [Fact]
     public void The_length_is_measured_along_the_samples()
     {
-        var straight = new Bezier(Vec3.zero, new Vec3(1, 0, 0), new Vec3(3, 0, 0));
+        var straight = new Bezier(Vec3.Zero, new Vec3(1, 0, 0), new Vec3(3, 0, 0));
         Assert.Equal(3f, straight.Lengh, 4);
 
-        var bent = new Bezier(Vec3.zero, new Vec3(1, 2, 0), new Vec3(2, 0, 0));
-        float coarse = Bezier.GetTriangleBezierLengh(Vec3.zero, new Vec3(1, 2, 0), new Vec3(1, 2, 0), new Vec3(2, 0, 0), 2);
+        var bent = new Bezier(Vec3.Zero, new Vec3(1, 2, 0), new Vec3(2, 0, 0));
+        float coarse = Bezier.GetTriangleBezierLengh(Vec3.Zero, new Vec3(1, 2, 0), new Vec3(1, 2, 0), new Vec3(2, 0, 0), 2);
         Assert.Equal(2f, coarse, 4);
         Assert.InRange(bent.Lengh, 2.9f, 3.0f); // the arc is a little under 2.96
-        Assert.Equal(0f, Bezier.GetTriangleBezierLengh(Vec3.zero, Vec3.one, Vec3.one, new Vec3(5, 5, 5), 1));
+        Assert.Equal(0f, Bezier.GetTriangleBezierLengh(Vec3.Zero, Vec3.One, Vec3.One, new Vec3(5, 5, 5), 1));
     }
 
     [Fact]
@@ -70,11 +70,11 @@ public sealed class CurveTests : IDisposable
     public void A_flight_walks_its_length_then_stops()
     {
         var data = new ParabolaData { initVelocity = 5f, length = 3f };
-        List<Vec3> points = data.GetLinePoints(Vec3.zero, new Vec3(1, 1, 0));
+        List<Vec3> points = data.GetLinePoints(Vec3.Zero, new Vec3(1, 1, 0));
 
         float walked = 0f;
-        for (int i = 1; i < points.Count; i++) walked += (points[i] - points[i - 1]).magnitude;
-        float lastStep = (points[^1] - points[^2]).magnitude;
+        for (int i = 1; i < points.Count; i++) walked += (points[i] - points[i - 1]).Magnitude;
+        float lastStep = (points[^1] - points[^2]).Magnitude;
         Assert.InRange(walked, 3f - lastStep, 3f);
         Assert.True(points[1].x > 0 && points[1].y > 0);
     }
@@ -89,7 +89,7 @@ public sealed class CurveTests : IDisposable
     public void A_flight_has_edge_cases_of_length_gravity_and_speed(float speed, float gravity, float scale, float length, int count)
     {
         var data = new ParabolaData { initVelocity = speed, gravity = gravity, gravityScale = scale, length = length };
-        Assert.Equal(count, data.GetLinePoints(Vec3.zero, Vec3.right).Count);
+        Assert.Equal(count, data.GetLinePoints(Vec3.Zero, Vec3.Right).Count);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public sealed class CurveTests : IDisposable
     {
         var still = new ParabolaData { initVelocity = 5f, length = 100f };
         var dragged = new ParabolaData { initVelocity = 5f, length = 100f, airDrag = 0.8f };
-        float reach(ParabolaData d) => d.GetLinePoints(Vec3.zero, new Vec3(1, 1, 0))[200].x;
+        float reach(ParabolaData d) => d.GetLinePoints(Vec3.Zero, new Vec3(1, 1, 0))[200].x;
 
         Assert.True(reach(dragged) < reach(still));
     }
@@ -129,10 +129,10 @@ public sealed class CurveTests : IDisposable
         var arc = obj.AddComponent<DrawParabola_Ctrl>();
         arc.line = line;
 
-        arc.Update(new Vec3(3, 0, 0), Vec3.right, 4f, 1f);
+        arc.Update(new Vec3(3, 0, 0), Vec3.Right, 4f, 1f);
 
         Assert.Equal(new Vec3(3, 0, 0), obj.Transform.Position);
-        Near(Vec3.right, obj.Transform.Up);
+        Near(Vec3.Right, obj.Transform.Up);
         Assert.Equal((4f, 1f), (arc.initVelocity, arc.length));
         Assert.True(line.positions[1].x > 3f);
         Assert.Equal(line.positionCount, arc.points.Count);

@@ -10,15 +10,17 @@ public sealed class LocalizationTableTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private static string TableText()
+    private static string TablePath()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             string path = Path.Combine(dir.FullName, "content", "Resources", "Txt", "Localization.csv");
-            if (File.Exists(path)) return File.ReadAllText(path);
+            if (File.Exists(path)) return path;
         }
         throw new FileNotFoundException("content/Resources/Txt/Localization.csv was not found above the test folder.");
     }
+
+    private static string TableText() => File.ReadAllText(TablePath());
 
     [Fact]
     public void The_table_loads_whole_with_every_text_in_all_three_languages()
@@ -51,6 +53,20 @@ public sealed class LocalizationTableTests : IDisposable
     [InlineData("consent_read")]
     [InlineData("hud_jump")]
     [InlineData("hud_light")]
+    [InlineData("confirm_quit")]
+    [InlineData("value_on")]
+    [InlineData("value_off")]
+    [InlineData("value_auto")]
+    [InlineData("language_简中")]
+    [InlineData("language_繁中")]
+    [InlineData("language_English")]
+    [InlineData("controls_press_key")]
+    [InlineData("controls_press_button")]
+    [InlineData("action_left")]
+    [InlineData("action_right")]
+    [InlineData("action_jump")]
+    [InlineData("action_light")]
+    [InlineData("action_pause")]
     public void The_screens_texts_are_in_the_table(string id)
     {
         LocalizationManager manager = LocalizationManager.instance!;
@@ -66,5 +82,25 @@ public sealed class LocalizationTableTests : IDisposable
         manager.LoadAllLanguageText(TableText());
 
         Assert.Equal("制作人员名单", manager.GetText("credits_title", LanguageType.简中));
+    }
+
+    [Fact]
+    public void Every_label_of_the_content_and_every_key_and_button_name_is_in_the_table()
+    {
+        LocalizationManager manager = LocalizationManager.instance!;
+        manager.LoadAllLanguageText(TableText());
+        string content = Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(TablePath())))!;
+        var ids = new SortedSet<string>();
+        foreach (string file in Directory.EnumerateFiles(content, "*.jsonc", SearchOption.AllDirectories))
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(file), "\"LocalizationTextItem_Ctrl\", \"id\": \"([^\"]+)\""))
+                ids.Add(m.Groups[1].Value);
+        foreach (Engine.Input.Key key in Enum.GetValues<Engine.Input.Key>())
+            if (Game.UI.InputNames.IdOf(key) is string id) ids.Add(id);
+        foreach (Engine.Input.GamepadButton button in Enum.GetValues<Engine.Input.GamepadButton>())
+            if (Game.UI.InputNames.IdOf(button) is string id) ids.Add(id);
+
+        Assert.Contains("pause_resume", ids);
+        Assert.Contains("pad_left_stick_down", ids);
+        Assert.All(ids, id => Assert.True(manager.text_Direction.ContainsKey(id), $"'{id}' is not in the table"));
     }
 }

@@ -79,14 +79,14 @@ public sealed class HermitCrabTests : IDisposable
     public void Light_hides_it_for_exactly_four_seconds_and_light_while_hidden_does_not_restart_them(int litAgainAfter)
     {
         _game.Step(5);
-        _crab.ReceiveLightEvent(_crab.Transform.Position, Vec3.right);
+        _crab.ReceiveLightEvent(_crab.Transform.Position, Vec3.Right);
         Assert.Equal(("Defence", true), (State, Hidden));
         float hiddenAt = X;
 
         for (int frame = 1; frame < HideFrames; frame++)
         {
             _game.Step();
-            if (frame == litAgainAfter) _crab.ReceiveLightEvent(_crab.Transform.Position, Vec3.right);
+            if (frame == litAgainAfter) _crab.ReceiveLightEvent(_crab.Transform.Position, Vec3.Right);
         }
         Assert.Equal(("Defence", true, hiddenAt), (State, Hidden, X)); // still, in its shell
 

@@ -79,7 +79,7 @@ public sealed class SharkTests : IDisposable
             bool hard = MathF.Abs(_shark.currentHeadAngle) >= 60f;
             _game.Step();
             headAngles.Add(Angle(_shark.headBone!));
-            if (hard && MathF.Abs(_shark.currentHeadAngle) >= 60f) slowSteps.Add((_shark.Transform.Position - before).magnitude);
+            if (hard && MathF.Abs(_shark.currentHeadAngle) >= 60f) slowSteps.Add((_shark.Transform.Position - before).Magnitude);
         }
 
         Assert.All(headAngles, a => Assert.InRange(a, -60.001f, 0.001f));

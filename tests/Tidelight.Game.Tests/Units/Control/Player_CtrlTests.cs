@@ -101,7 +101,7 @@ public class Player_CtrlTests : IDisposable
         Frame(); Count();
         Assert.Equal(1, jumps);
         Assert.True(_player.isJumped);
-        C.velocity = Vec3.zero;
+        C.velocity = Vec3.Zero;
         for (int i = 0; i < 5; i++) { Frame(); Count(); }
         _player.DragLeftJoystick(new Vec3(0, 0.3f, 0));
         Frame(); Count();
@@ -113,14 +113,14 @@ public class Player_CtrlTests : IDisposable
         Frame();
         Assert.False(_player.isJumped);
         _player.DragLeftJoystick(new Vec3(0, 0.8f, 0));
-        C.velocity = Vec3.zero;
+        C.velocity = Vec3.Zero;
         Frame(); Count();
         Assert.Equal(2, jumps); // an air jump
         Assert.Equal(C.jumpCount - 1, C.jumpValue);
 
         _player.UpLeftJoystick(new Vec3(0, 0.8f, 0));
         Assert.False(_player.isJumped);
-        Assert.Equal(Vec2.zero, _player.moveStick);
+        Assert.Equal(Vec2.Zero, _player.moveStick);
     }
 
     [Fact]
@@ -162,10 +162,10 @@ public class Player_CtrlTests : IDisposable
         _player.DragLeftJoystick(new Vec3(0, 0.8f, 0));
         Frame();
         Assert.True(_player.isJumped);
-        C.velocity = Vec3.zero;
+        C.velocity = Vec3.Zero;
         Frame((Key.Space, true));
         Assert.Equal(C.jumpForce, C.velocity.y);
-        C.velocity = Vec3.zero;
+        C.velocity = Vec3.Zero;
         _player.OnJump();
         Assert.Equal(C.jumpForce, C.velocity.y);
     }
@@ -215,7 +215,7 @@ public class Player_CtrlTests : IDisposable
         Assert.False(_player.isReach);
         _player.DragJoystick(new Vec3(0.6f, 0.2f, 0));
         Assert.True(_player.isReach);
-        _player.UpJoystick(Vec3.zero);
+        _player.UpJoystick(Vec3.Zero);
         Assert.False(_player.isReach);
         Assert.True(arc.SceneObject.ActiveSelf);
 
@@ -239,13 +239,13 @@ public class Player_CtrlTests : IDisposable
         Frame((Key.A, true));
         _player.DragLeftJoystick(new Vec3(0, 0.9f, 0));
         _player.isJumped = true;
-        _player.DownJoystick(Vec3.one);
+        _player.DownJoystick(Vec3.One);
         _player.isThrowState = true;
         C.moveLocks.Add("to_finish");
 
         _player.Init();
         Assert.Empty(_player.heldDirections);
-        Assert.Equal(Vec2.zero, _player.moveStick);
+        Assert.Equal(Vec2.Zero, _player.moveStick);
         Assert.False(_player.isJumped || _player.isReach || _player.isThrowState);
         Assert.Empty(C.moveLocks);
     }

@@ -56,7 +56,7 @@ public sealed class Enemy_BaseTests : IDisposable
         enemy.Transform.Position = new Vec3(3f, 2f, 5f);
         enemy.Enabled = false;
         enemy.Enabled = true; // enabling places it on its start, in the plane z = 0
-        Near(Vec3.zero, At(enemy));
+        Near(Vec3.Zero, At(enemy));
 
         _game.Step(25);
         Assert.Equal(0.5f, At(enemy).x, 3);
@@ -66,7 +66,7 @@ public sealed class Enemy_BaseTests : IDisposable
         _game.Step();
         Assert.Equal((0.98f, -1f), (MathF.Round(At(enemy).x, 4), Facing(enemy)));
         _game.Step(49);
-        Near(Vec3.zero, At(enemy));
+        Near(Vec3.Zero, At(enemy));
         _game.Step();
         Assert.Equal((0.02f, 1f), (MathF.Round(At(enemy).x, 4), Facing(enemy)));
         Assert.Equal(Status.walking, enemy.Status);
@@ -84,7 +84,7 @@ public sealed class Enemy_BaseTests : IDisposable
     [Fact]
     public void Its_target_entering_its_sight_starts_a_chase_that_only_the_event_ends_and_then_it_walks_home()
     {
-        Enemy_Base enemy = Enemy("Enemy", Vec2.zero, Vec2.zero);
+        Enemy_Base enemy = Enemy("Enemy", Vec2.Zero, Vec2.Zero);
         enemy.traceSpeed = 2f;
         SceneObject target = Target(new Vec3(5f, 0f, 0f));
         // A collider of the target's child is not the target.
@@ -93,7 +93,7 @@ public sealed class Enemy_BaseTests : IDisposable
         light.AddComponent<CircleCollider2D>().isTrigger = true;
         enemy.target = target;
         _game.Step(5);
-        Assert.Equal((Status.walking, Vec3.zero), (enemy.Status, At(enemy)));
+        Assert.Equal((Status.walking, Vec3.Zero), (enemy.Status, At(enemy)));
 
         target.Transform.Position = new Vec3(0.45f, 0f, 0f);
         _game.Step(2);
@@ -116,7 +116,7 @@ public sealed class Enemy_BaseTests : IDisposable
         Assert.Equal(1f, Facing(enemy));
         _game.Step(100);
         Assert.Equal(Status.walking, enemy.Status);
-        Near(Vec3.zero, At(enemy));
+        Near(Vec3.Zero, At(enemy));
         Assert.Equal(["onTrace", "returnStartPos", "onwalking"], Lines);
     }
 
@@ -124,7 +124,7 @@ public sealed class Enemy_BaseTests : IDisposable
     public void Each_countdown_runs_out_once_and_sends_every_enemy_home()
     {
         const float dt = 0.125f; // exact in binary: ten seconds are 80 frames
-        Enemy("A", Vec2.zero, Vec2.zero, tikTemp: 10f);
+        Enemy("A", Vec2.Zero, Vec2.Zero, tikTemp: 10f);
         Enemy("B", new Vec2(5f, 0f), new Vec2(5f, 0f), tikTemp: 20f);
         Enemy_Base c = Enemy("C", new Vec2(9f, 0f), new Vec2(9f, 0f), tikTemp: 0f); // never counts
         Assert.Equal(10f, new Enemy_Base().tikTemp);
@@ -177,11 +177,11 @@ public sealed class Enemy_BaseTests : IDisposable
     [Fact]
     public void Enabling_again_puts_it_on_its_start_and_answers_each_event_once_more_until_it_is_destroyed()
     {
-        Enemy_Base enemy = Enemy("Enemy", Vec2.zero, new Vec2(2f, 0f));
+        Enemy_Base enemy = Enemy("Enemy", Vec2.Zero, new Vec2(2f, 0f));
         _game.Step(20);
         enemy.SceneObject.SetActive(false);
         enemy.SceneObject.SetActive(true);
-        Near(Vec3.zero, At(enemy));
+        Near(Vec3.Zero, At(enemy));
 
         EventHandler.CallPlayerMimeticEvent();
         Assert.Equal(["returnStartPos", "returnStartPos"], Lines);

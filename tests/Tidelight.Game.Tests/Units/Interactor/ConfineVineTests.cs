@@ -46,7 +46,7 @@ public sealed class ConfineVineTests : IDisposable
 
     private void AssertAtKnot() => Assert.True(Vec3.Distance(Knot, _rig.Position) < 1e-4f, $"at {_rig.Position}");
 
-    private void Light() => _vine.ReceiveLight(_vine.Transform.Position, Vec3.right);
+    private void Light() => _vine.ReceiveLight(_vine.Transform.Position, Vec3.Right);
 
     [Fact]
     public void A_touch_plays_Confine_and_pulls_the_character_onto_the_vine_in_all_three_coordinates_in_0_16_s_and_holds_it()
@@ -132,7 +132,7 @@ public sealed class ConfineVineTests : IDisposable
         _rig.Run(0.5f);
         Light();
         _vine.Init();
-        Assert.Equal("vine", _vine.renderer!.sprite!.name);
+        Assert.Equal("vine", _vine.renderer!.sprite!.Name);
         Assert.Equal((false, false), (_vine.isConfine, _vine.isActive));
     }
 }

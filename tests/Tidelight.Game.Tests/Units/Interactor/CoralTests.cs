@@ -37,7 +37,7 @@ public sealed class CoralTests : IDisposable
         _rig.Step();
         Assert.Equal((0.08f, 0f), (Scale(coral), coral.light_Renderer!.color.a));
 
-        coral.ReceiveLight(coral.Transform.Position, Vec3.zero);
+        coral.ReceiveLight(coral.Transform.Position, Vec3.Zero);
         Assert.True(coral.isEmitingLight);
         if (flashFrames > 0) Assert.Equal(0.5f, Scale(coral), 3); // the flash swells from half size
 
@@ -68,11 +68,11 @@ public sealed class CoralTests : IDisposable
     {
         Interactor_Coral_Ctrl coral = _rig.Coral("Coral", new Vec3(3, 0));
         _rig.Step();
-        coral.ReceiveLight(coral.Transform.Position, Vec3.zero);
+        coral.ReceiveLight(coral.Transform.Position, Vec3.Zero);
         _rig.Run(after);
         float intensity = coral.light!.intensity;
 
-        coral.ReceiveLight(coral.Transform.Position, Vec3.zero);
+        coral.ReceiveLight(coral.Transform.Position, Vec3.Zero);
 
         if (taken)
         {
@@ -100,8 +100,8 @@ public sealed class CoralTests : IDisposable
     [InlineData(float.NaN, 0f, false)]
     public void Light_reaches_everything_counter_clockwise_of_its_direction_and_only_91_degrees_clockwise(float ox, float oy, bool inReach)
     {
-        Assert.Equal(inReach, Interactor_Coral_Ctrl.WithinReach(new Vec3(ox, oy), Vec3.right));
-        if (!float.IsNaN(ox)) Assert.True(Interactor_Coral_Ctrl.WithinReach(new Vec3(ox, oy), Vec3.zero)); // no direction: everywhere
+        Assert.Equal(inReach, Interactor_Coral_Ctrl.WithinReach(new Vec3(ox, oy), Vec3.Right));
+        if (!float.IsNaN(ox)) Assert.True(Interactor_Coral_Ctrl.WithinReach(new Vec3(ox, oy), Vec3.Zero)); // no direction: everywhere
     }
 
     [Fact]
@@ -146,11 +146,11 @@ public sealed class CoralTests : IDisposable
         var (_, ahead) = _rig.Receiver("Ahead", new Vec3(3.25f, 0));
         var (_, behindClockwise) = _rig.Receiver("Below and behind", new Vec3(2.8f, -0.15f));
         _rig.Step();
-        coral.conductionDirection = Vec3.right;
+        coral.conductionDirection = Vec3.Right;
         coral.EmitLight();
         _rig.Run(0.5f);
         Assert.Single(ahead);
-        Assert.Equal(Vec3.right, ahead[0].dir);
+        Assert.Equal(Vec3.Right, ahead[0].dir);
         Assert.Empty(behindClockwise);
     }
 
@@ -162,7 +162,7 @@ public sealed class CoralTests : IDisposable
         Assert.Equal((0.32f, 1f, 0.96f), (Scale(coral), coral.light_Renderer!.color.a, coral.light!.pointLightOuterRadius));
         Assert.Same(_rig.Rig.Game.unlit_Material, coral.renderer!.sharedMaterial);
 
-        coral.ReceiveLight(coral.Transform.Position, Vec3.zero);
+        coral.ReceiveLight(coral.Transform.Position, Vec3.Zero);
         Assert.False(coral.isEmitingLight);
 
         _rig.Charactor.mp = 0;

@@ -27,7 +27,7 @@ public sealed class InteractorRig : IDisposable
         Body.radius = 0.14f;
         Rig.Host.Step();
         Charactor.moveLocks.Add(Floating);
-        Charactor.velocity = Vec3.zero;
+        Charactor.velocity = Vec3.Zero;
     }
 
     public CharactorRig Rig { get; }
@@ -73,7 +73,7 @@ public sealed class InteractorRig : IDisposable
         coral.light_Renderer = World.CreateObject("Glow", root.Transform).AddComponent<SpriteRenderer>();
 
         SceneObject lightObj = World.CreateObject("Light", root.Transform);
-        lightObj.Transform.LocalPosition = Vec3.zero;
+        lightObj.Transform.LocalPosition = Vec3.Zero;
         lightObj.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         var circle = lightObj.AddComponent<CircleCollider2D>();
         circle.isTrigger = true;

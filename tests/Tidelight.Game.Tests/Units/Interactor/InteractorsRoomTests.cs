@@ -78,19 +78,19 @@ public sealed class InteractorsRoomTests : IDisposable
     private void Place(float x, float y)
     {
         C.Transform.Position = new Vec3(x, y);
-        C.velocity = Vec3.zero;
+        C.velocity = Vec3.Zero;
         _host.RunFor(0.5f);
     }
 
     [Fact]
     public void Every_coral_shows_the_piece_of_the_coral_map_under_it()
     {
-        string Piece(string name) => Find<Interactor_Coral_Ctrl>(name).renderer!.sprite!.name;
+        string Piece(string name) => Find<Interactor_Coral_Ctrl>(name).renderer!.sprite!.Name;
         Assert.Equal("coral", Piece("Light Coral"));
         Assert.Equal(new[] { "coral_foot_right", "coral_stem", "coral_crown" }, new[] { 0, 1, 2 }.Select(i => Piece("Coral Column " + i)));
         Assert.Equal(new[] { "coral_row_middle", "coral_row_middle", "coral_row_middle", "coral_row_middle", "coral_row_right" },
             Enumerable.Range(0, 5).Select(i => Piece("Coral Row " + i)));
-        Assert.Equal("coral_crown", Find<Interactor_Coral_Ctrl>("Coral Column 2").light_Renderer!.sprite!.name);
+        Assert.Equal("coral_crown", Find<Interactor_Coral_Ctrl>("Coral Column 2").light_Renderer!.sprite!.Name);
         Assert.Empty(_host.World.HookErrors);
     }
 

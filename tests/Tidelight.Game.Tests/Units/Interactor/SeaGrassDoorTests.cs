@@ -65,9 +65,9 @@ public sealed class SeaGrassDoorTests : IDisposable
     public void Light_opens_the_door_over_a_second_it_stays_open_for_its_time_and_closes_over_a_second()
     {
         Door(duration: 2f);
-        Assert.Equal((false, 0f, 0f, Vec3.one), State);
+        Assert.Equal((false, 0f, 0f, Vec3.One), State);
 
-        _door.ReceiveLight(_door.Transform.Position, Vec3.right);
+        _door.ReceiveLight(_door.Transform.Position, Vec3.Right);
         Assert.Equal((true, 0f, 0f, new Vec3(0, 1, 1)), State); // the way is free at once
         _rig.Run(0.5f);
         Assert.Equal(0.5f, State.blend, 2);
@@ -82,16 +82,16 @@ public sealed class SeaGrassDoorTests : IDisposable
         Assert.InRange(State.blend, 0.4f, 0.6f);
         Assert.InRange(State.scale.x, 0.4f, 0.6f); // the way narrows from nothing back to full
         _rig.Run(0.55f);
-        Assert.Equal((false, 0f, 0f, Vec3.one), State);
+        Assert.Equal((false, 0f, 0f, Vec3.One), State);
     }
 
     [Fact]
     public void Light_on_an_open_door_neither_restarts_nor_lengthens_its_opening()
     {
         Door(duration: 2f);
-        _door.ReceiveLight(_door.Transform.Position, Vec3.right);
+        _door.ReceiveLight(_door.Transform.Position, Vec3.Right);
         _rig.Run(1.5f);
-        _door.ReceiveLight(_door.Transform.Position, Vec3.right);
+        _door.ReceiveLight(_door.Transform.Position, Vec3.Right);
         _rig.Run(1.5f + 0.55f);
         Assert.False(_door.isOpen); // closing from 3 s, as if the second light never came
     }
@@ -100,13 +100,13 @@ public sealed class SeaGrassDoorTests : IDisposable
     public void Light_on_a_closing_door_opens_it_again_from_where_it_stands()
     {
         Door(duration: 0.5f);
-        _door.ReceiveLight(_door.Transform.Position, Vec3.right);
+        _door.ReceiveLight(_door.Transform.Position, Vec3.Right);
         _rig.Run(1.5f + 0.3f); // 0.3 s into closing
         (float blend, float bulb) = (State.blend, State.bulb);
         Assert.InRange(blend, 0.6f, 0.8f);
         Assert.InRange(bulb, 0.3f, 0.5f);
 
-        _door.ReceiveLight(_door.Transform.Position, Vec3.right);
+        _door.ReceiveLight(_door.Transform.Position, Vec3.Right);
         Assert.Equal((true, blend, bulb), (State.open, State.blend, State.bulb));
         _rig.Run(0.25f);
         Assert.Equal(blend + (1f - blend) * 0.25f, State.blend, 2);
@@ -119,10 +119,10 @@ public sealed class SeaGrassDoorTests : IDisposable
     public void A_door_placed_open_stays_open_and_ignores_light()
     {
         Door(isOpen: true);
-        Assert.Equal((true, 1f, 1f, Vec3.zero), State);
-        _door.ReceiveLight(_door.Transform.Position, Vec3.right);
+        Assert.Equal((true, 1f, 1f, Vec3.Zero), State);
+        _door.ReceiveLight(_door.Transform.Position, Vec3.Right);
         _rig.Run(5f);
-        Assert.Equal((true, 1f, 1f, Vec3.zero), State);
+        Assert.Equal((true, 1f, 1f, Vec3.Zero), State);
     }
 
     public static TheoryData<Vec3[], int> RootShapes => new()
@@ -151,7 +151,7 @@ public sealed class SeaGrassDoorTests : IDisposable
             Vec3 next = i + 2 < roots.Length ? roots[i + 2] : anchor;
             Vec3 arriving = roots[i + 1] - _line.positions[i * 5 + 3];
             Vec3 leaving = next - roots[i + 1];
-            Assert.True(Vec3.Dot(arriving.normalized, leaving.normalized) > 0.9f, $"corner {i + 1} is sharp");
+            Assert.True(Vec3.Dot(arriving.Normalized, leaving.Normalized) > 0.9f, $"corner {i + 1} is sharp");
         }
     }
 

@@ -75,8 +75,8 @@ public sealed class WaterFlowAndBubbleTests : IDisposable
         Assert.Contains(flow.lockKey, C.moveLocks);
         Assert.Equal(after, C.jumpValue);
         Assert.Equal(new[] { C }, flow.innerCharactor);
-        Assert.Equal(Vec3.one, flow.trigger_Case.LocalScale);
-        Vec3 towards = (new Vec3(3, 3) - C.Transform.Position).normalized * 1.5f;
+        Assert.Equal(Vec3.One, flow.trigger_Case.LocalScale);
+        Vec3 towards = (new Vec3(3, 3) - C.Transform.Position).Normalized * 1.5f;
         Assert.True(Vec3.Distance(towards, C.velocity) < 1e-3f, $"velocity {C.velocity}, expected {towards}");
     }
 
@@ -133,7 +133,7 @@ public sealed class WaterFlowAndBubbleTests : IDisposable
         Assert.True(Vec3.Distance(new Vec3(6, 0), flow.carryingPoint) < 1e-4f);
         _rig.Position = new Vec3(3, 0.4f);
         PhysicsStep();
-        Vec3 expected = (new Vec3(6, 0) - C.Transform.Position).normalized * 1.5f;
+        Vec3 expected = (new Vec3(6, 0) - C.Transform.Position).Normalized * 1.5f;
         Assert.True(Vec3.Distance(expected, C.velocity) < 1e-3f, $"velocity {C.velocity}, expected {expected}");
     }
 
@@ -150,7 +150,7 @@ public sealed class WaterFlowAndBubbleTests : IDisposable
         C.velocity = new Vec3(0.3f, -1f);
         _rig.Position = at + new Vec3(-0.15f, 0.05f);
         PhysicsStep();
-        Vec3 expected = new Vec3(tx, ty).normalized * speed;
+        Vec3 expected = new Vec3(tx, ty).Normalized * speed;
         Assert.Equal(expected, bubble.launchVelocity);
         Assert.True(Vec3.Distance(expected, C.velocity) < 1e-4f, $"velocity {C.velocity}, expected {expected}");
     }
@@ -165,7 +165,7 @@ public sealed class WaterFlowAndBubbleTests : IDisposable
         _rig.Position = at + new Vec3(-0.2f, 0f);
 
         // One physics step per frame, as the arc is sampled.
-        Vec3 launchedFrom = Vec3.zero;
+        Vec3 launchedFrom = Vec3.Zero;
         var flight = new List<Vec3>();
         for (int i = 0; i < 60; i++)
         {

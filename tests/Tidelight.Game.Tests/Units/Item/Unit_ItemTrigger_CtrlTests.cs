@@ -136,7 +136,7 @@ public sealed class Unit_ItemTrigger_CtrlTests : IDisposable
         foreach (float degrees in new[] { -20f, 0f, 13f, 20f })
         {
             Vec3 turned = Unit_ItemTrigger_Ctrl.Rotate(offset, degrees);
-            Assert.Equal(offset.magnitude, turned.magnitude, 4);
+            Assert.Equal(offset.Magnitude, turned.Magnitude, 4);
             Assert.Equal(degrees, SignedAngle.Between(offset, turned), 3);
         }
     }

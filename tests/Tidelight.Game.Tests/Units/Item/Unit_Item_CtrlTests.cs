@@ -26,7 +26,7 @@ public sealed class Unit_Item_CtrlTests : IDisposable
         Assert.Equal([item], _rig.Charactor.ownItems);
         Assert.Same(_rig.Charactor, item.source_Ctrl);
         Assert.False(item.trigger!.Enabled);
-        Assert.Equal(Vec2.zero, item.rigibody.velocity);
+        Assert.Equal(Vec2.Zero, item.rigibody.velocity);
         Assert.True(item.SceneObject.ActiveSelf);
         Assert.Equal(["Grass"], _rig.GotItems);
         Assert.Equal(raised == "sleep" ? [item.SceneObject] : [], _rig.SleepGrasses);
@@ -105,7 +105,7 @@ public sealed class Unit_Item_CtrlTests : IDisposable
     public void A_pulse_draws_a_light_following_item_that_sees_the_character_from_within_its_reach(
         float x, float y, string between, bool hops, bool followLight = true, bool body = true)
     {
-        _rig.Position = Vec3.zero;
+        _rig.Position = Vec3.Zero;
         _rig.Charactor.SetGround(true); // standing still
         var at = new Vec3(x, y, 0);
         Unit_Item_Ctrl item = _rig.Item("Grass", at, body: body, followLight: followLight);
@@ -120,8 +120,8 @@ public sealed class Unit_Item_CtrlTests : IDisposable
 
         _rig.Charactor.EmitLight();
 
-        Vec2 expected = hops ? new Vec2(-x, -y + 0.2f * at.magnitude) * 1.2f : Vec2.zero;
-        Vec2 velocity = item.rigibody?.velocity ?? Vec2.zero;
+        Vec2 expected = hops ? new Vec2(-x, -y + 0.2f * at.Magnitude) * 1.2f : Vec2.Zero;
+        Vec2 velocity = item.rigibody?.velocity ?? Vec2.Zero;
         Assert.Equal(expected.x, velocity.x, 4);
         Assert.Equal(expected.y, velocity.y, 4);
     }

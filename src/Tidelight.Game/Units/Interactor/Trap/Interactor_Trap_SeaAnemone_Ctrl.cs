@@ -66,7 +66,7 @@ public sealed class Interactor_Trap_SeaAnemone_Ctrl : Unit_Interactor_Ctrl
         Vec3 here = Transform.Position;
         Vec3 at = food.Transform.Position;
         float reach = MathF.Max(0f, Vec3.Distance(here, at) - Vec3.Distance(here, goalStart));
-        boneLunge = boneStart + (at - boneStart).normalized * reach;
+        boneLunge = boneStart + (at - boneStart).Normalized * reach;
         targetAngle = 0f;
         IEPool_Manager.instance?.KeepTimeToDo(eattingIE, StrikeTime, null, StrikeStep, Swallow);
     }
@@ -76,7 +76,7 @@ public sealed class Interactor_Trap_SeaAnemone_Ctrl : Unit_Interactor_Ctrl
         float p = Math.Clamp(1f - remaining / StrikeTime, 0f, 1f);
         Vec3 at = prey!.Transform.Position;
         Transform neck = bone_2!;
-        Vec3 rest = neck.Parent?.Right ?? Vec3.right;
+        Vec3 rest = neck.Parent?.Right ?? Vec3.Right;
         targetAngle = Math.Clamp(-SignedAngle.Between(at - neck.Position, rest), -MaxTilt, MaxTilt);
         neck.LocalEulerAngles = new Vec3(0, 0, targetAngle);
         target!.Position = goalStart + (at - goalStart) * p;

@@ -1,0 +1,115 @@
+using System.Globalization;
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Raylib.Hosting;
+using Tidelight.Engine.Storage;
+using Tidelight.Game.Flow.Camera;
+using Tidelight.Game.Units.Charactor;
+using Tidelight.Game.Units.Control;
+using Tidelight.Game.Units.Interactor;
+
+namespace Tidelight.Bench;
+
+/// <summary>
+/// Not a measurement: pictures of Level_1 to look at, one window per picture at 1920 × 1080. For each room
+/// the character is placed on its floor and shown dark, then sending a pulse at full glow; rooms with
+/// text are shown in each language. Run under a virtual screen: <c>xvfb-run -a -s "-screen 0 1920x1080x24"
+/// dotnet run -c Release --project bench/Tidelight.Bench -- level1-shots [folder] [room names...]</c>.
+/// </summary>
+public static class Level1Shots
+{
+    /// <summary>A picture: where the character stands (world units) and what happens before it is taken.</summary>
+    public sealed record Shot(string Name, float X, float Y, bool Lit, string Language = "English", float ViewSize = 0f, bool Corals = false);
+
+    public static IReadOnlyList<Shot> Shots { get; } = Level1Rooms.Stands
+        .SelectMany(r => new[] { new Shot(r.Name + "_dark", r.X, r.Y, false), new Shot(r.Name + "_lit", r.X, r.Y, true) })
+        .Concat(Level1Rooms.Stands.Where(r => r.HasText).SelectMany(r => new[] { "简中", "繁中" }.Select(l => new Shot($"{r.Name}_lit_{Tag(l)}", r.X, r.Y, true, l))))
+        .Concat(Level1Rooms.Stands.Where(r => r.HasCorals).Select(r => new Shot(r.Name + "_corals", r.X, r.Y, true, Corals: true)))
+        .ToList();
+
+    private static string Tag(string language) => language switch { "简中" => "sc", "繁中" => "tc", _ => "en" };
+
+    public static int Run(string[] args)
+    {
+        string folder = args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "level1-shots");
+        var only = args.Skip(1).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        Directory.CreateDirectory(folder);
+        foreach (Shot shot in Shots)
+        {
+            if (only.Count > 0 && !only.Any(o => shot.Name.StartsWith(o, StringComparison.OrdinalIgnoreCase))) continue;
+            string path = Path.Combine(folder, shot.Name + ".png");
+            Take(shot, path);
+            Console.WriteLine(path);
+        }
+        return 0;
+    }
+
+    private static void Take(Shot shot, string path)
+    {
+        const int frames = 150;
+        var library = TestRoomScenario.Library();
+        var options = new DesktopOptions
+        {
+            Title = "Tidelight",
+            WindowWidth = 1920,
+            WindowHeight = 1080,
+            MaxFrames = frames,
+            NoSound = true,
+            EchoLog = false,
+            ContentRoot = library.Root,
+            ScreenshotPath = path,
+            FontPath = CjkFont(library.Root),
+        };
+        var store = new MemoryKeyValueStore();
+        store.SetString("Language", shot.Language);
+        using var host = new DesktopHost(options, store, library.LoadProjectSettings());
+        library.Attach(host.World);
+        if (!host.World.Scenes.LoadNow(Level1Rooms.Scene)) throw new InvalidOperationException(host.World.Scenes.LastError);
+        host.World.CreateObject("Shot Driver").AddComponent<Driver>().shot = shot;
+        host.Run();
+        foreach (Exception e in host.World.HookErrors) Console.WriteLine(e.Message);
+    }
+
+    /// <summary>Puts the character in place, lets the camera settle and times a pulse to be at full glow at the end.</summary>
+    public sealed class Driver : Component
+    {
+        public Shot? shot;
+        private int _frame;
+
+        protected override void Update()
+        {
+            Unit_Charactor_Ctrl? c = Player_Ctrl.instance?.charactor_Ctrl;
+            if (c == null || shot == null) return;
+            int f = _frame++;
+            if (f == 2)
+            {
+                c.Transform.Position = new Vec3(shot.X, shot.Y, 0);
+                c.velocity = Vec3.Zero;
+                Camera_Ctrl.instance?.ResetPos();
+            }
+            // The pulse grows for 0.64 s and holds 0.08 s: sent 40 frames before the end, it is at full size.
+            if (shot.Lit && f == 108)
+            {
+                c.mpMax = Math.Max(c.mpMax, 1);
+                c.mp = c.mpMax;
+                c.EmitLight();
+            }
+            // A coral flashes for a second before it holds and fades: lit 50 frames before the end, the chain glows.
+            if (shot.Corals && f == 100)
+            {
+                var corals = new List<Interactor_Coral_Ctrl>();
+                World.FindActive(corals);
+                foreach (Interactor_Coral_Ctrl coral in corals)
+                    if (coral.coralType == Interactor_Coral_Ctrl.CoralType.Default) coral.EmitLight();
+            }
+        }
+    }
+
+    /// <summary>The Chinese font the game's build keeps under artifacts/fonts, beside the content folder; none when it was never fetched.</summary>
+    private static string? CjkFont(string contentRoot)
+    {
+        string fonts = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(contentRoot))!, "artifacts", "fonts");
+        return Directory.Exists(fonts) ? Directory.EnumerateFiles(fonts, "*.ttf", SearchOption.AllDirectories).FirstOrDefault() : null;
+    }
+
+    internal static string Format(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,165 @@
+using Tidelight.Engine.Audio;
+using Tidelight.Engine.Input;
+using Tidelight.Engine.Storage;
+using Tidelight.Engine.UI;
+using Tidelight.Game.Framework.Language;
+using Tidelight.Game.Framework.Settings;
+using Tidelight.Game.Tests.Flow;
+using Tidelight.Game.UI;
+using Tidelight.Game.Units.Charactor;
+using Tidelight.Game.Units.Control;
+
+namespace Tidelight.Game.Tests.UI;
+
+/// <summary>The settings panel from its file, used as a player uses it, and the saved data it leaves behind.</summary>
+public sealed class SettingsPanelTests : IDisposable
+{
+    private const string MenuPanel = "UIManager/SettingsPanel";
+    private const string LevelPanel = "UIManager/LevelHud/PausePanel/SettingsPanel";
+    private const string PauseBox = "UIManager/LevelHud/PausePanel/Panel/Box";
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "tidelight-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+
+    private static Settings_Manager Settings => Settings_Manager.instance!;
+
+    private static void ClickTimes(SceneRig game, string path, int times)
+    {
+        for (int i = 0; i < times; i++) game.Click(path);
+    }
+
+    [Fact]
+    public void Every_setting_applies_at_once_and_is_there_again_at_the_next_start()
+    {
+        using (var menu = new SceneRig("Menu", new FileKeyValueStore(_data)))
+        {
+            menu.RunFor(2.25f);
+            menu.Click("UIManager/Menu_Canvas/Settings_Button");
+            string general = MenuPanel + "/General/";
+
+            menu.Click(general + "Language_Button");
+            Assert.Equal("開始遊戲", menu.Get<Text>("UIManager/Menu_Canvas/Start_Button/Label").text);
+            Assert.Equal("繁體中文", menu.Get<Text>(general + "Language_Button/Value").text);
+
+            ClickTimes(menu, general + "Music_Down", 3);
+            Assert.Equal(0.7f, menu.World.Audio.MusicVolume, 3);
+            Assert.Equal("70%", menu.Get<Text>(general + "Music_Value").text);
+            ClickTimes(menu, general + "Effects_Down", 11); // stops at 0
+            Assert.Equal(0f, menu.World.Audio.EffectsVolume);
+
+            menu.Click(general + "FullScreen_Button");
+            Assert.True(menu.Host.Platform.FullScreen);
+            Assert.Equal("開", menu.Get<Text>(general + "FullScreen_Button/Value").text);
+
+            menu.Click(general + "OnScreen_Button");
+            Assert.Equal(OnScreenControlsMode.On, Settings.onScreenControls);
+
+            menu.Click(general + "Controls_Button");
+            menu.Click(MenuPanel + "/Controls/Grid/Slot_Jump_0");
+            menu.Tap(Key.K);
+            Assert.Equal(new[] { Key.K, Key.W, Key.Up }, Settings.bindings[GameAction.Jump].Keys);
+            Assert.Equal("K", menu.Get<Text>(MenuPanel + "/Controls/Grid/Slot_Jump_0/Label").text);
+            Assert.Empty(menu.World.HookErrors);
+        }
+
+        using var level = new SceneRig("Level_1", new FileKeyValueStore(_data));
+        level.Step(3); // the music starts as the character starts
+        Assert.Equal(LocalizationManager.LanguageType.繁中, LocalizationManager.instance!.languageType);
+        Assert.Equal("第一章 淺海", level.Get<Text>("UIManager/Level_Canvas/Chapter").text);
+        Assert.Equal((70, 0), (Settings.musicVolume, Settings.effectsVolume));
+        Assert.True(level.Host.Platform.FullScreen);
+        Assert.Equal(new[] { Key.K, Key.W, Key.Up }, Settings.bindings[GameAction.Jump].Keys);
+        Assert.True(level.Get<UiVisibility>("UIManager/LevelHud/Canvas/PlayerHandle_Panel/Jump_Button").drawn);
+
+        // The level's music is on the music channel, and a change reaches it while it plays.
+        var music = level.Get<AudioSource>("Story");
+        Assert.True(music.IsPlaying && music.channel == AudioChannel.Music);
+        Assert.Equal(0.6f * 0.7f, music.OutputVolume, 3);
+        Settings.SetMusicVolume(30);
+        Assert.Equal(0.6f * 0.3f, music.OutputVolume, 3);
+    }
+
+    /// <summary>From play: Esc, Settings, Controls.</summary>
+    private static void OpenControls(SceneRig game)
+    {
+        game.Tap(Key.Escape);
+        game.Click(PauseBox + "/Settings_Button");
+        game.Click(LevelPanel + "/General/Controls_Button");
+    }
+
+    /// <summary>Back from the controls page to play: three steps back.</summary>
+    private static void BackToPlay(SceneRig game)
+    {
+        for (int i = 0; i < 3; i++) game.Tap(Key.Escape);
+        Assert.False(game.World.Time.PauseRequested);
+    }
+
+    private static bool Jumps(SceneRig game, Key key)
+    {
+        Unit_Charactor_Ctrl c = Player_Ctrl.instance!.charactor_Ctrl!;
+        for (int i = 0; i < 240 && !(c.isGround && c.velocity.y == 0f); i++) game.Step(); // landed
+        Assert.True(c.isGround);
+        game.Tap(key);
+        game.Step(3);
+        return !c.isGround && c.velocity.y > 0f;
+    }
+
+    [Fact]
+    public void A_rebound_key_drives_the_character_and_the_reset_brings_the_defaults_back()
+    {
+        using var game = new SceneRig("Level_1");
+        game.RunFor(2.5f);
+
+        OpenControls(game);
+        game.Click(LevelPanel + "/Controls/Grid/Slot_Jump_0");
+        game.Tap(Key.K);
+        BackToPlay(game);
+        Assert.True(Jumps(game, Key.K));
+        Assert.False(Jumps(game, Key.Space));
+        Assert.True(Jumps(game, Key.W)); // the other jump keys are still there
+
+        OpenControls(game);
+        game.Click(LevelPanel + "/Controls/Reset_Button");
+        Assert.Equal("空格键", game.Get<Text>(LevelPanel + "/Controls/Grid/Slot_Jump_0/Label").text);
+        BackToPlay(game);
+        Assert.True(Jumps(game, Key.Space));
+        Assert.False(Jumps(game, Key.K));
+        Assert.Empty(game.World.HookErrors);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape, "Space,W,Up")]    // left as it was
+    [InlineData(Key.Backspace, "W,Up")]       // emptied
+    public void A_waiting_cell_is_left_as_it_was_with_esc_and_emptied_with_backspace_and_esc_does_not_close_the_page(Key key, string jump)
+    {
+        using var game = new SceneRig("Level_1");
+        game.RunFor(2.5f);
+        OpenControls(game);
+        game.Click(LevelPanel + "/Controls/Grid/Slot_Jump_0");
+
+        game.Tap(key);
+
+        Assert.Equal(jump, string.Join(",", Settings.bindings[GameAction.Jump].Keys));
+        Assert.True(game.Object(LevelPanel + "/Controls").ActiveInHierarchy);
+        Assert.Null(game.Get<UI_ControlsPage_Ctrl>(LevelPanel + "/Controls").waiting);
+    }
+
+    [Fact]
+    public void A_gamepad_cell_takes_the_next_gamepad_button_and_gives_it_to_its_action_alone()
+    {
+        using var game = new SceneRig("Level_1");
+        game.RunFor(2.5f);
+        OpenControls(game);
+        game.Click(LevelPanel + "/Controls/Grid/Slot_Light_4"); // the light's second gamepad cell
+        game.Tap(Key.K);                                         // keys do not go in a gamepad cell
+        game.Host.TapButton(GamepadButton.South);
+        game.Step();
+
+        Assert.Equal(new[] { GamepadButton.West, GamepadButton.South }, Settings.bindings[GameAction.Light].Buttons);
+        Assert.Empty(Settings.bindings[GameAction.Jump].Buttons);
+        Assert.DoesNotContain(Key.K, Settings.bindings[GameAction.Light].Keys);
+    }
+}
