@@ -12,7 +12,8 @@ namespace Tidelight.Bench;
 /// Beside it, the same for an empty window of the drawing library in this process, of the same size and
 /// for as many frames: the floor that the runtime, the windowing and the graphics driver set before any
 /// game is drawn. Run under a virtual screen: <c>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c
-/// Release --project bench/Tidelight.Bench -- memory [scene...]</c> (Level_1 and the test room by default).
+/// Release --project bench/Tidelight.Bench -- memory [scene...] [path of Tidelight.dll]</c> (Level_1 and the
+/// test room by default, the game built beside this program unless another is named).
 /// </summary>
 public static class ResidentMemory
 {
@@ -24,10 +25,13 @@ public static class ResidentMemory
     {
         if (args.Contains("--empty")) return EmptyWindow();
         var scenes = new List<string>();
-        foreach (string a in args)
-            if (!a.StartsWith('-')) scenes.Add(a);
-        if (scenes.Count == 0) scenes.AddRange(new[] { "Level_1", TestRoomScenario.SceneName });
         string game = StartTime.GameAssembly();
+        foreach (string a in args)
+        {
+            if (a.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) game = Path.GetFullPath(a);
+            else if (!a.StartsWith('-')) scenes.Add(a);
+        }
+        if (scenes.Count == 0) scenes.AddRange(new[] { "Level_1", TestRoomScenario.SceneName });
         Console.WriteLine($"Game: {game}");
         foreach (string scene in scenes) Game(game, scene);
         // The floor in a process of its own, so that nothing of the game's runs is counted in it.
