@@ -11,9 +11,10 @@ namespace Tidelight.Bench;
 /// <summary>
 /// A measured run, not a test: the real time per frame of an empty window of the drawing library beside
 /// the game's scenes in the game's window (the demonstration room, the test room with the character
-/// walking, jumping and pulsing, and the first level once there is one), all 1920 × 1080 and unpaced, in
-/// one process. Each round measures every one of them once; the ratios to the empty window of the same
-/// round are summed up by their median over the rounds.
+/// walking, jumping and pulsing, and the first level once there is one), all 1920 × 1080 and unpaced, each
+/// window in a process of its own (so that one window's driver state or a crash cannot spoil the next).
+/// Each round measures every one of them once; the ratios to the empty window of the same round are summed
+/// up by their median over the rounds.
 /// Run under a virtual screen: <c>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release
 /// --project bench/Tidelight.Bench -- window-frame-time [frames] [rounds]</c>.
 /// </summary>
@@ -22,9 +23,11 @@ public static class WindowFrameTime
     public const int Width = 1920;
     public const int Height = 1080;
     private static readonly string[] Scenes = { "Demo", TestRoomScenario.SceneName, "Level_1" };
+    private const string Quad = "one-quad";
 
     public static int Run(string[] args)
     {
+        if (args.Length == 4 && args[0] == "--one") return One(args[1], Number(args, 2, 600), Number(args, 3, 60));
         int frames = Number(args, 0, 600);
         int rounds = Number(args, 1, 5);
         int warmUp = Math.Max(60, frames / 10);
@@ -33,6 +36,8 @@ public static class WindowFrameTime
         foreach (string s in Scenes)
             if (library.SceneExists(s)) scenes.Add(s);
 
+        // The floor: the empty window plus one full-screen textured quad, the least a scene with a backdrop draws.
+        scenes.Insert(0, Quad);
         var ratios = new Dictionary<string, List<double>>();
         var times = new Dictionary<string, List<double>> { ["empty"] = new() };
         foreach (string s in scenes)
@@ -43,12 +48,12 @@ public static class WindowFrameTime
         Console.WriteLine($"Window {Width}x{Height}, unpaced; {frames} frames timed after {warmUp} untimed; {rounds} rounds.");
         for (int r = 1; r <= rounds; r++)
         {
-            double empty = EmptyWindow(frames, warmUp);
+            double empty = InProcessOfItsOwn("empty", frames, warmUp);
             times["empty"].Add(empty);
             var line = new System.Text.StringBuilder($"round {r}: empty {empty:0.000} ms");
             foreach (string scene in scenes)
             {
-                double ms = SceneWindow(scene, frames, warmUp);
+                double ms = InProcessOfItsOwn(scene, frames, warmUp);
                 times[scene].Add(ms);
                 ratios[scene].Add(ms / empty);
                 line.Append(CultureInfo.InvariantCulture, $", {scene} {ms:0.000} ms ({ms / empty:0.00}x)");
@@ -72,23 +77,57 @@ public static class WindowFrameTime
         return n == 0 ? double.NaN : n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 
-    private static double EmptyWindow(int frames, int warmUp)
+    /// <summary>Times one window in a child process of this program; it prints the milliseconds per frame.</summary>
+    private static double InProcessOfItsOwn(string what, int frames, int warmUp)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { "window-frame-time", "--one", what, frames.ToString(CultureInfo.InvariantCulture), warmUp.ToString(CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(a);
+        using Process p = Process.Start(start) ?? throw new InvalidOperationException("The timed window did not start.");
+        string output = p.StandardOutput.ReadToEnd();
+        string error = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        string last = output.TrimEnd().Split('\n')[^1];
+        if (p.ExitCode != 0 || !double.TryParse(last, NumberStyles.Float, CultureInfo.InvariantCulture, out double ms))
+            throw new InvalidOperationException($"Timing {what} failed with {p.ExitCode}:\n{output}{error}");
+        return ms;
+    }
+
+    private static int One(string what, int frames, int warmUp)
+    {
+        double ms = what switch
+        {
+            "empty" => EmptyWindow(frames, warmUp, quad: false),
+            Quad => EmptyWindow(frames, warmUp, quad: true),
+            _ => SceneWindow(what, frames, warmUp),
+        };
+        Console.WriteLine(ms.ToString("R", CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    /// <summary>An empty window, cleared each frame; with <paramref name="quad"/> also a full-screen texture drawn over it.</summary>
+    private static double EmptyWindow(int frames, int warmUp, bool quad)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(Width, Height, "Empty");
         SetTargetFPS(0);
-        for (int i = 0; i < warmUp; i++) EmptyFrame();
+        Image image = GenImageGradientLinear(Width, Height, 0, Color.DarkBlue, Color.Black);
+        Raylib_cs.Texture2D texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        for (int i = 0; i < warmUp; i++) EmptyFrame(quad ? texture : null);
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) EmptyFrame();
+        for (int i = 0; i < frames; i++) EmptyFrame(quad ? texture : null);
         double ms = clock.Elapsed.TotalMilliseconds / frames;
+        UnloadTexture(texture);
         CloseWindow();
         return ms;
     }
 
-    private static void EmptyFrame()
+    private static void EmptyFrame(Raylib_cs.Texture2D? texture)
     {
         BeginDrawing();
         ClearBackground(Color.Black);
+        if (texture is Raylib_cs.Texture2D t) DrawTexture(t, 0, 0, Color.White);
         EndDrawing();
     }
 

@@ -7,14 +7,15 @@ namespace Tidelight.Engine.Raylib.Drawing;
 /// Rasterised art kept on disk between runs, in the user's cache folder (<c>$XDG_CACHE_HOME/Tidelight/art</c>,
 /// else <c>~/.cache/Tidelight/art</c> on Linux; <c>%LOCALAPPDATA%\Tidelight\Cache\art</c> on Windows;
 /// <c>~/Library/Caches/Tidelight/art</c> on macOS). An entry is keyed by the SVG file's content and the
-/// size it is drawn at, so an edited file or another size is drawn anew. An entry that is short, of another
+/// size it is drawn at, so an edited file or another size is drawn anew; the pixels it holds may be of a
+/// smaller size than that (see <see cref="ArtRaster"/>), which the entry records. An entry that is short, of another
 /// size or whose checksum does not match is ignored (and written again by the caller). Safe to use from
 /// several threads at once: entries are written to a temporary file and moved into place.
 /// </summary>
 internal sealed class ArtCache
 {
     // Bumped whenever the rasteriser or the entry layout changes, so old entries are never read.
-    private const string Version = "svg-skia-5.2.3/rgba-top-down/1";
+    private const string Version = "svg-skia-5.2.3/rgba-top-down/2";
     private const int HeaderSize = 24;
     private static readonly byte[] Magic = "TLART01\n"u8.ToArray();
 
@@ -42,6 +43,28 @@ internal sealed class ArtCache
     /// <summary>The entry's key: the file's content (its length and two checksums of it) and the drawn size.</summary>
     public static string KeyOf(byte[] svgContent, int width, int height) =>
         string.Create(CultureInfo.InvariantCulture, $"{svgContent.Length:x}-{Checksum(svgContent):x16}{Checksum(svgContent, 0x9E3779B97F4A7C15UL):x16}-{width}x{height}");
+
+    /// <summary>The size of the pixels the entry holds, or null when there is no entry that could be sound.</summary>
+    public (int width, int height)? StoredSize(string key)
+    {
+        string? path = PathOf(key);
+        if (path == null) return null;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            if (file.Length < HeaderSize) return null;
+            file.ReadExactly(header);
+            if (!header[..8].SequenceEqual(Magic)) return null;
+            int width = BinaryPrimitives.ReadInt32LittleEndian(header[8..]), height = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+            if (width < 1 || height < 1 || file.Length != HeaderSize + 4L * width * height) return null;
+            return (width, height);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>Fills <paramref name="pixels"/> (width × height × 4 bytes, rows top to bottom) from the entry; false when there is no sound entry.</summary>
     public bool TryRead(string key, int width, int height, Span<byte> pixels)

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineTexture = Tidelight.Engine.Rendering.Texture2D;
@@ -48,6 +47,9 @@ internal sealed class TextureCache : IDisposable
         Array.Fill(white, (byte)255);
         White = UploadPixels(white, 2, 2).Gpu;
     }
+
+    /// <summary>The rasterised art kept on disk, which this cache reads and fills.</summary>
+    public ArtCache Art => _art;
 
     /// <summary>A plain white texture for shapes drawn through the sprite shader.</summary>
     public GpuTexture White { get; }
@@ -154,30 +156,24 @@ internal sealed class TextureCache : IDisposable
         return new Entry { Upload = UploadPixels(topDown, texture.Width, texture.Height), Version = texture.Version };
     }
 
-    /// <summary>Pixels made from an SVG (rows top to bottom, in memory of their own), or the reason there are none.</summary>
+    /// <summary>Pixels made from an SVG (possibly smaller than the texture, see <see cref="ArtRaster"/>), or the reason there are none.</summary>
     private sealed class Raster
     {
         public SvgKey Key;
-        public IntPtr Pixels;
+        public ArtRaster? Pixels;
         public string? Problem;
     }
 
     /// <summary>Reads the art cache or rasterises (and fills the cache); any thread. A file that cannot be drawn gives a transparent texture.</summary>
-    private unsafe Raster Rasterize(SvgKey key)
+    private Raster Rasterize(SvgKey key)
     {
-        int bytes = key.Width * key.Height * 4;
-        var raster = new Raster { Key = key, Pixels = (IntPtr)NativeMemory.AllocZeroed((nuint)bytes) };
-        var pixels = new Span<byte>((void*)raster.Pixels, bytes);
+        var raster = new Raster { Key = key };
         try
         {
-            string cacheKey = ArtCache.KeyOf(File.ReadAllBytes(key.Path), key.Width, key.Height);
-            if (_art.TryRead(cacheKey, key.Width, key.Height, pixels)) return raster;
-            SvgRasterizer.RasterizeTopDown(key.Path, key.Width, key.Height, pixels);
-            _art.Write(cacheKey, key.Width, key.Height, pixels);
+            raster.Pixels = ArtRaster.Make(_art, key.Path, key.Width, key.Height, mayShrink: true);
         }
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            pixels.Clear();
             raster.Problem = e.Message;
         }
         return raster;
@@ -185,17 +181,16 @@ internal sealed class TextureCache : IDisposable
 
     private unsafe Upload UploadRaster(Raster raster)
     {
-        try
+        if (raster.Problem != null && _reported.Add(raster.Key.Path)) _log($"Could not draw '{raster.Key.Path}': {raster.Problem}");
+        if (raster.Pixels == null)
         {
-            if (raster.Problem != null && _reported.Add(raster.Key.Path)) _log($"Could not draw '{raster.Key.Path}': {raster.Problem}");
-            var pixels = new ReadOnlySpan<byte>((void*)raster.Pixels, raster.Key.Width * raster.Key.Height * 4);
-            return UploadPointer((byte*)raster.Pixels, raster.Key.Width, raster.Key.Height, IsOpaque(pixels));
+            // One clear texel stands for the whole picture: sprites sample their part of it, whatever its size.
+            uint clear = 0;
+            return UploadPointer((byte*)&clear, 1, 1, false);
         }
-        finally
-        {
-            NativeMemory.Free((void*)raster.Pixels);
-            raster.Pixels = IntPtr.Zero;
-        }
+        using ArtRaster pixels = raster.Pixels;
+        raster.Pixels = null;
+        return UploadPointer((byte*)pixels.Data, pixels.Width, pixels.Height, IsOpaque(pixels.Pixels));
     }
 
     /// <summary>Art paths may be absolute or relative to the content folder.</summary>

@@ -172,8 +172,10 @@ internal sealed class WorldRenderer : IDisposable
         bool mirrorX = flipX ^ (scaleX < 0f);
         bool mirrorY = scaleY < 0f;
         RectInt reg = sprite.Region;
-        // Engine regions count rows from the bottom; the uploaded texture is the right way up.
-        var source = new Rectangle(reg.x, texture.Height - reg.y - reg.height, reg.width * (mirrorX ? -1 : 1), reg.height * (mirrorY ? -1 : 1));
+        // Engine regions count rows from the bottom; the uploaded texture is the right way up, and may hold
+        // fewer pixels than the engine's texture (smooth art is kept small): regions scale to it.
+        float sx = gpu.Width / (float)texture.Width, sy = gpu.Height / (float)texture.Height;
+        var source = new Rectangle(reg.x * sx, (texture.Height - reg.y - reg.height) * sy, reg.width * sx * (mirrorX ? -1 : 1), reg.height * sy * (mirrorY ? -1 : 1));
         var origin = new Vector2((mirrorX ? 1f - sprite.Pivot.x : sprite.Pivot.x) * w, (mirrorY ? sprite.Pivot.y : 1f - sprite.Pivot.y) * h);
         DrawTexturePro(gpu, source, new Rectangle(at.X, at.Y, w, h), origin, -angle, Colors.ToRaylib(color));
         DrawnCount++;

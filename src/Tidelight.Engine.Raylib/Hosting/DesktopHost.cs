@@ -166,7 +166,7 @@ public sealed class DesktopHost : IDisposable
             world.RunFrame(minimised ? 0f : dt);
             FramesRun++;
             // Drawing the icon waits until the first frame is on screen: the player sees the game sooner.
-            if (FramesRun == 1) WindowIcon.Set(_options.IconPath, world.Log.Write);
+            if (FramesRun == 1) WindowIcon.Set(_options.IconPath, _platform.Textures.Art, world.Log.Write);
             if (FramesRun == untimed) firstFrameEnd = clock.Elapsed.TotalSeconds;
             if (_options.MaxFrames is int max && FramesRun >= max) break;
         }

@@ -1,38 +1,49 @@
 namespace Tidelight.Engine.Physics;
 
 /// <summary>
-/// The broad phase of the moving colliders: sorted along x by the left edges of their bounds and swept,
-/// so only colliders whose bounds come within the margin of one another are weighed as pairs. The cost
-/// grows with the colliders and the pairs found, not with the square of the colliders.
+/// The broad phase of the moving colliders: their bounds laid into bands of height (<see cref="SweepBands"/>)
+/// and swept along x within each band, so only colliders whose bounds come within the margin of one another
+/// on both axes are weighed as pairs, and never two colliders of one body. The cost grows with the colliders
+/// and the pairs found, not with the square of the colliders, wherever they stand.
 /// </summary>
 internal sealed class MoverSweep
 {
-    private float[] _keys = new float[16];
-    private int[] _order = new int[16];
+    private readonly SweepBands _bands = new();
+    private Aabb[] _boxes = new Aabb[16];
+    private bool[] _use = new bool[16];
     private long[] _pairs = new long[16];
 
     /// <summary>How many pairs the last <see cref="Find"/> found; <see cref="Pair"/> reads them.</summary>
     public int PairCount { get; private set; }
 
     /// <summary>
-    /// Every pair (i &lt; j, indices into <paramref name="movers"/>) whose bounds overlap with
-    /// <paramref name="margin"/> of slack, ordered by i, then by j: the order a loop over all pairs meets them.
+    /// Every pair (i &lt; j, indices into <paramref name="movers"/>, of different bodies) whose bounds overlap
+    /// with <paramref name="margin"/> of slack, ordered by i, then by j: the order a loop over all pairs meets them.
     /// </summary>
     public void Find(List<Collider2D> movers, float margin)
     {
         int n = Prepare(movers);
+        _bands.Build(_boxes.AsSpan(0, n), _use.AsSpan(0, n), margin);
         PairCount = 0;
-        for (int s = 0; s < n; s++)
+        for (int band = 0; band < _bands.BandCount; band++)
         {
-            int a = _order[s];
-            ref readonly Aabb ba = ref movers[a].Bounds;
-            float reach = ba.MaxX + margin;
-            for (int t = s + 1; t < n && _keys[t] <= reach; t++)
+            int end = _bands.BandEnd(band);
+            for (int s = _bands.BandStart(band); s < end; s++)
             {
-                int b = _order[t];
-                ref readonly Aabb bb = ref movers[b].Bounds;
-                if (ba.MinY > bb.MaxY + margin || ba.MaxY < bb.MinY - margin) continue;
-                Add(a < b ? a : b, a < b ? b : a);
+                int a = _bands.Item(s);
+                ref readonly Aabb ba = ref _boxes[a];
+                float reach = ba.MaxX + margin;
+                Rigidbody2D? body = movers[a].Body;
+                for (int t = s + 1; t < end && _bands.MinX(t) <= reach; t++)
+                {
+                    int b = _bands.Item(t);
+                    ref readonly Aabb bb = ref _boxes[b];
+                    if (ba.MinY > bb.MaxY + margin || ba.MaxY < bb.MinY - margin) continue;
+                    // A pair that shares several bands is taken once: in the band where the higher bottom lies.
+                    if (Math.Max(_bands.FirstBand(a), _bands.FirstBand(b)) != band) continue;
+                    if (body != null && movers[b].Body == body) continue;
+                    Add(a < b ? a : b, a < b ? b : a);
+                }
             }
         }
         Array.Sort(_pairs, 0, PairCount);
@@ -40,25 +51,21 @@ internal sealed class MoverSweep
 
     public (int first, int second) Pair(int k) => ((int)(_pairs[k] >> 32), (int)(_pairs[k] & 0xFFFFFFFF));
 
-    /// <summary>Sorts the colliders with usable bounds by their left edges; returns how many there are.</summary>
+    /// <summary>Copies the colliders' bounds; a box with a NaN edge overlaps nothing. Returns how many colliders there are.</summary>
     private int Prepare(List<Collider2D> movers)
     {
-        if (_keys.Length < movers.Count)
+        int n = movers.Count;
+        if (_boxes.Length < n)
         {
-            _keys = new float[movers.Count * 2];
-            _order = new int[movers.Count * 2];
+            _boxes = new Aabb[n * 2];
+            _use = new bool[n * 2];
         }
-        int n = 0;
-        for (int i = 0; i < movers.Count; i++)
+        for (int i = 0; i < n; i++)
         {
             ref readonly Aabb b = ref movers[i].Bounds;
-            // A box with a NaN edge overlaps nothing.
-            if (float.IsNaN(b.MinX) || float.IsNaN(b.MaxX) || float.IsNaN(b.MinY) || float.IsNaN(b.MaxY)) continue;
-            _keys[n] = b.MinX;
-            _order[n] = i;
-            n++;
+            _boxes[i] = b;
+            _use[i] = !float.IsNaN(b.MinX) && !float.IsNaN(b.MaxX) && !float.IsNaN(b.MinY) && !float.IsNaN(b.MaxY);
         }
-        Array.Sort(_keys, _order, 0, n);
         return n;
     }
 
