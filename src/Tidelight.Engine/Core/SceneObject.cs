@@ -23,6 +23,9 @@ public sealed class SceneObject
         Transform = new Transform(this);
     }
 
+    /// <summary>How many of this object's colliders are static (the physics roster keeps it): moving the object tells the physics.</summary>
+    internal int StaticColliders;
+
     public World World { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";

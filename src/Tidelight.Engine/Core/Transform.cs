@@ -274,6 +274,8 @@ public sealed class Transform
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        // A static collider that moves (a door growing shut) must reach the physics before its next read.
+        if (SceneObject.StaticColliders > 0) SceneObject.World.Physics.StaticShapesChanged();
         foreach (Transform child in _children) child.MarkDirty();
     }
 

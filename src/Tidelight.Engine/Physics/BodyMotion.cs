@@ -74,6 +74,9 @@ internal sealed class BodyMotion
         bool stoppedX = false, stoppedY = false;
         if (minExtent > 0f)
         {
+            // Out of what closed round it first (a door shut on it since the last step), then on.
+            Vec2 noVelocity = Vec2.Zero;
+            _depenetration.PushOutOfSolids(b, ref position, ref noVelocity);
             // The signs of the way ahead, zeroed on each axis a solid stops.
             Vec2 ahead = total;
             Sweep(b, total, minExtent, ref position, ref ahead);

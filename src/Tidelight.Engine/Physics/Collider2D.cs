@@ -77,7 +77,11 @@ public abstract class Collider2D : Component
     protected sealed override void OnDisable() => World.Physics.Unregister(this);
 
     /// <summary>Shape parameters changed: the world shapes are rebuilt before they are next used.</summary>
-    protected void Changed() => _version++;
+    protected void Changed()
+    {
+        _version++;
+        if (Registered && Body == null) World.Physics.StaticShapesChanged();
+    }
 
     /// <summary>Writes the world shapes for an object at <paramref name="position"/> with <paramref name="scale"/>.</summary>
     internal abstract void BuildShapes(Vec2 position, Vec2 scale);

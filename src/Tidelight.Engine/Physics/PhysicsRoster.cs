@@ -84,6 +84,7 @@ internal sealed class PhysicsRoster
         _dynamic.Clear();
         _kinematic.Clear();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Colliders.Clear();
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].SceneObject.StaticColliders = 0;
         for (int i = 0; i < _colliders.Count; i++) Attach(_colliders[i]);
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -124,7 +125,11 @@ internal sealed class PhysicsRoster
         c.Body = body;
         body?.Colliders.Add(c);
         if (body != null && !body.simulated) return;
-        if (body == null || body.bodyType == RigidbodyType2D.Static) _statics.Add(c);
+        if (body == null || body.bodyType == RigidbodyType2D.Static)
+        {
+            _statics.Add(c);
+            c.SceneObject.StaticColliders++;
+        }
         else
         {
             _movers.Add(c);

@@ -93,7 +93,8 @@ public sealed class PhysicsWorld2D
     {
         _contacts.BeginStep();
         _roster.EnsureAttachments();
-        _roster.RefreshStatics();
+        // Statics are read again only when one of them moved or changed: they say so themselves.
+        _roster.RefreshStatics(readTransforms: false);
 
         BodyMotion.MoveKinematic(_roster.Kinematic, dt);
         RefreshShapes(_roster.KinematicSolids);

@@ -141,4 +141,38 @@ public sealed class CharactorGroundingTests : IDisposable
         Settle(3f);
         Assert.True(C.isGround);
     }
+
+    /// <summary>Grows a box from nothing to full width over a second, in the frame's timed work, as a door shuts.</summary>
+    private sealed class Shutter : Component
+    {
+        public Transform? box;
+
+        protected override void Start() => StartRoutine(Grow());
+
+        private System.Collections.IEnumerator Grow()
+        {
+            for (float t = 0f; t < 1f; t += Time.DeltaTime)
+            {
+                box!.LocalScale = new Vec3(Math.Clamp(t, 0f, 1f), 1f, 1f);
+                yield return null;
+            }
+            box!.LocalScale = Vec3.One;
+        }
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 3f)]
+    public void A_door_that_shuts_on_the_character_pushes_it_out_before_the_frame_is_drawn(float frame)
+    {
+        _host.DefaultStep = frame;
+        SceneObject door = _host.World.CreateObject("Door");
+        door.Layer = LayerMask.NameToLayer("Wall");
+        door.Transform.Position = new Vec3(P.x + 0.02f, P.y + 0.3f, 0);
+        door.Transform.LocalScale = new Vec3(0f, 1f, 1f);
+        door.AddComponent<BoxCollider2D>().size = new Vec2(0.22f, 0.96f);
+        door.AddComponent<Shutter>().box = door.Transform;
+        Settle(2f);
+        Assert.True(MathF.Abs(P.x - door.Transform.Position.x) >= 0.11f + BodyRadius - 0.01f, $"beside the door, not in it: x {P.x:0.000}");
+    }
 }

@@ -132,6 +132,16 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
         RecoverMp();
     }
 
+    /// <summary>
+    /// After the frame's timed work, before it is drawn: out of anything that closed round the body meanwhile
+    /// (a sea-grass door shutting on it), so the character is never drawn inside it.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        Rigidbody2D? body = rigibody;
+        if (body != null && body.bodyType == RigidbodyType2D.Dynamic) body.Sweep(Vec2.Zero);
+    }
+
     /// <summary>Carried items float in a fan above the head: one straight up, more spread 30° apart.</summary>
     private void MoveItems(float dt)
     {
