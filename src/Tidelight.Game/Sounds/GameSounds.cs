@@ -37,6 +37,14 @@ public static class GameSounds
     /// <summary>A freshly made copy of the named clip, not shared with anyone; null for an unknown name.</summary>
     public static AudioClip? Create(string? name)
     {
+        // The tunes take a good part of a second to make: they are made on a worker thread while the scene
+        // loads and plays (a silent machine never needs their samples at all).
+        switch (name)
+        {
+            case "Ambience": return AudioClip.MadeInBackground(name, SoundSynth.Samples(AmbienceTrack.Seconds), AmbienceTrack.Render, 1, SoundSynth.SampleRate);
+            case "LevelMusic": return AudioClip.MadeInBackground(name, LevelTheme.TotalSamples, LevelTheme.Render, 1, SoundSynth.SampleRate);
+            case "CreditsMusic": return AudioClip.MadeInBackground(name, CreditsTheme.TotalSamples, CreditsTheme.Render, 1, SoundSynth.SampleRate);
+        }
         float[]? samples = name switch
         {
             "Jump" => SoundEffects.Jump(),
@@ -54,9 +62,6 @@ public static class GameSounds
             "BubblePop" => InteractorSoundEffects.BubblePop(),
             "ItemDeliver" => ItemSoundEffects.ItemDeliver(),
             "CaseOpen" => ItemSoundEffects.CaseOpen(),
-            "Ambience" => AmbienceTrack.Render(),
-            "LevelMusic" => LevelTheme.Render(),
-            "CreditsMusic" => CreditsTheme.Render(),
             _ => null,
         };
         return samples is null ? null : new AudioClip(name!, samples, 1, SoundSynth.SampleRate);

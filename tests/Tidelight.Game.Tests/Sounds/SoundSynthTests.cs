@@ -222,6 +222,18 @@ public class SoundSynthTests
         Assert.Throws<FormatException>(() => Score.Parse("H4", 4));
     }
 
+    [Theory]
+    [InlineData("Ambience")]
+    [InlineData("LevelMusic")]
+    [InlineData("CreditsMusic")]
+    public void A_tune_made_in_the_background_has_its_length_at_once_and_its_samples_when_read(string name)
+    {
+        var clip = GameSounds.Create(name)!;
+        float length = clip.Length;
+        Assert.Equal(length, clip.Samples.Length / (float)clip.SampleRate, 4);
+        Assert.Contains(clip.Samples, v => v != 0f);
+    }
+
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => Math.Abs(x - y) <= tolerance;
