@@ -189,8 +189,18 @@ internal sealed class WorldRenderer : IDisposable
         UseMaterial(map.material, litWhenNone: true);
         // Cells do not overlap, so their order is free: grouped by texture, a map is a few batches, not one per tile.
         _tiles.Clear();
-        foreach (var ((cx, cy), name) in map.CellTable)
-            if (map.tiles.TryGetValue(name, out Sprite? sprite)) _tiles.Add(new TileDraw(_textures.Get(sprite.Texture).Id, cx, cy, sprite));
+        if (angle == 0f && VisibleCells(map, view, out int x0, out int y0, out int x1, out int y1)
+            && (long)(x1 - x0 + 1) * (y1 - y0 + 1) < map.CellTable.Count)
+        {
+            // A map larger than the view (a whole level): only the cells in sight are looked at.
+            for (int cy = y0; cy <= y1; cy++)
+                for (int cx = x0; cx <= x1; cx++)
+                    if (map.CellTable.TryGetValue((cx, cy), out string? name)) AddTile(map, cx, cy, name);
+        }
+        else
+        {
+            foreach (var ((cx, cy), name) in map.CellTable) AddTile(map, cx, cy, name);
+        }
         _tiles.Sort(TileDraw.ByTexture);
         foreach (TileDraw tile in _tiles)
         {
@@ -198,6 +208,24 @@ internal sealed class WorldRenderer : IDisposable
             DrawSprite(tile.Sprite, c.x, c.y, scale.x, scale.y, angle, false, map.color, view);
         }
         _tiles.Clear();
+    }
+
+    private void AddTile(Tilemap map, int cx, int cy, string name)
+    {
+        if (map.tiles.TryGetValue(name, out Sprite? sprite)) _tiles.Add(new TileDraw(_textures.Get(sprite.Texture).Id, cx, cy, sprite));
+    }
+
+    /// <summary>The cells a map shows in the view, two cells of margin round them (a tile's art may reach past its cell).</summary>
+    private static bool VisibleCells(Tilemap map, WorldView view, out int x0, out int y0, out int x1, out int y1)
+    {
+        float halfWidth = view.Width * 0.5f / view.PixelsPerUnit, halfHeight = view.Height * 0.5f / view.PixelsPerUnit;
+        (int ax, int ay) = map.WorldToCell(new Vec3(view.Center.x - halfWidth, view.Center.y - halfHeight, 0));
+        (int bx, int by) = map.WorldToCell(new Vec3(view.Center.x + halfWidth, view.Center.y + halfHeight, 0));
+        x0 = Math.Min(ax, bx) - 2;
+        y0 = Math.Min(ay, by) - 2;
+        x1 = Math.Max(ax, bx) + 2;
+        y1 = Math.Max(ay, by) + 2;
+        return map.cellSize.x > 0f && map.cellSize.y > 0f;
     }
 
     private readonly record struct TileDraw(uint Texture, int X, int Y, Sprite Sprite)
