@@ -29,15 +29,8 @@ public sealed class Level1Run : IDisposable
     /// </param>
     public Level1Run(IKeyValueStore? store = null, int framesBefore = 0)
     {
-        string root = ContentLibrary.FindContentFolder(AppContext.BaseDirectory)
-            ?? throw new InvalidOperationException("No content folder above " + AppContext.BaseDirectory);
-        var library = new ContentLibrary(root, new[] { typeof(EventPack_Ctrl).Assembly });
-        library.AddClipProvider(GameSounds.Get);
         Store = store ?? new MemoryKeyValueStore();
-        Host = new HeadlessHost(Store, library.LoadProjectSettings()) { DefaultStep = 1f / FramesPerSecond };
-        library.Attach(Host.World);
-        Host.Step(framesBefore);
-        if (!Host.World.Scenes.LoadNow(Scene)) throw new InvalidOperationException(Host.World.Scenes.LastError);
+        Host = Content.GameContent.Host(Scene, Store, 1f / FramesPerSecond, beforeLoad: h => h.Step(framesBefore));
         Host.Step();
     }
 

@@ -26,12 +26,8 @@ public sealed class PuzzleRoom : IDisposable
         string root = ContentLibrary.FindContentFolder(AppContext.BaseDirectory)
             ?? throw new InvalidOperationException("No content folder above " + AppContext.BaseDirectory);
         if (!withFinish) root = _contentWithoutEnding = CopyWithoutEnding(root);
-        var library = new ContentLibrary(root, new[] { typeof(EventPack_Ctrl).Assembly });
-        library.AddClipProvider(GameSounds.Get);
-        Host = new HeadlessHost(new MemoryKeyValueStore(), library.LoadProjectSettings()) { DefaultStep = 1f / 60f };
-        library.Attach(Host.World);
-        if (withFinish) Host.World.Scenes.Register("Finish", w => w.CreateObject(FinishStandIn));
-        Assert.True(Host.World.Scenes.LoadNow("PuzzleRoom"), Host.World.Scenes.LastError);
+        Host = Content.GameContent.Host("PuzzleRoom", root: root,
+            beforeLoad: withFinish ? h => h.World.Scenes.Register("Finish", w => w.CreateObject(FinishStandIn)) : null);
         Host.RunFor(1f); // the character settles on the floor
     }
 

@@ -23,13 +23,9 @@ public sealed class CharactorGroundingTests : IDisposable
 
     public CharactorGroundingTests()
     {
-        var library = new ContentLibrary(Content.GameContent.Root(), new[] { GameCode.Assembly });
-        library.AddClipProvider(GameSounds.Get);
         var store = new MemoryKeyValueStore();
         store.SetInt("MapCount", 2);
-        _host = new HeadlessHost(store, library.LoadProjectSettings()) { DefaultStep = 1f / 60f };
-        library.Attach(_host.World);
-        Assert.True(_host.World.Scenes.LoadNow("TestRoom"), _host.World.Scenes.LastError);
+        _host = Content.GameContent.Host("TestRoom", store);
         _host.RunFor(1f);
     }
 

@@ -22,15 +22,9 @@ public sealed class CreaturesRoomTests : IDisposable
 
     public CreaturesRoomTests()
     {
-        string root = ContentLibrary.FindContentFolder(AppContext.BaseDirectory)
-            ?? throw new InvalidOperationException("No content folder above " + AppContext.BaseDirectory);
-        var library = new ContentLibrary(root, new[] { typeof(EventPack_Ctrl).Assembly });
-        library.AddClipProvider(GameSounds.Get);
         var store = new MemoryKeyValueStore();
         store.SetInt("MapCount", 3);
-        _host = new HeadlessHost(store, library.LoadProjectSettings()) { DefaultStep = 1f / 60f };
-        library.Attach(_host.World);
-        Assert.True(_host.World.Scenes.LoadNow("Creatures"), _host.World.Scenes.LastError);
+        _host = Content.GameContent.Host("Creatures", store);
         _host.Step();
     }
 

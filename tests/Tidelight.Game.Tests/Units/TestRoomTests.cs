@@ -26,15 +26,9 @@ public sealed class TestRoomTests : IDisposable
 
     public TestRoomTests()
     {
-        string root = ContentLibrary.FindContentFolder(AppContext.BaseDirectory)
-            ?? throw new InvalidOperationException("No content folder above " + AppContext.BaseDirectory);
-        var library = new ContentLibrary(root, new[] { typeof(EventPack_Ctrl).Assembly });
-        library.AddClipProvider(GameSounds.Get);
         var store = new MemoryKeyValueStore();
         store.SetInt("MapCount", 2);
-        _host = new HeadlessHost(store, library.LoadProjectSettings()) { DefaultStep = 1f / 60f };
-        library.Attach(_host.World);
-        Assert.True(_host.World.Scenes.LoadNow("TestRoom"), _host.World.Scenes.LastError);
+        _host = Content.GameContent.Host("TestRoom", store);
         _host.RunFor(1f); // the character drops onto the floor
     }
 

@@ -30,15 +30,9 @@ public sealed class InteractorsRoomTests : IDisposable
 
     public InteractorsRoomTests()
     {
-        string root = ContentLibrary.FindContentFolder(AppContext.BaseDirectory)
-            ?? throw new InvalidOperationException("No content folder above " + AppContext.BaseDirectory);
-        var library = new ContentLibrary(root, new[] { typeof(EventPack_Ctrl).Assembly });
-        library.AddClipProvider(GameSounds.Get);
         var store = new MemoryKeyValueStore();
         store.SetInt(Unit_Charactor_Ctrl.MpMaxKey, 3);
-        _host = new HeadlessHost(store, library.LoadProjectSettings()) { DefaultStep = 1f / 60f };
-        library.Attach(_host.World);
-        Assert.True(_host.World.Scenes.LoadNow("Interactors"), _host.World.Scenes.LastError);
+        _host = Content.GameContent.Host("Interactors", store);
         _host.RunFor(1f);
     }
 
