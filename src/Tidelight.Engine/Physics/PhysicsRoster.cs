@@ -69,6 +69,9 @@ internal sealed class PhysicsRoster
     /// <summary>A static collider's shapes were rebuilt (by a query, a bounds read): the grid must look at it.</summary>
     public void MarkStaticShapesChanged() => _staticShapesChanged = true;
 
+    /// <summary>Whether a static collider moved or changed since the statics were last read.</summary>
+    public bool StaticsChanged => _staticShapesChanged || _gridDirty || _attachmentsDirty;
+
     /// <summary>Colliders find their bodies again before they are next used.</summary>
     public void MarkAttachmentsDirty() => _attachmentsDirty = true;
 

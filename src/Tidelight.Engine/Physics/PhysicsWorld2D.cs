@@ -125,6 +125,9 @@ public sealed class PhysicsWorld2D
             t.Position = new Vec3(p.x + delta.x, p.y + delta.y, p.z);
             return new BodySweep(delta, false, false);
         }
+        // Nothing to do for a body that stands where it stood, among statics that stand where they stood.
+        if (delta == Vec2.Zero && !_roster.StaticsChanged && body.HasLastPosition && body.position == body.LastPosition)
+            return new BodySweep(Vec2.Zero, false, false);
         _roster.EnsureAttachments();
         ReadStaticsForScripts();
         return _motion.SweepNow(body, delta);
