@@ -91,19 +91,7 @@ public static class Level1FrameTime
         int warmUp = Math.Max(60, frames / 10);
         double empty = EmptyWindow(frames, warmUp);
         var library = TestRoomScenario.Library();
-        var options = new DesktopOptions
-        {
-            Title = "Tidelight",
-            WindowWidth = 1920,
-            WindowHeight = 1080,
-            MaxFrames = warmUp + frames,
-            UntimedFrames = warmUp,
-            NoSound = true,
-            EchoLog = false,
-            ContentRoot = library.Root,
-        };
-        using var host = new DesktopHost(options, new MemoryKeyValueStore(), library.LoadProjectSettings());
-        library.Attach(host.World);
+        using var host = TimedWindow.Open(library, frames, warmUp);
         if (!host.World.Scenes.LoadNow(Level1Rooms.Scene)) throw new InvalidOperationException(host.World.Scenes.LastError);
         host.World.CreateObject("Room Tour").AddComponent<RoomTour>().framesPerRoom = Math.Max(30, frames / Level1Rooms.Stands.Count);
         host.Run();

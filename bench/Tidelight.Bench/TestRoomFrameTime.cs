@@ -17,19 +17,7 @@ public static class TestRoomFrameTime
         int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 1200;
         int warmUp = Math.Max(60, frames / 10);
         var library = TestRoomScenario.Library();
-        var options = new DesktopOptions
-        {
-            Title = "Tidelight",
-            WindowWidth = 1920,
-            WindowHeight = 1080,
-            MaxFrames = warmUp + frames,
-            UntimedFrames = warmUp,
-            NoSound = true,
-            EchoLog = false,
-            ContentRoot = library.Root,
-        };
-        using var host = new DesktopHost(options, new MemoryKeyValueStore(), library.LoadProjectSettings());
-        library.Attach(host.World);
+        using var host = TimedWindow.Open(library, frames, warmUp);
         TestRoomScenario.Load(host.World, unpaced: true);
         host.Run();
         Console.WriteLine($"Test room, window 1920x1080, unpaced: {host.MeanFrameMilliseconds:0.000} ms per frame over {frames} frames (after {warmUp} untimed).");

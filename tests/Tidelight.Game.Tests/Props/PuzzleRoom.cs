@@ -74,12 +74,7 @@ public sealed class PuzzleRoom : IDisposable
         Host.Step();
     }
 
-    public void Tap(Key key, float thenSeconds = 0f)
-    {
-        Host.TapKey(key);
-        Host.Step();
-        if (thenSeconds > 0) Host.RunFor(thenSeconds);
-    }
+    public void Tap(Key key, float thenSeconds = 0f) => Host.Tap(key, thenSeconds);
 
     public void Wait(float seconds) => Host.RunFor(seconds);
 

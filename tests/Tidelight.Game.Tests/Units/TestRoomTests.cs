@@ -40,20 +40,9 @@ public sealed class TestRoomTests : IDisposable
     private Unit_Charactor_Ctrl C => Player_Ctrl.instance!.charactor_Ctrl!;
     private Vec3 P => C.Transform.Position;
 
-    private void Hold(Key key, float seconds)
-    {
-        _host.KeyDown(key);
-        _host.RunFor(seconds);
-        _host.KeyUp(key);
-        _host.Step();
-    }
+    private void Hold(Key key, float seconds) => _host.Hold(key, seconds);
 
-    private void Tap(Key key, float thenSeconds = 0f)
-    {
-        _host.TapKey(key);
-        _host.Step();
-        if (thenSeconds > 0) _host.RunFor(thenSeconds);
-    }
+    private void Tap(Key key, float thenSeconds = 0f) => _host.Tap(key, thenSeconds);
 
     [Fact]
     public void The_character_lands_on_the_floor_in_the_first_room_with_its_energy_and_the_strip_shows_it()

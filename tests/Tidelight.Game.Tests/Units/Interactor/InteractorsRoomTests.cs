@@ -44,20 +44,9 @@ public sealed class InteractorsRoomTests : IDisposable
     private T Find<T>(string name) where T : class =>
         _host.World.AllObjects().First(o => o.IsAlive() && o.Name == name).GetComponent<T>()!;
 
-    private void Hold(Key key, float seconds)
-    {
-        _host.KeyDown(key);
-        _host.RunFor(seconds);
-        _host.KeyUp(key);
-        _host.Step();
-    }
+    private void Hold(Key key, float seconds) => _host.Hold(key, seconds);
 
-    private void Tap(Key key, float thenSeconds = 0f)
-    {
-        _host.TapKey(key);
-        _host.Step();
-        if (thenSeconds > 0) _host.RunFor(thenSeconds);
-    }
+    private void Tap(Key key, float thenSeconds = 0f) => _host.Tap(key, thenSeconds);
 
     /// <summary>Walks with D (or A) until the character's centre passes <paramref name="x"/>, at most <paramref name="seconds"/>.</summary>
     private void WalkTo(float x, float seconds = 20f)
