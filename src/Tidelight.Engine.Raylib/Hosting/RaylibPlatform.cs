@@ -135,7 +135,6 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         RenderTexture2D target = _frameTarget ??= RenderTarget.Load(FrameWidth, FrameHeight);
         FrameOutput output = FrameOutput.Target(FrameWidth, FrameHeight);
         BeginTextureMode(target);
-        output.Apply();
         DrawFrame(world, view, camera, output);
         EndTextureMode();
         SaveTarget(target);
@@ -153,6 +152,8 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     /// <summary>The world (straight, or through the world pass while it is on), then the UI over it.</summary>
     private void DrawFrame(World world, WorldView view, Camera? camera, FrameOutput output)
     {
+        // The light map's pass left the viewport and projection on the whole window: point them back at the frame.
+        output.Apply();
         IWorldPass? pass = WorldPass;
         if (pass != null && pass.IsOn(world))
         {
