@@ -11,7 +11,7 @@ public sealed class WorldLocalTests
     }
 
     [Fact]
-    public void Each_world_and_each_thread_without_a_world_has_its_own_copy()
+    public void Each_world_has_its_own_copy()
     {
         using var a = new HeadlessHost();
         using var b = new HeadlessHost();
@@ -22,16 +22,31 @@ public sealed class WorldLocalTests
         Assert.Equal(1, WorldLocal<Counter>.Value.value);
         b.World.MakeCurrent();
         Assert.Equal(2, WorldLocal<Counter>.Value.value);
+    }
 
-        int onOtherThread = -1;
+    [Fact]
+    public void Without_a_world_the_lookup_refuses_and_names_the_state()
+    {
+        Exception? thrown = null;
+        Counter? tried = new Counter();
         var thread = new Thread(() =>
         {
-            // A thread that never made a world has none current and a copy of its own.
-            onOtherThread = World.Current == null ? WorldLocal<Counter>.Value.value : -2;
+            // A thread that never made a world has none current: nothing may quietly make a copy for it.
+            tried = WorldLocal<Counter>.TryValue;
+            try
+            {
+                _ = WorldLocal<Counter>.Value;
+            }
+            catch (InvalidOperationException e)
+            {
+                thrown = e;
+            }
         });
         thread.Start();
         thread.Join();
-        Assert.Equal(0, onOtherThread);
+        Assert.Null(tried);
+        Assert.NotNull(thrown);
+        Assert.Contains(nameof(Counter), thrown!.Message);
     }
 
     [Fact]
