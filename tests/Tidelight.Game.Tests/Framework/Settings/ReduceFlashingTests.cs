@@ -150,4 +150,25 @@ public sealed class ReduceFlashingTests
         Assert.Equal(1f, plain["flare"].Highest, 3);
         Assert.Equal(0.05f, soft["flare"].Highest, 3); // a twentieth of the flare
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_character_recoloured_by_two_walls_in_turn_every_frame_never_blinks(bool reduce)
+    {
+        using SceneRig game = Scene("VeilCheck", reduce);
+        game.Object("Green Wall").Transform.Position = game.Object("Blue Wall").Transform.Position; // two veils in one place
+        game.RunFor(2.5f);
+        Unit_Charactor_Ctrl c = game.Get<Unit_Charactor_Ctrl>("In Blue");
+        SpriteRenderer body = c.renderer!, rim = game.Get<SpriteRenderer>("In Blue/Sprite/Rim"), symbol = game.Get<SpriteRenderer>("In Blue/Symbol");
+        var meters = Measure(game, 8f, null,
+            ("body", () => Luminance(body.material.GetColor("_Color")) * body.color.a),
+            ("rim", () => rim.color.a),
+            ("symbol", () => symbol.color.a));
+
+        // Both walls have held it past their two seconds, so each recolours it every frame, in turn.
+        foreach (string wall in new[] { "Blue Wall", "Green Wall" })
+            Assert.True(game.Get<Interactor_ColorWall>(wall).TimeInside(c) > Interactor_ColorWall.StayTime + 7f, wall);
+        Assert.All(meters, m => Assert.True(m.Value.MostFlashesInOneSecond == 0, $"{m.Key}: {m.Value.MostFlashesInOneSecond} flashes in a second"));
+    }
 }
