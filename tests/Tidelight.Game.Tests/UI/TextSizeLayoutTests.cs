@@ -35,6 +35,7 @@ public sealed class TextSizeLayoutTests
 
     private void Look(SceneRig game, string where, params string[] rolling)
     {
+        Assert.Equal(1.5f, game.World.TextScale); // the stored text size, read at the start
         _problems.AddRange(TextFit.Problems(game.World, where, rolling));
         foreach (TextFit.Shown s in TextFit.Labels(game.World)) _seen.Add(s with { Path = where + ": " + s.Path });
     }
@@ -101,6 +102,15 @@ public sealed class TextSizeLayoutTests
 
         foreach (TextFit.Shown s in _seen) _out.WriteLine($"{s.Share:0.00} {s.Path} \"{s.Text}\" {s.Need.x:0}x{s.Need.y:0} in {s.Box.width:0}x{s.Box.height:0}");
         Assert.Empty(_problems);
+
+        // The layouts leave the room: on every screen at least three texts in four are drawn at 125 % or
+        // more. (Those that get less are long key names in the controls table's cells and a consent button.)
+        foreach (var screen in _seen.GroupBy(s => s.Path[..s.Path.IndexOf(':')]))
+        {
+            double grown = screen.Count(s => s.Share >= 125f / 150f - 1e-3f) / (double)screen.Count();
+            _out.WriteLine($"{screen.Key}: {grown:P0} of {screen.Count()} texts at 125 % or more");
+            Assert.True(grown >= 0.75, $"{screen.Key}: only {grown:P0} of its texts are drawn at 125 % or more");
+        }
     }
 
     [Theory]
