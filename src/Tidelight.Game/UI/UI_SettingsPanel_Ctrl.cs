@@ -109,8 +109,11 @@ public sealed class UI_SettingsPanel_Ctrl : Component
 
     public void OnClickTextSize()
     {
-        int[] sizes = Settings_Manager.TextSizes;
-        Settings.SetTextSize(sizes[(Array.IndexOf(sizes, Settings.textSize) + 1) % sizes.Length]);
+        IReadOnlyList<int> sizes = Settings_Manager.TextSizes;
+        int next = 0;
+        for (int i = 0; i < sizes.Count; i++)
+            if (sizes[i] == Settings.textSize) next = (i + 1) % sizes.Count;
+        Settings.SetTextSize(sizes[next]);
     }
 
     public void OnClickColorSymbols() => Settings.SetColorSymbols(!Settings.colorSymbols);

@@ -29,7 +29,7 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
     public const string ColorSymbolsKey = "ColorSymbols";
 
     /// <summary>The text sizes a player can choose, in percent of the texts' own size.</summary>
-    public static readonly int[] TextSizes = { 100, 125, 150 };
+    public static IReadOnlyList<int> TextSizes { get; } = new[] { 100, 125, 150 };
 
     /// <summary>How much one press of − or + changes a volume, in percent.</summary>
     public const int VolumeStep = 10;
@@ -49,7 +49,7 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
     public OnScreenControlsMode onScreenControls => _onScreen;
     public bool fullScreen => World.Platform.FullScreen;
 
-    /// <summary>Flashes kept soft and slow (the finale's white-out, corals, door bulbs), and the heat shimmer off.</summary>
+    /// <summary>Flashes kept soft on their usual beat (the finale's white-out, corals, door bulbs), and the heat shimmer off.</summary>
     public bool reduceFlashing => _reduceFlashing;
 
     /// <summary>The size of hints, menus and speech bubbles, in percent (one of <see cref="TextSizes"/>).</summary>
@@ -128,7 +128,7 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
     /// <summary>Sets the text size to <paramref name="percent"/>, which must be one of <see cref="TextSizes"/>.</summary>
     public void SetTextSize(int percent)
     {
-        if (Array.IndexOf(TextSizes, percent) < 0) throw new ArgumentOutOfRangeException(nameof(percent), percent, "The text size is 100, 125 or 150 percent.");
+        if (!TextSizes.Contains(percent)) throw new ArgumentOutOfRangeException(nameof(percent), percent, "The text size is 100, 125 or 150 percent.");
         _textSize = percent;
         World.TextScale = percent / 100f;
         World.Store.SetInt(TextSizeKey, percent);
@@ -214,7 +214,7 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
     {
         if (!store.HasKey(TextSizeKey)) return 100;
         int value = store.GetInt(TextSizeKey, -1);
-        if (Array.IndexOf(TextSizes, value) >= 0) return value;
+        if (TextSizes.Contains(value)) return value;
         Log.Write($"Settings: \"{TextSizeKey}\" holds {Stored(store, TextSizeKey, value)}, which is not 100, 125 or 150; 100 is used.");
         return 100;
     }

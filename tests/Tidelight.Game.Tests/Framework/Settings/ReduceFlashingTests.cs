@@ -68,6 +68,22 @@ public sealed class ReduceFlashingTests
         }
     }
 
+    /// <summary>
+    /// The interactor at <paramref name="path"/> of the interactors room given light every
+    /// <paramref name="every"/> seconds, measured without the setting and with it.
+    /// </summary>
+    private static (Dictionary<string, FlashMeter> plain, Dictionary<string, FlashMeter> soft) LitInTheRoom(
+        string path, float every, float seconds, Func<SceneRig, (string name, Func<float> brightness)[]> brightnesses)
+    {
+        Dictionary<string, FlashMeter> Run(bool reduce)
+        {
+            using SceneRig game = Scene("Interactors", reduce);
+            game.Step();
+            return Measure(game, seconds, LightEvery(game.Get<Unit_Interactor_Ctrl>(path), every), brightnesses(game));
+        }
+        return (Run(false), Run(true));
+    }
+
     [Theory]
     [InlineData(0.05f)]
     [InlineData(0.4f)]
@@ -76,16 +92,11 @@ public sealed class ReduceFlashingTests
     [InlineData(2.7f)]
     public void A_coral_lit_as_often_as_light_comes_flashes_on_the_same_beat_below_three_times_a_second_and_at_half_the_contrast(float every)
     {
-        Dictionary<string, FlashMeter> Run(bool reduce)
+        var (plain, soft) = LitInTheRoom("Coral Row 4", every, 12f, game =>
         {
-            using SceneRig game = Scene("Interactors", reduce);
-            game.Step();
             var coral = game.Get<Interactor_Coral_Ctrl>("Coral Row 4");
-            return Measure(game, 12f, LightEvery(coral, every),
-                ("glow", () => Drawn(coral.light_Renderer!)),
-                ("light", () => coral.light!.intensity / 0.64f));
-        }
-        Dictionary<string, FlashMeter> plain = Run(false), soft = Run(true);
+            return new (string, Func<float>)[] { ("glow", () => Drawn(coral.light_Renderer!)), ("light", () => coral.light!.intensity / 0.64f) };
+        });
 
         AssertSofterOnTheSameBeat(plain, soft, 0.5f);
         Assert.Equal(plain["glow"].Changes, soft["glow"].Changes); // the flash keeps its timing
@@ -98,16 +109,11 @@ public sealed class ReduceFlashingTests
     [InlineData(5.2f)]
     public void A_door_lit_as_often_as_light_comes_glows_on_the_same_beat_below_three_times_a_second_and_softer(float every)
     {
-        Dictionary<string, FlashMeter> Run(bool reduce)
+        var (plain, soft) = LitInTheRoom("Door", every, 16f, game =>
         {
-            using SceneRig game = Scene("Interactors", reduce);
-            game.Step();
-            var door = game.Get<Interactor_SeaGrassDoor_Ctrl>("Door");
-            return Measure(game, 16f, LightEvery(door, every),
-                ("bulb", () => Drawn(game.Get<SpriteRenderer>("Door/Bulb"))),
-                ("halo", () => Drawn(game.Get<SpriteRenderer>("Door/Halo")) / 0.85f));
-        }
-        Dictionary<string, FlashMeter> plain = Run(false), soft = Run(true);
+            SpriteRenderer bulb = game.Get<SpriteRenderer>("Door/Bulb"), halo = game.Get<SpriteRenderer>("Door/Halo");
+            return new (string, Func<float>)[] { ("bulb", () => Drawn(bulb)), ("halo", () => Drawn(halo) / 0.85f) }; // the halo is at most 0.85
+        });
 
         AssertSofterOnTheSameBeat(plain, soft, GlowSoftener.Share);
         Assert.Equal(plain["bulb"].Changes, soft["bulb"].Changes);
