@@ -154,4 +154,37 @@ public sealed class TextSizeLayoutTests
         }
         Assert.Empty(problems);
     }
+
+    [Fact]
+    public void A_speech_bubble_grows_with_a_larger_text_size_at_once_and_its_tail_stays_on_the_speaker()
+    {
+        using var game = new SceneRig("PuzzleRoom", Store(LocalizationManager.LanguageType.English));
+        Settings_Manager.instance!.SetTextSize(100);
+        game.Step(2);
+        var fit = game.Get<TextBackdrop_Ctrl>("ChokedFish/Talk");
+        Transform bubble = fit.backdrop!.Transform;
+        Vec3 TailTip()
+        {
+            Vec3 fromCentre = new Vec3(fit.fixedPoint.x, fit.fixedPoint.y, 0) - new Vec3(0, -0.03f, 0); // the bubble's place in its template
+            Vec3 scale = bubble.LossyScale;
+            return bubble.Position + new Vec3(fromCentre.x * scale.x, fromCentre.y * scale.y, 0);
+        }
+        Vec3 tip = TailTip();
+        Vec2 size = fit.backdrop.sprite!.Size;
+        float before = bubble.LossyScale.x;
+        Assert.Equal(new Vec2(1, 1), fit.growth); // its words fit the bubble as drawn
+
+        Settings_Manager.instance!.SetTextSize(150);
+        game.Step();
+        Assert.True(bubble.LossyScale.x > before * 1.2f, $"the bubble grew only to {bubble.LossyScale.x / before:0.00}");
+        Assert.Equal(bubble.LossyScale.x, bubble.LossyScale.y, 4); // keeps its shape
+        Assert.True(Vec3.Distance(tip, TailTip()) < 1e-4f, "the tail moved off the speaker");
+        Vec2 words = fit.label!.GetPreferredValues(fit.label.text);
+        Assert.True(words.x <= size.x * bubble.LossyScale.x * fit.textArea.x + 1e-4f);
+
+        Settings_Manager.instance!.SetTextSize(100);
+        game.Step();
+        Assert.Equal(before, bubble.LossyScale.x, 4); // and back
+        Assert.True(Vec3.Distance(tip, TailTip()) < 1e-4f);
+    }
 }
