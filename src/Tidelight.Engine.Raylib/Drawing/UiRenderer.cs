@@ -214,7 +214,7 @@ internal sealed class UiRenderer : IDisposable
         Vec3 scale = label.Transform.LossyScale;
         float pixels = MathF.Abs(scale.y) * label.PixelsPerUnit;
         if (pixels <= 0f) return;
-        LabelLayouts.Layout layout = _layouts.For(label, label.text, label.fontSize * pixels, label.richText);
+        LabelLayouts.Layout layout = _layouts.For(label, label.text, label.ShownFontSize * pixels, label.richText);
         _text.DrawBlock(layout.Lines, layout.LineStarts, label.lineSpacing, box, label.alignment, Colors.ToRaylib(label.color), frameHeight);
         DrawnCount++;
     }

@@ -297,7 +297,7 @@ internal sealed class WorldRenderer : IDisposable
         if (pixelsPerPoint <= 0f) return;
         Vec3 p = t.Position;
         Vector2 at = view.ToPixels(p.x, p.y);
-        LabelLayouts.Layout layout = _layouts.For(mesh, mesh.text, mesh.fontSize * pixelsPerPoint, mesh.richText);
+        LabelLayouts.Layout layout = _layouts.For(mesh, mesh.text, mesh.ShownFontSize * pixelsPerPoint, mesh.richText);
         Vec2 size = _textDrawer.MeasureBlock(layout.Lines, layout.LineStarts, mesh.lineSpacing);
         if (!view.MayShow(at, size.x + size.y)) return;
         int column = (int)mesh.anchor % 3, row = (int)mesh.anchor / 3;

@@ -26,7 +26,6 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
     private const int MinSize = 4;
     private const int MaxSize = 512;
     private readonly FontBytes? _data;
-    private readonly string _fileType;
     private readonly Dictionary<int, Atlas> _atlases = new();
     private readonly List<int> _scratch = new();
     private const int RememberedTexts = 4096;
@@ -54,7 +53,6 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
                 Path = null;
             }
         }
-        _fileType = path != null && path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
         if (_data != null && FontFile.VerticalMetrics(_data.Span) is (float ascent, float descent))
         {
             _lineToEm = ascent - descent;
@@ -105,13 +103,13 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         AtlasBuilds++;
     }
 
-    private unsafe Font Load(FontBytes data, int size, int[] codepoints)
+    private static unsafe Font Load(FontBytes data, int size, int[] codepoints)
     {
-        byte* type = stackalloc byte[5];
-        for (int i = 0; i < 4; i++) type[i] = (byte)_fileType[i];
-        type[4] = 0;
+        GlyphInfo* glyphs;
         fixed (int* cps = codepoints)
-            return LoadFontFromMemory((sbyte*)type, data.Pointer, data.Length, size, cps, codepoints.Length);
+            glyphs = LoadFontData(data.Pointer, data.Length, size, cps, codepoints.Length, FontType.Default);
+        // Packed by the game: raylib's own atlas leaves out glyphs when many large ones do not fit its guess.
+        return glyphs == null ? GetFontDefault() : GlyphAtlas.Build(glyphs, codepoints.Length, size);
     }
 
     /// <summary>Width of one line (no line breaks) with an em of <paramref name="em"/> pixels; remembered, as labels ask every frame.</summary>

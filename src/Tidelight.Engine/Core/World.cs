@@ -105,6 +105,12 @@ public sealed class World
     /// <summary>Measures label text for preferred sizes: an estimate headless; the desktop backend sets its fonts' measurer.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = HeadlessTextMeasurer.Instance;
 
+    /// <summary>
+    /// How large every label's text is drawn against its font size (the player's text size; 1 draws it as
+    /// authored). A UI label grows only as far as its rectangle has room, and never below its font size.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Errors raised by hooks and routines, each also written to the log.</summary>
     public List<Exception> HookErrors { get; } = new();
     public bool QuitRequested { get; private set; }

@@ -20,8 +20,14 @@ public abstract class RichTextLabel : Graphic
     /// <summary>The height the current text needs, in the label's own units.</summary>
     public float PreferredHeight => GetPreferredValues(text).y;
 
-    /// <summary>The size <paramref name="value"/> would need with this label's settings.</summary>
-    public Vec2 GetPreferredValues(string value) => RichText.Measure(World.TextMeasurer, value ?? "", fontSize, richText, lineSpacing) * unitsPerPoint;
+    /// <summary>The size <paramref name="value"/> would need with this label's settings, at the world's text scale.</summary>
+    public Vec2 GetPreferredValues(string value) => MeasureAt(value, fontSize * World.TextScale);
+
+    /// <summary>The font size the text is drawn at: the font size times the world's <see cref="World.TextScale"/>.</summary>
+    public virtual float ShownFontSize => fontSize * World.TextScale;
+
+    /// <summary>The size <paramref name="value"/> takes at font size <paramref name="size"/>, in the label's own units.</summary>
+    protected Vec2 MeasureAt(string value, float size) => RichText.Measure(World.TextMeasurer, value ?? "", size, richText, lineSpacing) * unitsPerPoint;
 
     /// <summary>The text as shown, tags taken out when rich text is on.</summary>
     public string DisplayedText => richText ? RichText.StripTags(text) : text;

@@ -4,6 +4,7 @@ using Tidelight.Engine.Rendering;
 using Tidelight.Engine.UI;
 using Tidelight.Game.Flow.Camera;
 using Tidelight.Game.Framework;
+using Tidelight.Game.Framework.Settings;
 using Tidelight.Game.UI;
 using Tidelight.Game.UI.Panel;
 using Tidelight.Game.Units.Charactor;
@@ -16,7 +17,9 @@ namespace Tidelight.Game.Flow;
 /// covered; once the beam is out the scene is dark and the character gets three charges of light. The
 /// first two pulses each play a sound, the third starts the 7.5 s finale (rise, white circle, flare, move,
 /// settle), and then the credits roll while the character swims freely. The end of the music or a completed
-/// skip hold returns to the menu, whichever comes first.
+/// skip hold returns to the menu, whichever comes first. With reduce flashing on, the finale keeps its
+/// timing but washes the screen in a soft sea-mist instead of white, and the flare rises and falls gently
+/// to a twentieth of its strength.
 /// </summary>
 public sealed class FinishManager : Component
 {
@@ -28,6 +31,12 @@ public sealed class FinishManager : Component
 
     private const float RiseTime = 2f, CircleGrowTime = 1.5f, PauseTime = 0.5f, FlareTime = 3f, SettleTime = 2f;
     private const float RiseHeight = 1.5f, CircleScale = 20f, FlareIntensity = 80f;
+
+    /// <summary>The white-out's colour with reduce flashing on: a pale sea-mist, half see-through.</summary>
+    public static readonly ColorRgba SoftCircleColor = new(0.62f, 0.85f, 0.9f, 0.55f);
+
+    /// <summary>The flare's strongest light with reduce flashing on.</summary>
+    public const float SoftFlareIntensity = 4f;
 
     /// <summary>The scene's ambient light.</summary>
     public Light2D? light;
@@ -148,7 +157,7 @@ public sealed class FinishManager : Component
         if (charactor.IsAlive()) charactor.Transform.Position = new Vec3(charactor.Transform.Position.x, y0 + p * (RiseHeight - y0), 0f);
         float q = Math.Clamp(1f - remaining / CircleGrowTime, 0f, 1f);
         SetCircle(CircleScale * q);
-        if (whiteCircle.IsAlive()) whiteCircle.color = ColorRgba.White;
+        if (whiteCircle.IsAlive()) whiteCircle.color = Settings_Manager.ReduceFlashingNow ? SoftCircleColor : ColorRgba.White;
     }
 
     private void Pause(IEPool_Manager pool, Unit_Charactor_Ctrl charactor)
@@ -162,7 +171,7 @@ public sealed class FinishManager : Component
         if (pointLight.IsAlive() && charactor.IsAlive()) pointLight.Transform.Position = charactor.Transform.Position;
         pool.KeepTimeToDo((string?)null, FlareTime, null, remaining =>
         {
-            SetFlare(FlareIntensity * Math.Clamp(1f - remaining / FlareTime, 0f, 1f));
+            SetFlare(Flare() * Math.Clamp(1f - remaining / FlareTime, 0f, 1f));
             return true;
         }, () =>
         {
@@ -185,7 +194,9 @@ public sealed class FinishManager : Component
         pool.KeepTimeToDo((string?)null, SettleTime, null, remaining =>
         {
             SetCircle(CircleScale * (1f - Math.Clamp(1f - remaining / SettleTime, 0f, 1f)));
-            SetFlare(FlareIntensity * (1f - Math.Clamp(1.5f - remaining / SettleTime, 0f, 1f)));
+            // The flare drops to half at once and is out in a second; softened, it fades over the whole settle.
+            float fade = Settings_Manager.ReduceFlashingNow ? 1f - remaining / SettleTime : 1.5f - remaining / SettleTime;
+            SetFlare(Flare() * (1f - Math.Clamp(fade, 0f, 1f)));
             return true;
         }, () => RollCredits(charactor));
     }
@@ -222,6 +233,9 @@ public sealed class FinishManager : Component
     {
         if (whiteCircle.IsAlive()) whiteCircle.Transform.LocalScale = new Vec3(scale, scale, scale);
     }
+
+    /// <summary>The flare at its strongest: softer with reduce flashing on.</summary>
+    private static float Flare() => Settings_Manager.ReduceFlashingNow ? SoftFlareIntensity : FlareIntensity;
 
     private void SetFlare(float intensity)
     {

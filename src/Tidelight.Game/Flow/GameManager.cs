@@ -6,8 +6,9 @@ using Tidelight.Game.Framework;
 namespace Tidelight.Game.Flow;
 
 /// <summary>
-/// The level's holder of shared art tables: the three game colours and their wall materials, the named
-/// easing curves ("fastToSlow", "slowToFast"), named tile maps and the lit and unlit sprite materials.
+/// The level's holder of shared art tables: the three game colours, their wall materials and their
+/// symbols (which tell the colours apart by shape), the named easing curves ("fastToSlow", "slowToFast"),
+/// named tile maps and the lit and unlit sprite materials.
 /// It belongs to its scene.
 /// </summary>
 public sealed partial class GameManager : Singleton_Base<GameManager>
@@ -23,6 +24,9 @@ public sealed partial class GameManager : Singleton_Base<GameManager>
 
     public ObjectGroup<ColorType, ColorRgba> gameColor_Group = new();
     public ObjectGroup<ColorType, Material> gameColorMaterial_Group = new();
+
+    /// <summary>Each colour's own symbol, shown on its walls and on the character it tints.</summary>
+    public ObjectGroup<ColorType, Sprite> gameColorSymbol_Group = new();
     public ObjectGroup<EaseCurve> curve_Group = new();
     public ObjectGroup<Tilemap> tileBase_Group = new();
     public Material? lit_Material;

@@ -17,12 +17,15 @@ public sealed class HeatDistortion_PostProcessing : PostProcessSettings, IScreen
     /// <summary>Not set by the block unless asked for, so it reads the opaque cyan default.</summary>
     public VolumeParameter<ColorRgba> overlayColor = new(DefaultOverlay, overrideState: false);
 
+    /// <summary>Set while the player asked for fewer flashes: the water stays still whatever the intensity says.</summary>
+    [NonSerialized] public bool calmed;
+
     public override bool IsActive() => ShimmerIntensity > 0f;
 
     /// <summary>The block works with tile-based drawing as well.</summary>
     public bool IsTileCompatible() => true;
 
-    public float ShimmerIntensity => intensity.ClampedOr(0f);
+    public float ShimmerIntensity => calmed ? 0f : intensity.ClampedOr(0f);
 
     public ColorRgba ShimmerOverlay => overlayColor.ValueOr(DefaultOverlay);
 }

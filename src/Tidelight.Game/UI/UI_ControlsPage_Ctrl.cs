@@ -184,7 +184,9 @@ public sealed class UI_ControlsPage_Ctrl : Component
         label.SceneObject.Name = "Label_" + action;
         label.id = "action_" + action.ToString().ToLowerInvariant();
         label.Init();
-        Place(label.GetComponent<RectTransform>(), new Vec2(0, y));
+        RectTransform? rect = label.GetComponent<RectTransform>();
+        // A label taller than its row's cells (room for a large text size) stands centred on them.
+        Place(rect, new Vec2(0, y + ((rect?.sizeDelta.y ?? cellSize.y) - cellSize.y) / 2f));
     }
 
     private void Place(RectTransform? rect, Vec2 topLeft)

@@ -8,9 +8,10 @@ namespace Tidelight.Game.UI;
 
 /// <summary>
 /// The settings, opened from the menu and from the pause panel: language, music and effects volume, full
-/// screen, the on-screen controls, and the controls page. Each press changes its setting at once (stored
-/// at once, through <see cref="Settings_Manager"/>) and the value beside it follows. A back press leaves
-/// the panel (or the controls page for this one).
+/// screen, the on-screen controls, the controls page, and the display page (reduce flashing, text size,
+/// colour symbols). Each press changes its setting at once (stored at once, through
+/// <see cref="Settings_Manager"/>) and the value beside it follows. A back press leaves the panel (or the
+/// page open on it, for this one).
 /// </summary>
 public sealed class UI_SettingsPanel_Ctrl : Component
 {
@@ -20,16 +21,21 @@ public sealed class UI_SettingsPanel_Ctrl : Component
     public FocusGroup? general_Focus;
     public UI_ControlsPage_Ctrl? controls_Page;
     public Button? controls_Button;
+    public UI_SettingsPage_Ctrl? display_Page;
+    public Button? display_Button;
     public Text? language_Text;
     public Text? music_Text;
     public Text? effects_Text;
     public Text? fullScreen_Text;
     public Text? onScreen_Text;
+    public Text? reduceFlashing_Text;
+    public Text? textSize_Text;
+    public Text? colorSymbols_Text;
 
     private Action? _onClose;
 
     // What the value texts show, so that they are rewritten only when a setting changed.
-    private (LanguageType language, int music, int effects, bool fullScreen, OnScreenControlsMode onScreen)? _shown;
+    private (LanguageType language, int music, int effects, bool fullScreen, OnScreenControlsMode onScreen, bool flashing, int textSize, bool symbols)? _shown;
 
     public bool isOpen => SceneObject.ActiveSelf;
 
@@ -42,6 +48,7 @@ public sealed class UI_SettingsPanel_Ctrl : Component
         _onClose = onClose;
         SceneObject.SetActive(true);
         controls_Page?.Close();
+        display_Page?.Close();
         general_Page?.SetActive(true);
         general_Focus?.Focus(0);
         Refresh();
@@ -51,6 +58,7 @@ public sealed class UI_SettingsPanel_Ctrl : Component
     public void Hide()
     {
         controls_Page?.Close();
+        display_Page?.Close();
         SceneObject.SetActive(false);
     }
 
@@ -88,19 +96,41 @@ public sealed class UI_SettingsPanel_Ctrl : Component
     public void OnClickControls()
     {
         general_Page?.SetActive(false);
-        controls_Page?.Open(() =>
-        {
-            general_Page?.SetActive(true);
-            if (general_Focus.IsAlive() && controls_Button != null) general_Focus!.Focus(general_Focus.buttons.IndexOf(controls_Button));
-        });
+        controls_Page?.Open(() => BackToGeneral(controls_Button));
+    }
+
+    public void OnClickDisplay()
+    {
+        general_Page?.SetActive(false);
+        display_Page?.Open(() => BackToGeneral(display_Button));
+    }
+
+    public void OnClickReduceFlashing() => Settings.SetReduceFlashing(!Settings.reduceFlashing);
+
+    public void OnClickTextSize()
+    {
+        IReadOnlyList<int> sizes = Settings_Manager.TextSizes;
+        int next = 0;
+        for (int i = 0; i < sizes.Count; i++)
+            if (sizes[i] == Settings.textSize) next = (i + 1) % sizes.Count;
+        Settings.SetTextSize(sizes[next]);
+    }
+
+    public void OnClickColorSymbols() => Settings.SetColorSymbols(!Settings.colorSymbols);
+
+    /// <summary>The first page again, with the button that opened the page left chosen.</summary>
+    private void BackToGeneral(Button? opener)
+    {
+        general_Page?.SetActive(true);
+        if (general_Focus.IsAlive() && opener != null) general_Focus!.Focus(general_Focus.buttons.IndexOf(opener));
     }
 
     protected override void Update()
     {
         // The value texts follow every change, whoever made it (F11 switches full screen too).
         Settings_Manager? s = Settings_Manager.instance;
-        if (s != null && _shown != (s.language, s.musicVolume, s.effectsVolume, s.fullScreen, s.onScreenControls)) Refresh();
-        if (controls_Page.IsAlive() && controls_Page!.isOpen) return;
+        if (s != null && _shown != Shown(s)) Refresh();
+        if ((controls_Page.IsAlive() && controls_Page!.isOpen) || (display_Page.IsAlive() && display_Page!.isOpen)) return;
         if (MenuKeys.TakeBack(World)) OnClickBack();
     }
 
@@ -110,13 +140,21 @@ public sealed class UI_SettingsPanel_Ctrl : Component
     {
         Settings_Manager? s = Settings_Manager.instance;
         if (s == null) return;
-        _shown = (s.language, s.musicVolume, s.effectsVolume, s.fullScreen, s.onScreenControls);
+        _shown = Shown(s);
         Write(language_Text, InputNames.Text("language_" + s.language, s.language.ToString()));
         Write(music_Text, Percent(s.musicVolume));
         Write(effects_Text, Percent(s.effectsVolume));
-        Write(fullScreen_Text, InputNames.Text(s.fullScreen ? "value_on" : "value_off", s.fullScreen ? "On" : "Off"));
+        Write(fullScreen_Text, OnOff(s.fullScreen));
         Write(onScreen_Text, InputNames.Text("value_" + s.onScreenControls.ToString().ToLowerInvariant(), s.onScreenControls.ToString()));
+        Write(reduceFlashing_Text, OnOff(s.reduceFlashing));
+        Write(textSize_Text, Percent(s.textSize));
+        Write(colorSymbols_Text, OnOff(s.colorSymbols));
     }
+
+    private static (LanguageType, int, int, bool, OnScreenControlsMode, bool, int, bool) Shown(Settings_Manager s) =>
+        (s.language, s.musicVolume, s.effectsVolume, s.fullScreen, s.onScreenControls, s.reduceFlashing, s.textSize, s.colorSymbols);
+
+    private static string OnOff(bool on) => InputNames.Text(on ? "value_on" : "value_off", on ? "On" : "Off");
 
     private static string Percent(int value) => value + "%";
 

@@ -1,5 +1,7 @@
 using Tidelight.Engine.Core;
+using Tidelight.Engine.Rendering;
 using Tidelight.Engine.Storage;
+using Tidelight.Game.Flow;
 using Tidelight.Game.Framework.Language;
 
 namespace Tidelight.Game.Framework.Settings;
@@ -9,9 +11,12 @@ namespace Tidelight.Game.Framework.Settings;
 /// into being (the first scene's UI asks for it): the language ("Language", shared with the start-up
 /// scene), the music and effects volumes in percent ("MusicVolume", "EffectsVolume"), full screen or a
 /// window ("FullScreen", 1 or 0; without it the window stays as the game was started), when the
-/// on-screen controls are drawn ("OnScreenControls": Auto, On or Off) and the controls
-/// (<see cref="ControlBindings"/>). Every change applies at once and is stored at once. A stored value
-/// that cannot be used is reported and its default used instead.
+/// on-screen controls are drawn ("OnScreenControls": Auto, On or Off), the controls
+/// (<see cref="ControlBindings"/>), and the comfort settings: softer flashes and no heat shimmer
+/// ("ReduceFlashing", 1 or 0), the size of hints, menus and speech bubbles ("TextSize", 100, 125 or 150
+/// percent) and the colour walls' symbols ("ColorSymbols", 1 or 0, on unless turned off). Every change
+/// applies at once and is stored at once. A stored value that cannot be used is reported and its default
+/// used instead.
 /// </summary>
 public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
 {
@@ -19,6 +24,12 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
     public const string EffectsVolumeKey = "EffectsVolume";
     public const string FullScreenKey = "FullScreen";
     public const string OnScreenControlsKey = "OnScreenControls";
+    public const string ReduceFlashingKey = "ReduceFlashing";
+    public const string TextSizeKey = "TextSize";
+    public const string ColorSymbolsKey = "ColorSymbols";
+
+    /// <summary>The text sizes a player can choose, in percent of the texts' own size.</summary>
+    public static IReadOnlyList<int> TextSizes { get; } = new[] { 100, 125, 150 };
 
     /// <summary>How much one press of − or + changes a volume, in percent.</summary>
     public const int VolumeStep = 10;
@@ -28,6 +39,8 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
     private int _music = 100, _effects = 100;
     private OnScreenControlsMode _onScreen = OnScreenControlsMode.Auto;
     private bool _touchSeen;
+    private bool _reduceFlashing, _colorSymbols = true;
+    private int _textSize = 100;
 
     public override bool isDontDestroy => true;
 
@@ -35,6 +48,33 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
     public int effectsVolume => _effects;
     public OnScreenControlsMode onScreenControls => _onScreen;
     public bool fullScreen => World.Platform.FullScreen;
+
+    /// <summary>Flashes kept soft on their usual beat (the finale's white-out, corals, door bulbs), and the heat shimmer off.</summary>
+    public bool reduceFlashing => _reduceFlashing;
+
+    /// <summary>The size of hints, menus and speech bubbles, in percent (one of <see cref="TextSizes"/>).</summary>
+    public int textSize => _textSize;
+
+    /// <summary>Whether each colour wall and the character it tints show the colour's own symbol.</summary>
+    public bool colorSymbols => _colorSymbols;
+
+    /// <summary>Raised after a comfort setting changed (flashing, text size, symbols), in the world of the change.</summary>
+    public static event Action? ComfortChanged
+    {
+        add => ComfortSubscribers.Add(value);
+        remove => ComfortSubscribers.Remove(value);
+    }
+
+    // Each world has its own listeners.
+    private static SubscriberList<Action> ComfortSubscribers => WorldLocal<ComfortListeners>.Value;
+
+    private sealed class ComfortListeners : SubscriberList<Action>;
+
+    /// <summary>Whether the flashes are to be soft in the ambient world (off where no settings are at hand).</summary>
+    public static bool ReduceFlashingNow => instance?.reduceFlashing ?? false;
+
+    /// <summary>Whether the colour symbols are shown in the ambient world (on where no settings are at hand).</summary>
+    public static bool ColorSymbolsNow => instance?.colorSymbols ?? true;
 
     /// <summary>Whether the level's touch controls are drawn now: when turned on, or in Auto once the screen has been touched.</summary>
     public bool onScreenControlsShown => _onScreen == OnScreenControlsMode.On || (_onScreen == OnScreenControlsMode.Auto && _touchSeen);
@@ -49,6 +89,10 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
         _music = ReadPercent(store, MusicVolumeKey);
         _effects = ReadPercent(store, EffectsVolumeKey);
         _onScreen = ReadMode(store);
+        _reduceFlashing = ReadSwitch(store, ReduceFlashingKey, false);
+        _textSize = ReadTextSize(store);
+        _colorSymbols = ReadSwitch(store, ColorSymbolsKey, true);
+        World.TextScale = _textSize / 100f;
         bindings.Load(store, Log.Write);
         World.Audio.MusicVolume = _music / 100f;
         World.Audio.EffectsVolume = _effects / 100f;
@@ -58,6 +102,50 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
     protected override void Update()
     {
         if (!_touchSeen && Input.TouchCount > 0) _touchSeen = true;
+        CalmShimmer();
+    }
+
+    /// <summary>Every heat shimmer of the scene's post-processing rests while flashes are reduced (volumes come with each scene).</summary>
+    private void CalmShimmer()
+    {
+        IReadOnlyList<PostProcessVolume> volumes = PostProcessVolume.Active(World);
+        for (int v = 0; v < volumes.Count; v++)
+        {
+            List<PostProcessSettings> blocks = volumes[v].settings;
+            for (int i = 0; i < blocks.Count; i++)
+                if (blocks[i] is HeatDistortion_PostProcessing heat) heat.calmed = _reduceFlashing;
+        }
+    }
+
+    public void SetReduceFlashing(bool on)
+    {
+        _reduceFlashing = on;
+        World.Store.SetInt(ReduceFlashingKey, on ? 1 : 0);
+        CalmShimmer();
+        RaiseComfortChanged();
+    }
+
+    /// <summary>Sets the text size to <paramref name="percent"/>, which must be one of <see cref="TextSizes"/>.</summary>
+    public void SetTextSize(int percent)
+    {
+        if (!TextSizes.Contains(percent)) throw new ArgumentOutOfRangeException(nameof(percent), percent, "The text size is 100, 125 or 150 percent.");
+        _textSize = percent;
+        World.TextScale = percent / 100f;
+        World.Store.SetInt(TextSizeKey, percent);
+        RaiseComfortChanged();
+    }
+
+    public void SetColorSymbols(bool on)
+    {
+        _colorSymbols = on;
+        World.Store.SetInt(ColorSymbolsKey, on ? 1 : 0);
+        RaiseComfortChanged();
+    }
+
+    private void RaiseComfortChanged()
+    {
+        Action[] listeners = WorldLocal<ComfortListeners>.Of(World).Current;
+        for (int i = 0; i < listeners.Length; i++) listeners[i]();
     }
 
     public void SetMusicVolume(int percent)
@@ -110,6 +198,32 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
         int used = Math.Clamp(value, 0, 100);
         Log.Write($"Settings: \"{key}\" holds {value}, outside 0 to 100; {used} is used.");
         return used;
+    }
+
+    /// <summary>A stored 1 or 0; anything else is reported and <paramref name="fallback"/> used.</summary>
+    private bool ReadSwitch(IKeyValueStore store, string key, bool fallback)
+    {
+        if (!store.HasKey(key)) return fallback;
+        int value = store.GetInt(key, -1);
+        if (value is 0 or 1) return value == 1;
+        Log.Write($"Settings: \"{key}\" holds {Stored(store, key, value)}, which is not 1 or 0; {(fallback ? 1 : 0)} is used.");
+        return fallback;
+    }
+
+    private int ReadTextSize(IKeyValueStore store)
+    {
+        if (!store.HasKey(TextSizeKey)) return 100;
+        int value = store.GetInt(TextSizeKey, -1);
+        if (TextSizes.Contains(value)) return value;
+        Log.Write($"Settings: \"{TextSizeKey}\" holds {Stored(store, TextSizeKey, value)}, which is not 100, 125 or 150; 100 is used.");
+        return 100;
+    }
+
+    /// <summary>A stored value as the report shows it: a number as it is, a text in quotes.</summary>
+    private static string Stored(IKeyValueStore store, string key, int asNumber)
+    {
+        string asText = store.GetString(key, "");
+        return asText.Length > 0 ? $"\"{asText}\"" : asNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private OnScreenControlsMode ReadMode(IKeyValueStore store)

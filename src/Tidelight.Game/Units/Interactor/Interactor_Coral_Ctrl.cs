@@ -4,6 +4,7 @@ using Tidelight.Engine.Physics;
 using Tidelight.Engine.Rendering;
 using Tidelight.Game.Flow;
 using Tidelight.Game.Framework;
+using Tidelight.Game.Framework.Settings;
 using Tidelight.Game.Units.Charactor;
 
 namespace Tidelight.Game.Units.Interactor;
@@ -14,6 +15,8 @@ namespace Tidelight.Game.Units.Interactor;
 /// collider swells and passes the light on to the interactors it reaches), holds for a second and fades back.
 /// A <see cref="CoralType.Light"/> coral is lit for good, takes no light and refills the character's energy
 /// while the character touches it. Its sprite is the "coral" tile of the game manager under its cell.
+/// With reduce flashing on, a <see cref="CoralType.Default"/> coral's flash keeps its timing but shows at
+/// lower contrast: its glow at <see cref="GlowSoftener.Share"/> and its point light at <see cref="SoftLightShare"/>.
 /// </summary>
 public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
 {
@@ -34,6 +37,9 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
     private const float FadeTime = 0.64f;
     private const float LitOuterRadius = 0.96f;
 
+    /// <summary>How bright the point light of a flashing coral is drawn with reduce flashing on.</summary>
+    public const float SoftLightShare = 0.5f;
+
     public CoralType coralType;
     public ColorRgba targetColor = ColorRgba.White;
     public Vec3 conductionDirection;
@@ -48,8 +54,48 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
 
     protected override void Start()
     {
+        ApplyComfort(); // again: a coral made in code gets its parts after it is enabled
         Init();
         TakeTileSprite();
+    }
+
+    // ---- reduce flashing: the flash's values stay as they are; only what is drawn of them is softer ----
+
+    private readonly GlowSoftener softGlow = new();
+    private Action? comfortChanged;
+
+    // The share of the flash's light intensity that sharedLight shows: the values read back from it are divided by it.
+    private float lightShare = 1f;
+    private Light2D? sharedLight;
+
+    protected override void OnEnable()
+    {
+        Settings_Manager.ComfortChanged += comfortChanged ??= ApplyComfort;
+        ApplyComfort();
+    }
+
+    protected override void OnDisable() => Settings_Manager.ComfortChanged -= comfortChanged;
+
+    private void ApplyComfort()
+    {
+        bool soft = coralType == CoralType.Default && Settings_Manager.ReduceFlashingNow;
+        softGlow.Apply(light_Renderer, soft);
+        float share = soft ? SoftLightShare : 1f;
+        if (!ReferenceEquals(light, sharedLight))
+        {
+            sharedLight = light; // a light newly at hand holds the flash's own values
+            lightShare = 1f;
+        }
+        if (light != null && share != lightShare) light.intensity *= share / lightShare;
+        lightShare = share;
+    }
+
+    /// <summary>The flash's own light intensity, whatever share of it is drawn.</summary>
+    private float LightLevel => (light?.intensity ?? 0f) / lightShare;
+
+    private void SetLightLevel(float level)
+    {
+        if (light != null) light.intensity = level * lightShare;
     }
 
     public void Init()
@@ -95,7 +141,7 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
     {
         IEPool_Manager? pool = IEPool_Manager.instance;
         if (pool == null) return;
-        flashIntensityFrom = light?.intensity ?? 0f;
+        flashIntensityFrom = LightLevel;
         flashColorFrom = light?.color ?? ColorRgba.White;
         flashGlowFrom = light_Renderer?.color ?? ColorRgba.White;
         isEmitingLight = true;
@@ -109,11 +155,8 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
     private bool FlashStep(float remaining)
     {
         float p = Math.Clamp(1f - remaining / flashTime, 0f, 1f);
-        if (light != null)
-        {
-            light.color = Lerp(flashColorFrom, targetColor, p);
-            light.intensity = flashIntensityFrom + (FlashIntensity - flashIntensityFrom) * p;
-        }
+        if (light != null) light.color = Lerp(flashColorFrom, targetColor, p);
+        SetLightLevel(flashIntensityFrom + (FlashIntensity - flashIntensityFrom) * p);
         ColorRgba glow = flashGlowFrom;
         SetGlow(glow.WithAlpha(glow.a + (1f - glow.a) * p));
         SetLightScale(FlashScaleFrom + (1f - FlashScaleFrom) * Ease(flashCurve, p));
@@ -124,7 +167,7 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
     {
         fadeGlowFrom = light_Renderer?.color ?? ColorRgba.White;
         SetMaterial(GameManager.instance?.lit_Material);
-        if (light != null) light.intensity = FlashIntensity;
+        SetLightLevel(FlashIntensity);
         IEPool_Manager.instance?.WaitTimeToDo(emitLightIE, HoldTime, null, fade ??= Fade);
     }
 
@@ -139,7 +182,7 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
     {
         float q = Math.Clamp(1f - remaining / FadeTime, 0f, 1f);
         SetGlow(fadeGlowFrom.WithAlpha(fadeGlowFrom.a * (1f - q)));
-        if (light != null) light.intensity = FlashIntensity * (1f - q);
+        SetLightLevel(FlashIntensity * (1f - q));
         SetLightScale(LitScale - (LitScale - DarkScale) * Ease(flashCurve, q));
         return true;
     }
@@ -147,7 +190,7 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
     private void Faded()
     {
         SetGlow(ColorRgba.White.WithAlpha(0f));
-        if (light != null) light.intensity = 0f;
+        SetLightLevel(0f);
         SetLightScale(DarkScale);
     }
 

@@ -4,13 +4,15 @@ using Tidelight.Engine.Physics;
 using Tidelight.Engine.Rendering;
 using Tidelight.Game.Flow;
 using Tidelight.Game.Framework;
+using Tidelight.Game.Framework.Settings;
 
 namespace Tidelight.Game.Units.Interactor;
 
 /// <summary>
 /// A curtain of sea grass across a passage. Light parts it over a second; it stays open
 /// <see cref="durationTime"/> seconds and closes over a second. Its bulb glows while it is open, and a root
-/// hangs from it to the nearer of two anchors, drawn smooth through <c>rootPoints</c>.
+/// hangs from it to the nearer of two anchors, drawn smooth through <c>rootPoints</c>. With reduce flashing
+/// on, the bulb and its halo glow at <see cref="GlowSoftener.Share"/> of their brightness, on the same timing.
 /// </summary>
 public sealed class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
 {
@@ -26,6 +28,9 @@ public sealed class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
 
     public bool isOpen;
     [SerializeField] private SpriteRenderer? lightBulb_Light;
+
+    /// <summary>The halo round the bulb (the animator drives it); softened with the bulb.</summary>
+    public SpriteRenderer? halo_Light;
     [SerializeField] private List<Transform> rootPoints = new();
     [SerializeField] private Transform? topPoint;
     [SerializeField] private Transform? bottomPoint;
@@ -61,8 +66,27 @@ public sealed class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
 
     protected override void Start()
     {
+        ApplyComfort();
         DrawRootLine();
         SwitchDoor(isOpen);
+    }
+
+    private readonly GlowSoftener softBulb = new(), softHalo = new();
+    private Action? comfortChanged;
+
+    protected override void OnEnable()
+    {
+        Settings_Manager.ComfortChanged += comfortChanged ??= ApplyComfort;
+        ApplyComfort();
+    }
+
+    protected override void OnDisable() => Settings_Manager.ComfortChanged -= comfortChanged;
+
+    private void ApplyComfort()
+    {
+        bool soft = Settings_Manager.ReduceFlashingNow;
+        softBulb.Apply(lightBulb_Light, soft);
+        softHalo.Apply(halo_Light, soft);
     }
 
     /// <summary>
