@@ -336,6 +336,7 @@ public sealed class World
     {
         _lifecycle.UnloadSceneObjects();
         Ui.Pointers.ForgetDestroyed();
+        Physics.ForgetUnloaded();
     }
 
     /// <summary>Tears everything down, persistent objects last, as at the end of a run.</summary>
