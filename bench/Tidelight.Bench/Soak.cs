@@ -15,8 +15,8 @@ namespace Tidelight.Bench;
 /// <summary>
 /// Plays every scene headless with random input for a chosen span of game time, at 60 frames per second
 /// and with long frames, and reports what a long play finds: exceptions, error lines in the log, episodes
-/// of the character standing on something without knowing it (for at least a quarter second over three frames
-/// or more), how deep its body was drawn inside a solid,
+/// of the character standing on something without knowing it (rock, or a creature under it, for at least a quarter
+/// second over three frames or more), how deep its body was drawn inside a solid,
 /// and managed memory per simulated minute; then switches between the scenes (through the game's scene loader,
 /// a few seconds of random play in each) and counts the objects of the scenes left that are still alive after
 /// a full collection (there must be none).
@@ -256,7 +256,8 @@ public static class Soak
             _deepest = MathF.Max(_deepest, depth);
 
             Rigidbody2D? body = c.rigibody;
-            bool held = body != null && c.moveLocks.Count == 0 && c.velocity.y <= 0f && body.WouldBeStopped(new Vec2(0, -0.02f));
+            bool held = body != null && c.moveLocks.Count == 0 && c.velocity.y <= 0f
+                && (body.WouldBeStopped(new Vec2(0, -0.02f)) || OnMovingBody(world, body, p));
             if (held && !c.isGround)
             {
                 _ungrounded += dt;
@@ -274,6 +275,19 @@ public static class Soak
                 _ungrounded = 0f;
                 _ungroundedFrames = 0;
             }
+        }
+
+        /// <summary>Whether a creature or another moving body is right under the character's body (bodies never stop a sweep, so the test above misses them).</summary>
+        private bool OnMovingBody(World world, Rigidbody2D body, Vec3 p)
+        {
+            world.Physics.OverlapBoxAll(new Vec2(p.x, p.y - BodyRadius - 0.01f), new Vec2(0.16f, 0.02f), _hits);
+            foreach (Collider2D h in _hits)
+            {
+                Rigidbody2D? other = h.AttachedRigidbody;
+                if (!h.isTrigger && other != null && other != body && other.bodyType == RigidbodyType2D.Dynamic
+                    && world.Settings.LayersCollide(h.SceneObject.Layer, body.SceneObject.Layer)) return true;
+            }
+            return false;
         }
 
         /// <summary>How far the body reaches into the solids: its radius less the largest free circle about its centre.</summary>
