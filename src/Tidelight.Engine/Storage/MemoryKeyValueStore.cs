@@ -30,5 +30,16 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         _strings.Remove(key);
     }
 
+    public bool TryGetInt(string key, out int value) => _ints.TryGetValue(key, out value);
+
+    public bool TryGetString(string key, out string value)
+    {
+        bool found = _strings.TryGetValue(key, out string? v);
+        value = v ?? "";
+        return found;
+    }
+
+    public void Apply(StoreBatch batch) => batch.ApplyEach(this);
+
     public void Flush() { }
 }
