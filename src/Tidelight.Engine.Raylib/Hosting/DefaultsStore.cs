@@ -37,6 +37,7 @@ internal sealed class DefaultsStore : IKeyValueStore
     public void SetInt(string key, int value) => _store.SetInt(key, value);
     public void SetString(string key, string value) => _store.SetString(key, value);
     public bool HasKey(string key) => _store.HasKey(key);
+    public IEnumerable<string> Keys => _store.Keys;
     public void DeleteKey(string key) => _store.DeleteKey(key);
     public void Flush() => _store.Flush();
     public void AttachLog(Action<string> write) => _store.AttachLog(write);

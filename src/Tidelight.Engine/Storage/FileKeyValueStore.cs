@@ -131,6 +131,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
 
+    public IEnumerable<string> Keys => _ints.Keys.Concat(_strings.Keys);
+
     public void DeleteKey(string key)
     {
         if (Remove(key)) Changed();

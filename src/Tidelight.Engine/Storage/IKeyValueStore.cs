@@ -16,6 +16,9 @@ public interface IKeyValueStore
     /// <summary>The key's string; false when it holds none (absent, or an integer).</summary>
     bool TryGetString(string key, out string value);
 
+    /// <summary>Every key the store holds, of either kind.</summary>
+    IEnumerable<string> Keys { get; }
+
     /// <summary>Makes every change of <paramref name="batch"/>, in order, as one: all of them reach the disk together or none does.</summary>
     void Apply(StoreBatch batch);
 

@@ -24,6 +24,8 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
 
+    public IEnumerable<string> Keys => _ints.Keys.Concat(_strings.Keys);
+
     public void DeleteKey(string key)
     {
         _ints.Remove(key);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tidelight.Engine.Core;
+using Tidelight.Game.Framework.Settings;
 
 namespace Tidelight.Game.Framework.Language;
 
@@ -26,6 +27,9 @@ public sealed class LocalizationManager : Singleton_Base<LocalizationManager>
     /// <summary>Key of the stored language, a <see cref="LanguageType"/> member name.</summary>
     public const string languageKey = "Language";
 
+    /// <summary>The stored language: a member name; another text (or a number) is reported and the manager's own language kept.</summary>
+    public static readonly ChoiceSetting<LanguageType> StoredLanguage = new(languageKey, LanguageType.简中);
+
     public LanguageType languageType = LanguageType.简中;
 
     /// <summary>Text id (trimmed) → the row's cells after the id cell, in column order.</summary>
@@ -47,9 +51,7 @@ public sealed class LocalizationManager : Singleton_Base<LocalizationManager>
             isDuplicate = true;
             return;
         }
-        string stored = World.Store.GetString(languageKey, "");
-        if (stored.Length > 0 && Enum.IsDefined(typeof(LanguageType), stored))
-            languageType = Enum.Parse<LanguageType>(stored);
+        languageType = StoredLanguage.Read(World, languageType);
         string? table = World.Resources.LoadText(tablePath);
         if (table != null) LoadAllLanguageText(table);
     }

@@ -1,5 +1,4 @@
 using Tidelight.Engine.Core;
-using Tidelight.Engine.Storage;
 using Tidelight.Game.Framework.Language;
 
 namespace Tidelight.Game.Framework.Settings;
@@ -10,8 +9,10 @@ namespace Tidelight.Game.Framework.Settings;
 /// scene), the music and effects volumes in percent ("MusicVolume", "EffectsVolume"), full screen or a
 /// window ("FullScreen", 1 or 0; without it the window stays as the game was started), when the
 /// on-screen controls are drawn ("OnScreenControls": Auto, On or Off) and the controls
-/// (<see cref="ControlBindings"/>). Every change applies at once and is stored at once. A stored value
-/// that cannot be used is reported and its default used instead.
+/// (<see cref="ControlBindings"/>). Every change applies at once and is stored at once. Each setting is a
+/// <see cref="StoredSetting{T}"/> (its key, default and what a stored value must be) and one row of
+/// <see cref="Table"/>: a stored value that cannot be used is reported once by its key, and its default is used.
+/// The game's own keys are read the same way where they are used (the consent, the language, the light energy).
 /// </summary>
 public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
 {
@@ -22,6 +23,20 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
 
     /// <summary>How much one press of − or + changes a volume, in percent.</summary>
     public const int VolumeStep = 10;
+
+    public static readonly WholeNumberSetting MusicVolume = new(MusicVolumeKey, 100, 0, 100);
+    public static readonly WholeNumberSetting EffectsVolume = new(EffectsVolumeKey, 100, 0, 100);
+    public static readonly SwitchSetting FullScreen = new(FullScreenKey, false);
+    public static readonly ChoiceSetting<OnScreenControlsMode> OnScreenControls = new(OnScreenControlsKey, OnScreenControlsMode.Auto);
+
+    /// <summary>Every stored setting and where its value goes when the manager starts: one row each.</summary>
+    private static readonly SettingRow[] Table =
+    [
+        SettingRow.Of(MusicVolume, static (m, v) => m._music = v),
+        SettingRow.Of(EffectsVolume, static (m, v) => m._effects = v),
+        SettingRow.Of(FullScreen, static (m, on) => m.World.Platform.FullScreen = on, fallback: static m => m.World.Platform.FullScreen),
+        SettingRow.Of(OnScreenControls, static (m, v) => m._onScreen = v),
+    ];
 
     [NonSerialized] public ControlBindings bindings = new();
 
@@ -45,14 +60,10 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
     {
         base.Awake();
         if (!ReferenceEquals(instance, this)) return; // a second copy, on its way out
-        IKeyValueStore store = World.Store;
-        _music = ReadPercent(store, MusicVolumeKey);
-        _effects = ReadPercent(store, EffectsVolumeKey);
-        _onScreen = ReadMode(store);
-        bindings.Load(store, Log.Write);
+        foreach (SettingRow row in Table) row.Load(this);
+        bindings.Load(World.Store, line => StoredSettingReports.Once(World, line));
         World.Audio.MusicVolume = _music / 100f;
         World.Audio.EffectsVolume = _effects / 100f;
-        if (store.HasKey(FullScreenKey)) World.Platform.FullScreen = store.GetInt(FullScreenKey, 0) != 0;
     }
 
     protected override void Update()
@@ -93,31 +104,38 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
         LocalizationManager.instance?.SetLanguage(languageType);
     }
 
-    /// <summary>Stores the bindings after a change made through <see cref="bindings"/>.</summary>
+    /// <summary>Stores the bindings after a change made through <see cref="bindings"/>, in one write.</summary>
     public void SaveBindings() => bindings.Save(World.Store);
 
-    /// <summary>Every action back on its default keys and buttons, now and at the next start.</summary>
+    /// <summary>Makes <paramref name="next"/> the bindings and stores them, in one write.</summary>
+    public void SetBindings(ControlBindings next)
+    {
+        bindings.CopyFrom(next);
+        SaveBindings();
+    }
+
+    /// <summary>Every action back on its default keys and buttons, now and at the next start (one write).</summary>
     public void ResetBindings()
     {
         bindings.ResetToDefaults();
         bindings.Forget(World.Store);
     }
 
-    private int ReadPercent(IKeyValueStore store, string key)
+    /// <summary>
+    /// A setting of the table and where the manager keeps its value; <c>fallback</c> gives the value to keep
+    /// when none is stored (or one that cannot be used), when that is not the setting's own default.
+    /// </summary>
+    private abstract class SettingRow
     {
-        int value = store.GetInt(key, 100);
-        if (value is >= 0 and <= 100) return value;
-        int used = Math.Clamp(value, 0, 100);
-        Log.Write($"Settings: \"{key}\" holds {value}, outside 0 to 100; {used} is used.");
-        return used;
-    }
+        public static SettingRow Of<T>(StoredSetting<T> setting, Action<Settings_Manager, T> apply, Func<Settings_Manager, T>? fallback = null) =>
+            new Row<T>(setting, apply, fallback);
 
-    private OnScreenControlsMode ReadMode(IKeyValueStore store)
-    {
-        string stored = store.GetString(OnScreenControlsKey, "");
-        if (stored.Length == 0) return OnScreenControlsMode.Auto;
-        if (Enum.TryParse(stored, ignoreCase: false, out OnScreenControlsMode mode) && Enum.IsDefined(mode) && mode.ToString() == stored) return mode;
-        Log.Write($"Settings: \"{OnScreenControlsKey}\" holds \"{stored}\", which is not Auto, On or Off; Auto is used.");
-        return OnScreenControlsMode.Auto;
+        public abstract void Load(Settings_Manager manager);
+
+        private sealed class Row<T>(StoredSetting<T> setting, Action<Settings_Manager, T> apply, Func<Settings_Manager, T>? fallback) : SettingRow
+        {
+            public override void Load(Settings_Manager manager) =>
+                apply(manager, setting.Read(manager.World, fallback != null ? fallback(manager) : setting.Default));
+        }
     }
 }
