@@ -180,6 +180,7 @@ public sealed class World
 
     public T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false) where T : Component
     {
+        ArgumentNullException.ThrowIfNull(original);
         int index = IndexOfComponent(original);
         SceneObject clone = Instantiate(original.SceneObject, parent, worldPositionStays);
         return (T)clone.ComponentList[index];

@@ -34,6 +34,7 @@ public sealed class FocusGroup : Component
     private int _focused = -1;
     private int _hovered = -1;
     private int _listenedFrame = -2;
+    private bool _frameTold;
 
     /// <summary>The position of the chosen button in <see cref="buttons"/>, or −1.</summary>
     public int FocusedIndex => _focused;
@@ -105,9 +106,26 @@ public sealed class FocusGroup : Component
         buttons[index].IsFocused = true;
         if (!focusFrame.IsAlive()) return;
         Transform frame = focusFrame!.Transform;
+        if (Holds(frame, buttons[index].Transform)) return;
         frame.SetParent(buttons[index].Transform, worldPositionStays: false);
         frame.SetSiblingIndex(0);
         frame.SceneObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// Whether the frame is the button or holds it: it cannot go into the button then. Said once; the frame
+    /// stays where it is and the focus shows as the button's look alone.
+    /// </summary>
+    private bool Holds(Transform frame, Transform button)
+    {
+        for (Transform? t = button; t != null; t = t.Parent)
+        {
+            if (t != frame) continue;
+            if (!_frameTold) World.Log.Write($"FocusGroup on '{SceneObject.Name}': its focus frame '{frame.SceneObject.Name}' holds the button '{button.SceneObject.Name}', so it cannot mark it; the frame stays where it is.");
+            _frameTold = true;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>The button the mouse has just come over takes the focus.</summary>
