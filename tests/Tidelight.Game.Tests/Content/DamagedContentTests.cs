@@ -14,16 +14,7 @@ public sealed class DamagedContentTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "tidelight-damaged-content-" + Guid.NewGuid().ToString("N"));
 
-    public DamagedContentTests()
-    {
-        string source = GameContent.Root();
-        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string to = Path.Combine(_root, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
-    }
+    public DamagedContentTests() => GameContent.CopyTo(_root);
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 

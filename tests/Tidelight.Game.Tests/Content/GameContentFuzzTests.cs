@@ -21,16 +21,7 @@ public sealed class GameContentFuzzTests : IDisposable
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "tidelight-content-fuzz-" + Guid.NewGuid().ToString("N"));
 
-    public GameContentFuzzTests()
-    {
-        string source = GameContent.Root();
-        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string to = Path.Combine(_root, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
-    }
+    public GameContentFuzzTests() => GameContent.CopyTo(_root);
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
