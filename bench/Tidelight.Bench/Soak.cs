@@ -257,7 +257,7 @@ public static class Soak
 
             Rigidbody2D? body = c.rigibody;
             bool held = body != null && c.moveLocks.Count == 0 && c.velocity.y <= 0f
-                && (body.WouldBeStopped(new Vec2(0, -0.02f)) || OnMovingBody(world, body, p));
+                && (body.WouldBeStopped(new Vec2(0, -0.02f)) || OnMovingBody(world, body, p, c.velocity.y));
             if (held && !c.isGround)
             {
                 _ungrounded += dt;
@@ -277,14 +277,17 @@ public static class Soak
             }
         }
 
-        /// <summary>Whether a creature or another moving body is right under the character's body (bodies never stop a sweep, so the test above misses them).</summary>
-        private bool OnMovingBody(World world, Rigidbody2D body, Vec3 p)
+        /// <summary>
+        /// Whether a creature or another moving body is right under the character's body (bodies never stop a
+        /// sweep, so the test above misses them) and not falling away from it faster than it falls itself.
+        /// </summary>
+        private bool OnMovingBody(World world, Rigidbody2D body, Vec3 p, float fall)
         {
             world.Physics.OverlapBoxAll(new Vec2(p.x, p.y - BodyRadius - 0.01f), new Vec2(0.16f, 0.02f), _hits);
             foreach (Collider2D h in _hits)
             {
                 Rigidbody2D? other = h.AttachedRigidbody;
-                if (!h.isTrigger && other != null && other != body && other.bodyType == RigidbodyType2D.Dynamic
+                if (!h.isTrigger && other != null && other != body && other.bodyType == RigidbodyType2D.Dynamic && other.velocity.y >= fall - 0.3f
                     && world.Settings.LayersCollide(h.SceneObject.Layer, body.SceneObject.Layer)) return true;
             }
             return false;

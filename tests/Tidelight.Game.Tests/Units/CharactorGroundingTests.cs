@@ -194,12 +194,14 @@ public sealed class CharactorGroundingTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Enemy")]
-    [InlineData("Biology")]
-    public void Standing_on_a_creature_is_standing_its_fall_stops_and_a_jump_keeps_the_air_jumps(string kind)
+    [InlineData("Enemy", 1f / 60f)]
+    [InlineData("Biology", 1f / 60f)]
+    [InlineData("Enemy", 1f / 3f)] // a frame that falls further than the creature is thick
+    public void Standing_on_a_creature_is_standing_its_fall_stops_and_a_jump_keeps_the_air_jumps(string kind, float frame)
     {
         Rigidbody2D creature = Creature(kind, P.x + 1f);
         _host.RunFor(0.5f);
+        _host.DefaultStep = frame;
         float top = creature.SceneObject.GetComponent<BoxCollider2D>()!.WorldBounds.Max.y;
         C.rigibody!.position = new Vec2(creature.position.x, top + BodyRadius + 0.3f); // placed there, not swept
         Settle(1.5f);
@@ -212,6 +214,7 @@ public sealed class CharactorGroundingTests : IDisposable
         Assert.Equal(0f, C.velocity.y);
 
         // A jump from it is a jump from the ground: both air jumps are left for the way up.
+        _host.DefaultStep = 1f / 60f;
         _host.TapKey(Key.Space);
         _host.Step();
         Assert.True(C.velocity.y > 0f);
@@ -220,6 +223,7 @@ public sealed class CharactorGroundingTests : IDisposable
         Assert.Equal(C.jumpCount - 1, C.jumpValue);
 
         // Off its side, nothing holds the character: it falls to the floor and stands there.
+        _host.DefaultStep = frame;
         C.rigibody!.position = new Vec2(creature.position.x - 0.6f, top + BodyRadius + 0.3f);
         Settle(2f);
         Assert.True(C.isGround);

@@ -117,6 +117,7 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
         float dt = Time.DeltaTime;
         MoveItems(dt);
 
+        LandOnBody(); // on a creature since the physics pushed it there: standing, before any fall
         if (moveLocks.Count == 0 && !isGround) velocity.y -= Gravity * dt;
 
         animator?.SetBool("isGround", isGround && MathF.Abs(velocity.y) < GroundAnimationThreshold);
@@ -219,6 +220,10 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
     // The width under the body that carries it, as wide as the ground sensor.
     private const float FootWidth = SizeUnit / 2f;
 
+    // How much faster than the character a creature under it may drop and still carry it (a resting body's
+    // own velocity flickers by a step of gravity as the floor stops it).
+    private const float FallingAway = 0.3f;
+
     private readonly List<Collider2D> _underFoot = new();
     private Collider2D? _bodyCollider;
 
@@ -234,7 +239,10 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
         if (body != null && body.bodyType == RigidbodyType2D.Dynamic && StandsOnBody(body)) SetGround(true);
     }
 
-    /// <summary>Whether the solid of another moving body is right under the feet (within the ground's reach).</summary>
+    /// <summary>
+    /// Whether the solid of another moving body is right under the feet (within the ground's reach) and not
+    /// dropping away from them: a creature that falls faster than the character does leaves it to fall too.
+    /// </summary>
     private bool StandsOnBody(Rigidbody2D body)
     {
         Collider2D? own = BodyCollider();
@@ -248,7 +256,8 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
         {
             Collider2D other = _underFoot[i];
             Rigidbody2D? carrier = other.AttachedRigidbody;
-            found = !other.isTrigger && carrier != null && carrier != body && carrier.simulated && carrier.bodyType == RigidbodyType2D.Dynamic;
+            found = !other.isTrigger && carrier != null && carrier != body && carrier.simulated && carrier.bodyType == RigidbodyType2D.Dynamic
+                && carrier.velocity.y >= velocity.y - FallingAway;
         }
         _underFoot.Clear();
         return found;
