@@ -50,7 +50,8 @@ public sealed class StoreNotice
     {
         if (store.DamagedKeys.Count > 0)
         {
-            string keys = string.Join(", ", store.DamagedKeys);
+            // A few names, so that the line fits the band.
+            string keys = string.Join(", ", store.DamagedKeys.Take(3)) + (store.DamagedKeys.Count > 3 ? $" and {store.DamagedKeys.Count - 3} more" : "");
             return store.DamagedCopyPath != null
                 ? $"Some of your settings could not be read ({keys}): they are back to their defaults, all the others are kept. The file as it was is kept as {Path.GetFileName(store.DamagedCopyPath)}."
                 : $"Some of your settings could not be read ({keys}): they are back to their defaults. The file could not be copied aside, so no setting is saved until it can be.";

@@ -199,7 +199,7 @@ public sealed class SettingsPanelTests : IDisposable
 
         Bind(game, "Slot_Pause_0", Key.Backspace);
         Assert.True(Box(game).isOpen);
-        Assert.Equal("Pause would be left without a key: its default Esc comes back. Go on?", Question(game));
+        Assert.Equal("Pause would be left without a key:\r\nits default Esc comes back.\r\nGo on?", Question(game));
         Assert.Equal("P", KeysOf(GameAction.Pause)); // nothing changes until the player answers
         game.Tap(Key.Escape);                        // no
         Assert.False(Box(game).isOpen);
@@ -222,7 +222,7 @@ public sealed class SettingsPanelTests : IDisposable
             Bind(game, "Slot_Pause_0", Key.P);
             Bind(game, "Slot_Jump_0", Key.P);
             Assert.True(Box(game).isOpen);
-            Assert.Equal("Pause would be left without a key: its default Esc comes back. Go on?", Question(game));
+            Assert.Equal("Pause would be left without a key:\r\nits default Esc comes back.\r\nGo on?", Question(game));
             game.Click(Confirm + "/Box/No_Button");
             Assert.Equal(("Space,W,Up", "P"), (KeysOf(GameAction.Jump), KeysOf(GameAction.Pause)));
 
@@ -242,13 +242,13 @@ public sealed class SettingsPanelTests : IDisposable
         using SceneRig game = LevelWithControlsOpen();
         // L is the light pulse's only key and its default: put where no key was, nothing can stand in for it.
         Bind(game, "Slot_Left_2", Key.L);
-        Assert.Equal("L is the only key Glow has: it stays with Glow.", Question(game));
+        Assert.Equal("L is the only key Glow has:\r\nit stays with Glow.", Question(game));
         game.Click(Confirm + "/Box/Yes_Button");
         Assert.Equal(("A,Left", "L"), (KeysOf(GameAction.Left), KeysOf(GameAction.Light)));
 
         // Put in place of a key, the light pulse takes the key it pushed out.
         Bind(game, "Slot_Jump_0", Key.L);
-        Assert.Equal("Glow would be left without a key: it takes Space instead. Go on?", Question(game));
+        Assert.Equal("Glow would be left without a key:\r\nit takes Space instead.\r\nGo on?", Question(game));
         game.Click(Confirm + "/Box/Yes_Button");
         Assert.Equal(("L,W,Up", "Space"), (KeysOf(GameAction.Jump), KeysOf(GameAction.Light)));
 
@@ -256,7 +256,7 @@ public sealed class SettingsPanelTests : IDisposable
         game.Click(LevelPanel + "/Controls/Grid/Slot_Light_3");
         game.Host.TapButton(GamepadButton.South);
         game.Step();
-        Assert.Equal("Jump would be left without a button: it takes X / Square instead. Go on?", Question(game));
+        Assert.Equal("Jump would be left without a button:\r\nit takes X / Square instead.\r\nGo on?", Question(game));
         game.Click(Confirm + "/Box/Yes_Button");
         Assert.Equal(new[] { GamepadButton.South }, Settings.bindings[GameAction.Light].Buttons);
         Assert.Equal(new[] { GamepadButton.West }, Settings.bindings[GameAction.Jump].Buttons);
