@@ -24,18 +24,16 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
     /// <summary>How much one press of − or + changes a volume, in percent.</summary>
     public const int VolumeStep = 10;
 
-    public static readonly WholeNumberSetting MusicVolume = new(MusicVolumeKey, 100, 0, 100);
-    public static readonly WholeNumberSetting EffectsVolume = new(EffectsVolumeKey, 100, 0, 100);
-    public static readonly SwitchSetting FullScreen = new(FullScreenKey, false);
-    public static readonly ChoiceSetting<OnScreenControlsMode> OnScreenControls = new(OnScreenControlsKey, OnScreenControlsMode.Auto);
-
-    /// <summary>Every stored setting and where its value goes when the manager starts: one row each.</summary>
+    /// <summary>
+    /// Every stored setting, one row each: how its value is read (its key, default and what a value must be)
+    /// and where the manager keeps it when it starts. A new setting is a key, a row here and its setter.
+    /// </summary>
     private static readonly SettingRow[] Table =
     [
-        SettingRow.Of(MusicVolume, static (m, v) => m._music = v),
-        SettingRow.Of(EffectsVolume, static (m, v) => m._effects = v),
-        SettingRow.Of(FullScreen, static (m, on) => m.World.Platform.FullScreen = on, fallback: static m => m.World.Platform.FullScreen),
-        SettingRow.Of(OnScreenControls, static (m, v) => m._onScreen = v),
+        SettingRow.Of(new WholeNumberSetting(MusicVolumeKey, 100, 0, 100), static (m, v) => m._music = v),
+        SettingRow.Of(new WholeNumberSetting(EffectsVolumeKey, 100, 0, 100), static (m, v) => m._effects = v),
+        SettingRow.Of(new SwitchSetting(FullScreenKey, false), static (m, on) => m.World.Platform.FullScreen = on, fallback: static m => m.World.Platform.FullScreen),
+        SettingRow.Of(new ChoiceSetting<OnScreenControlsMode>(OnScreenControlsKey, OnScreenControlsMode.Auto), static (m, v) => m._onScreen = v),
     ];
 
     [NonSerialized] public ControlBindings bindings = new();
