@@ -1,10 +1,12 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Tidelight.Engine.Content;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Hosting;
 using Tidelight.Engine.Input;
 using Tidelight.Engine.Physics;
 using Tidelight.Engine.Storage;
+using Tidelight.Game.Framework;
 using Tidelight.Game.Units.Charactor;
 using Tidelight.Game.Units.Control;
 
@@ -13,10 +15,12 @@ namespace Tidelight.Bench;
 /// <summary>
 /// Plays every scene headless with random input for a chosen span of game time, at 60 frames per second
 /// and with long frames, and reports what a long play finds: exceptions, error lines in the log, episodes
-/// of the character standing on something without knowing it (for at least a quarter second over three frames
-/// or more), how deep its body was drawn inside a solid,
-/// and managed memory per simulated minute.
-/// <c>soak [--minutes N] [--scene NAME] [--seed N]</c>.
+/// of the character standing on something without knowing it (rock, or a creature under it, for at least a quarter
+/// second over three frames or more), how deep its body was drawn inside a solid,
+/// and managed memory per simulated minute; then switches between the scenes (through the game's scene loader,
+/// a few seconds of random play in each) and counts the objects of the scenes left that are still alive after
+/// a full collection (there must be none).
+/// <c>soak [--minutes N] [--scene NAME] [--seed N] [--switches N]</c>.
 /// </summary>
 public static class Soak
 {
@@ -29,6 +33,7 @@ public static class Soak
         double minutes = 5;
         string? only = null;
         int seed = 1;
+        int switches = 1000;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -36,8 +41,9 @@ public static class Soak
                 case "--minutes": minutes = double.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--scene": only = args[i + 1]; break;
                 case "--seed": seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--switches": switches = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 default:
-                    Console.Error.WriteLine($"Unknown switch {args[i]}: soak [--minutes N] [--scene NAME] [--seed N]");
+                    Console.Error.WriteLine($"Unknown switch {args[i]}: soak [--minutes N] [--scene NAME] [--seed N] [--switches N]");
                     return 2;
             }
         }
@@ -50,7 +56,66 @@ public static class Soak
             foreach (bool longFrames in new[] { false, true })
                 clean &= Play(library, scene, minutes, longFrames, seed);
         }
+        if (switches > 0) clean &= Switch(library, only != null ? [only, "Sandbox"] : scenes, switches, seed);
         return clean ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Switches between <paramref name="scenes"/> in a seeded random order as the game does (the scene loader
+    /// stops the tasks of the scene left), with a little random play in each, keeping a weak reference to every
+    /// object and component of each scene it leaves; then reports how many of those a full collection leaves alive.
+    /// </summary>
+    private static bool Switch(ContentLibrary library, string[] scenes, int switches, int seed)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("AgreePrivacyPolicy", 1);
+        store.SetInt("MapCount", 3);
+        using var host = new HeadlessHost(store, library.LoadProjectSettings(), throwHookErrors: false);
+        library.Attach(host.World);
+        var random = new Random(seed);
+        var input = new RandomPlayer(host, random);
+        var left = new List<(string scene, WeakReference weak)>();
+        string? current = null;
+        for (int n = 0; n <= switches; n++)
+        {
+            string next = n == switches ? "Sandbox" : scenes[random.Next(scenes.Length)];
+            if (current != null) WatchScene(host.World, current, left);
+            if (LoadScene_Manager.instance is { } loader) loader.LoadScene(next);
+            else host.World.Scenes.LoadNow(next);
+            int frames = random.Next(2, 180);
+            for (int f = 0; f < frames; f++)
+            {
+                input.Next(1f / 60f);
+                host.Step(1f / 60f);
+            }
+            current = host.World.Scenes.ActiveSceneName;
+        }
+        input.ReleaseAll();
+        Collect();
+        var alive = left.Where(l => l.weak.IsAlive).GroupBy(l => l.scene).Select(g => $"{g.Key} {g.Count()}").ToList();
+        int count = left.Count(l => l.weak.IsAlive);
+        Console.WriteLine($"{switches} switches between {scenes.Length} scenes: {count} objects of unloaded scenes still alive after a full collection " +
+            $"(of {left.Count} watched){(count > 0 ? ": " + string.Join(", ", alive) : "")}; {host.World.HookErrors.Count} exceptions");
+        return count == 0 && host.World.HookErrors.Count == 0;
+    }
+
+    // Its own frame, so that no reference to a scene object lingers on the caller's stack.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void WatchScene(World world, string scene, List<(string, WeakReference)> left)
+    {
+        foreach (SceneObject o in world.AllObjects())
+        {
+            if (o.Transform.Root.SceneObject.IsPersistent) continue;
+            left.Add((scene, new WeakReference(o)));
+            foreach (Component c in o.GetComponents<Component>()) left.Add((scene, new WeakReference(c)));
+        }
+    }
+
+    private static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     private static bool Play(ContentLibrary library, string scene, double minutes, bool longFrames, int seed)
@@ -191,7 +256,8 @@ public static class Soak
             _deepest = MathF.Max(_deepest, depth);
 
             Rigidbody2D? body = c.rigibody;
-            bool held = body != null && c.moveLocks.Count == 0 && c.velocity.y <= 0f && body.WouldBeStopped(new Vec2(0, -0.02f));
+            bool held = body != null && c.moveLocks.Count == 0 && c.velocity.y <= 0f
+                && (body.WouldBeStopped(new Vec2(0, -0.02f)) || OnMovingBody(world, body, p, c.velocity.y));
             if (held && !c.isGround)
             {
                 _ungrounded += dt;
@@ -209,6 +275,22 @@ public static class Soak
                 _ungrounded = 0f;
                 _ungroundedFrames = 0;
             }
+        }
+
+        /// <summary>
+        /// Whether a creature or another moving body is right under the character's body (bodies never stop a
+        /// sweep, so the test above misses them) and not falling away from it faster than it falls itself.
+        /// </summary>
+        private bool OnMovingBody(World world, Rigidbody2D body, Vec3 p, float fall)
+        {
+            world.Physics.OverlapBoxAll(new Vec2(p.x, p.y - BodyRadius - 0.01f), new Vec2(0.16f, 0.02f), _hits);
+            foreach (Collider2D h in _hits)
+            {
+                Rigidbody2D? other = h.AttachedRigidbody;
+                if (!h.isTrigger && other != null && other != body && other.bodyType == RigidbodyType2D.Dynamic && other.velocity.y >= fall - 0.3f
+                    && world.Settings.LayersCollide(h.SceneObject.Layer, body.SceneObject.Layer)) return true;
+            }
+            return false;
         }
 
         /// <summary>How far the body reaches into the solids: its radius less the largest free circle about its centre.</summary>

@@ -14,7 +14,7 @@ internal sealed class CollectionReader
         _values = values;
     }
 
-    /// <summary>Every item is converted (and every mistake reported) before the list is made.</summary>
+    /// <summary>Every item is converted (and every mistake reported) before the list is made; no item may be null.</summary>
     public bool TryList(ContentNode node, Type type, ValueContext ctx, out object? result)
     {
         result = null;
@@ -24,8 +24,11 @@ internal sealed class CollectionReader
         bool ok = true;
         for (int i = 0; i < node.Items.Count; i++)
         {
-            if (_values.TryConvert(node.Items[i], element, ctx.Index(i), out object? item)) items.Add(item);
-            else ok = false;
+            if (!_values.TryConvert(node.Items[i], element, ctx.Index(i), out object? item)) ok = false;
+            // Game code walks its lists without asking after each entry: an empty place would only fail in play.
+            else if (item == null && !element.IsValueType)
+                ok = _scope.Fail(ctx.Index(i), node.Items[i], "a list has no empty places: leave the entry out rather than write null");
+            else items.Add(item);
         }
         if (!ok) return false;
         if (type.IsArray)

@@ -27,7 +27,12 @@ internal sealed class FieldWriter
         if (name.StartsWith('$')) return _scope.Fail(ctx, value, $"unknown directive \"{name}\" (known: $type, $enabled, $comment)");
         FieldInfo? field = SerializedFields.Find(type, name);
         if (field != null)
-            return _values.TryConvert(value, field.FieldType, ctx, out object? converted) && TrySet(() => field.SetValue(target, converted), ctx, value);
+        {
+            if (!_values.TryConvert(value, field.FieldType, ctx, out object? converted)) return false;
+            if (converted == null && !field.FieldType.IsValueType && !MayBeEmpty(field))
+                return _scope.Fail(ctx, value, $"{type.Name}.{name} is never empty in play: write its value, or leave it out for its default");
+            return TrySet(() => field.SetValue(target, converted), ctx, value);
+        }
         // Engine types keep some state behind properties (SpriteRenderer.color); game types are set by field only.
         if (type.Assembly == EngineAssembly)
         {
@@ -114,6 +119,14 @@ internal sealed class FieldWriter
             return _scope.Fail(ctx, value, ContentLoadScope.Unwrap(e).Message);
         }
     }
+
+    /// <summary>Whether the code declares the field as one that may hold nothing (<c>Type?</c>): the code asks before it uses it then.</summary>
+    private static bool MayBeEmpty(FieldInfo field)
+    {
+        lock (Nullability) return Nullability.Create(field).WriteState != NullabilityState.NotNull;
+    }
+
+    private static readonly NullabilityInfoContext Nullability = new();
 
     private static FieldInfo? FindAnyField(Type type, string name)
     {

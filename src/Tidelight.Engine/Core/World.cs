@@ -186,6 +186,7 @@ public sealed class World
 
     public T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false) where T : Component
     {
+        ArgumentNullException.ThrowIfNull(original);
         int index = IndexOfComponent(original);
         SceneObject clone = Instantiate(original.SceneObject, parent, worldPositionStays);
         return (T)clone.ComponentList[index];
@@ -342,6 +343,7 @@ public sealed class World
     {
         _lifecycle.UnloadSceneObjects();
         Ui.Pointers.ForgetDestroyed();
+        Physics.ForgetUnloaded();
     }
 
     /// <summary>Tears everything down, persistent objects last, as at the end of a run.</summary>

@@ -29,13 +29,18 @@ public sealed class InputState
     public IReadOnlyList<Touch> Touches => _touches;
     public int TouchCount => _touches.Count;
 
-    public bool WasPressed(Key key) => _pressed[(int)key];
-    public bool IsHeld(Key key) => _held[(int)key];
-    public bool WasReleased(Key key) => _released[(int)key];
+    // A key or button that is none of the real ones (Count, a number past them) is never down.
+    public bool WasPressed(Key key) => IsReal(key) && _pressed[(int)key];
+    public bool IsHeld(Key key) => IsReal(key) && _held[(int)key];
+    public bool WasReleased(Key key) => IsReal(key) && _released[(int)key];
 
-    public bool WasPressed(GamepadButton button) => _padPressed[(int)button];
-    public bool IsHeld(GamepadButton button) => _padHeld[(int)button];
-    public bool WasReleased(GamepadButton button) => _padReleased[(int)button];
+    public bool WasPressed(GamepadButton button) => IsReal(button) && _padPressed[(int)button];
+    public bool IsHeld(GamepadButton button) => IsReal(button) && _padHeld[(int)button];
+    public bool WasReleased(GamepadButton button) => IsReal(button) && _padReleased[(int)button];
+
+    private static bool IsReal(Key key) => (uint)key < (uint)Key.Count;
+
+    private static bool IsReal(GamepadButton button) => (uint)button < (uint)GamepadButton.Count;
 
     /// <summary>The first key (in the order of <see cref="Key"/>) that went down this frame, or <see cref="Key.None"/>.</summary>
     public Key FirstKeyPressed()
@@ -77,6 +82,7 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down)
     {
+        if (!IsReal(key)) return;
         int k = (int)key;
         if (down && !_held[k]) _pressed[k] = true;
         if (!down && _held[k]) _released[k] = true;
@@ -85,6 +91,7 @@ public sealed class InputState
 
     public void SetGamepadButton(GamepadButton button, bool down)
     {
+        if (!IsReal(button)) return;
         int b = (int)button;
         if (down && !_padHeld[b]) _padPressed[b] = true;
         if (!down && _padHeld[b]) _padReleased[b] = true;

@@ -27,6 +27,14 @@ public sealed class Collision2D
     /// <summary>This side's body, if it has one.</summary>
     public Rigidbody2D? OtherRigidbody { get; internal set; }
 
+    /// <summary>The contact is over and its record pooled: it names no collider or body any more.</summary>
+    internal void Forget()
+    {
+        Collider = null!;
+        OtherCollider = null!;
+        Rigidbody = OtherRigidbody = null;
+    }
+
     /// <summary>The other collider's object.</summary>
     public SceneObject SceneObject => Collider.SceneObject;
     public Transform Transform => Collider.Transform;

@@ -51,11 +51,14 @@ internal sealed class Contact2D
         ForB.OtherRigidbody = BodyB;
     }
 
+    /// <summary>Back to the pool: the record and its two reports name nothing, so a pooled record keeps no collider (nor its scene) alive.</summary>
     public void Clear()
     {
         A = null!;
         B = null!;
         BodyA = BodyB = null;
         Live = false;
+        ForA?.Forget();
+        ForB?.Forget();
     }
 }

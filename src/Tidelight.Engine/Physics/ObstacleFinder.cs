@@ -28,6 +28,9 @@ internal sealed class ObstacleFinder
         return _obstacles;
     }
 
+    /// <summary>Empties the list the last call filled.</summary>
+    public void Forget() => _obstacles.Clear();
+
     private void AddStatics(Collider2D c, in Aabb area)
     {
         StaticGrid grid = _roster.Grid;

@@ -26,6 +26,7 @@ public sealed class PhysicsWorld2D
     private readonly Depenetration _depenetration;
     private readonly BodyMotion _motion;
     private readonly PhysicsQueries _queries;
+    private readonly ObstacleFinder _obstacles;
     private readonly World _world;
     private int _staticsReadFrame = -1;
 
@@ -33,9 +34,9 @@ public sealed class PhysicsWorld2D
     {
         _world = world;
         _contacts = new ContactTracker(world);
-        var obstacles = new ObstacleFinder(world, _roster);
-        _depenetration = new Depenetration(world, obstacles);
-        _motion = new BodyMotion(this, obstacles, _depenetration);
+        _obstacles = new ObstacleFinder(world, _roster);
+        _depenetration = new Depenetration(world, _obstacles);
+        _motion = new BodyMotion(this, _obstacles, _depenetration);
         _queries = new PhysicsQueries(this, _roster);
     }
 
@@ -86,6 +87,17 @@ public sealed class PhysicsWorld2D
     internal void StaticShapesChanged() => _roster.MarkStaticShapesChanged();
 
     internal bool IsTouching(Collider2D a, Collider2D b) => _contacts.IsTouching(a, b);
+
+    /// <summary>
+    /// After a scene's objects are gone: the role lists and the grid are made of what is left, and the lists
+    /// kept between calls forget the last obstacles, so nothing here keeps an unloaded scene alive.
+    /// </summary>
+    internal void ForgetUnloaded()
+    {
+        _roster.EnsureAttachments();
+        _roster.RefreshStatics(readTransforms: false);
+        _obstacles.Forget();
+    }
 
     // ---- the step ----
 

@@ -28,6 +28,7 @@ internal sealed class StaticGrid
 
     public void Build(List<Collider2D> colliders)
     {
+        int before = _entryCount;
         _entryCount = 0;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         float extentSum = 0f;
@@ -50,6 +51,8 @@ internal sealed class StaticGrid
                 extentSum += MathF.Min(b.Width, b.Height);
             }
         }
+        // The entries past the new count name colliders that left (a whole unloaded scene's): let them go.
+        if (before > _entryCount) Array.Clear(_entries, _entryCount, before - _entryCount);
         if (_stamps.Length < _entries.Length) Array.Resize(ref _stamps, _entries.Length);
         Array.Clear(_stamps, 0, _entryCount);
         _stamp = 0;

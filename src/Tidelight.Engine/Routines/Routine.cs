@@ -31,6 +31,15 @@ public sealed class Routine
         Owner.Routines?.Remove(this);
     }
 
+    /// <summary>A pooled record waiting for its next routine names neither its last owner nor its steps (and what they hold).</summary>
+    internal void Forget()
+    {
+        Owner = null!;
+        Steps = NoSteps;
+    }
+
+    private static readonly IEnumerator NoSteps = Array.Empty<object>().GetEnumerator();
+
     /// <summary>A pooled record taken back into use for another routine.</summary>
     internal void Reuse(Component owner, IEnumerator steps)
     {

@@ -62,7 +62,9 @@ public sealed class RoutineScheduler
     /// <summary>The scheduler holds the routine nowhere any more: a pooled record may serve again.</summary>
     private void LetGo(Routine r)
     {
-        if (r.Pooled && !r.IsRunning) _spare.Push(r);
+        if (!r.Pooled || r.IsRunning) return;
+        r.Forget();
+        _spare.Push(r);
     }
 
     internal void ResumeFixedStep() => Process(ref _fixed, ref _fixedNext, ref _processingFixed);

@@ -10,15 +10,18 @@ namespace Tidelight.Engine.Storage;
 /// (<c>store.json</c> in <see cref="DefaultFolder()"/> unless a folder is given). Every change rewrites the
 /// whole file atomically: a temporary file in the same folder is written and flushed to disk, then renamed
 /// over the old one, so a crash leaves either the old file or the new one, never half of either.
-/// A damaged file (unreadable text, not our format, a value of the wrong type) loses nothing else: it is
-/// moved aside as <c>store.json.damaged-&lt;UTC time&gt;</c>, reported once in the log, and the store starts
-/// empty, so every setting reads its default.
+/// A damaged file is kept beside it byte for byte as <c>store.json.damaged-&lt;UTC time&gt;</c> and reported
+/// once in the log. A file that cannot be read at all (not UTF-8, not JSON, not our shape or version) is moved
+/// aside and the store starts empty, so every setting reads its default. A file with some values that cannot
+/// be read (a fraction, a text or true among the integers, a number among the strings, a key written twice)
+/// loses only those: each such key takes its default, every other value is loaded, and the file is written
+/// again without them (its copy keeps them).
 /// </summary>
 public sealed class FileKeyValueStore : IKeyValueStore
 {
     public const string FileName = "store.json";
     public const string AppFolderName = "Tidelight";
-    private const int FormatVersion = 1;
+    private const int FormatVersion = StoreFileReader.FormatVersion;
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -64,8 +67,11 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// <summary>What was wrong with the file found at start-up, or null when it was sound (or absent).</summary>
     public string? DamageFound { get; private set; }
 
-    /// <summary>Where the damaged file was moved, or null.</summary>
+    /// <summary>Where the damaged file was moved (or copied, when only some of its values were damaged), or null.</summary>
     public string? DamagedCopyPath { get; private set; }
+
+    /// <summary>The keys whose stored values could not be read and so take their defaults, when the rest of the file could; empty otherwise.</summary>
+    public IReadOnlyList<string> DamagedKeys { get; private set; } = Array.Empty<string>();
 
     /// <summary>The error of the last write that failed, or null once a write has succeeded.</summary>
     public Exception? LastWriteError { get; private set; }
@@ -101,32 +107,70 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out int v) ? v : defaultValue;
 
+    public bool TryGetInt(string key, out int value) => _ints.TryGetValue(key, out value);
+
     public void SetInt(string key, int value)
     {
-        if (_ints.TryGetValue(key, out int old) && old == value) return;
-        _strings.Remove(key);
-        _ints[key] = value;
-        Changed();
+        if (PutInt(key, value)) Changed();
     }
 
     public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out string? v) ? v : defaultValue;
 
+    public bool TryGetString(string key, out string value)
+    {
+        bool found = _strings.TryGetValue(key, out string? v);
+        value = v ?? "";
+        return found;
+    }
+
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        if (_strings.TryGetValue(key, out string? old) && old == value) return;
-        _ints.Remove(key);
-        _strings[key] = value;
-        Changed();
+        if (PutString(key, value)) Changed();
     }
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
 
+    public IEnumerable<string> Keys => _ints.Keys.Concat(_strings.Keys);
+
     public void DeleteKey(string key)
     {
-        bool removed = _ints.Remove(key) | _strings.Remove(key);
-        if (removed) Changed();
+        if (Remove(key)) Changed();
     }
+
+    /// <summary>Makes every change of the batch in memory, then writes the file once: a kill leaves all of them or none.</summary>
+    public void Apply(StoreBatch batch)
+    {
+        bool changed = false;
+        foreach (StoreBatch.Change c in batch.Changes)
+        {
+            changed |= c.Kind switch
+            {
+                StoreBatch.Kind.Int => PutInt(c.Key, c.Int),
+                StoreBatch.Kind.String => PutString(c.Key, c.String!),
+                _ => Remove(c.Key),
+            };
+        }
+        if (changed) Changed();
+    }
+
+    private bool PutInt(string key, int value)
+    {
+        if (_ints.TryGetValue(key, out int old) && old == value) return false;
+        _strings.Remove(key);
+        _ints[key] = value;
+        return true;
+    }
+
+    private bool PutString(string key, string value)
+    {
+        if (_strings.TryGetValue(key, out string? old) && old == value) return false;
+        _ints.Remove(key);
+        _strings[key] = value;
+        return true;
+    }
+
+    private bool Remove(string key) => _ints.Remove(key) | _strings.Remove(key);
 
     /// <summary>Retries a write that failed earlier; a store whose last write succeeded has nothing to do.</summary>
     public void Flush()
@@ -179,93 +223,28 @@ public sealed class FileKeyValueStore : IKeyValueStore
             return;
         }
 
-        string? problem = Parse(bytes, out var ints, out var strings);
-        if (problem == null)
+        var file = new StoreFileReader();
+        string? problem = file.Read(bytes);
+        if (problem != null)
         {
-            foreach (var (k, v) in ints) _ints[k] = v;
-            foreach (var (k, v) in strings) _strings[k] = v;
+            DamageFound = problem;
+            string kept = SetDamagedFileAside();
+            Report($"Settings file '{FilePath}' is damaged: {problem}. {kept} Starting from default settings.");
             return;
         }
 
-        DamageFound = problem;
-        string kept = SetDamagedFileAside();
-        Report($"Settings file '{FilePath}' is damaged: {problem}. {kept} Starting from default settings.");
+        foreach (var (k, v) in file.Ints) _ints[k] = v;
+        foreach (var (k, v) in file.Strings) _strings[k] = v;
+        if (file.Damaged.Count == 0) return;
+
+        DamagedKeys = file.Damaged.Select(d => d.key).ToArray();
+        DamageFound = string.Join("; ", file.Damaged.Select(d => d.what));
+        string copy = KeepDamagedCopy();
+        Report($"Settings file '{FilePath}' has values that cannot be read: {DamageFound}. Each of them takes its default; every other setting is loaded. {copy}");
+        // The readable values replace the file at once, so the next start neither meets the damage nor reports it.
+        _dirty = true;
+        if (!_damagedFileInPlace) Save();
     }
-
-    /// <summary>Reads the file's bytes; returns what is wrong with them, or null with the values read.</summary>
-    private static string? Parse(byte[] bytes, out Dictionary<string, int> ints, out Dictionary<string, string> strings)
-    {
-        ints = new Dictionary<string, int>(StringComparer.Ordinal);
-        strings = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (bytes.Length == 0) return "the file is empty";
-
-        try
-        {
-            new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
-        }
-        catch (DecoderFallbackException)
-        {
-            return "it is not UTF-8 text";
-        }
-
-        // An editor may have saved it with a byte-order mark; that is still our text.
-        ReadOnlyMemory<byte> text = bytes.AsMemory();
-        if (text.Span.StartsWith(Encoding.UTF8.Preamble)) text = text[Encoding.UTF8.Preamble.Length..];
-
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            return $"it is not complete JSON ({e.Message})";
-        }
-
-        using (doc)
-        {
-            JsonElement root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return $"the top level is {Describe(root)}, not an object";
-            if (!root.TryGetProperty("version", out JsonElement version) || version.ValueKind != JsonValueKind.Number
-                || !version.TryGetInt32(out int v))
-                return "it has no format version";
-            if (v != FormatVersion) return $"its format version is {version.GetRawText()}, this game reads {FormatVersion}";
-
-            if (root.TryGetProperty("ints", out JsonElement intSection))
-            {
-                if (intSection.ValueKind != JsonValueKind.Object) return $"\"ints\" is {Describe(intSection)}, not an object";
-                foreach (JsonProperty p in intSection.EnumerateObject())
-                {
-                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int value))
-                        return $"the integer \"{p.Name}\" holds {Describe(p.Value)}";
-                    if (!ints.TryAdd(p.Name, value)) return $"the integer \"{p.Name}\" is written twice";
-                }
-            }
-
-            if (root.TryGetProperty("strings", out JsonElement stringSection))
-            {
-                if (stringSection.ValueKind != JsonValueKind.Object) return $"\"strings\" is {Describe(stringSection)}, not an object";
-                foreach (JsonProperty p in stringSection.EnumerateObject())
-                {
-                    if (p.Value.ValueKind != JsonValueKind.String) return $"the string \"{p.Name}\" holds {Describe(p.Value)}";
-                    if (ints.ContainsKey(p.Name)) return $"\"{p.Name}\" is both an integer and a string";
-                    if (!strings.TryAdd(p.Name, p.Value.GetString()!)) return $"the string \"{p.Name}\" is written twice";
-                }
-            }
-        }
-        return null;
-    }
-
-    private static string Describe(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.Number => $"the number {e.GetRawText()}",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Array => "a list",
-        JsonValueKind.Object => "an object",
-        JsonValueKind.True or JsonValueKind.False => "a true/false value",
-        JsonValueKind.Null => "null",
-        _ => "nothing",
-    };
 
     /// <summary>
     /// Moves the damaged file (or a folder in its place) beside itself under a dated name; returns the
@@ -273,9 +252,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// </summary>
     private string SetDamagedFileAside()
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        string target = FilePath + ".damaged-" + stamp;
-        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = FilePath + ".damaged-" + stamp + "-" + n;
+        string target = DamagedName();
         try
         {
             _moveEntry(FilePath, target);
@@ -288,6 +265,31 @@ public sealed class FileKeyValueStore : IKeyValueStore
             _damagedFileInPlace = true;
             return $"It could not be set aside ({e.Message}), so it is left as it is and settings are not saved until it can be.";
         }
+    }
+
+    /// <summary>Copies the file whose readable values are kept beside itself under a dated name; returns the sentence for the report.</summary>
+    private string KeepDamagedCopy()
+    {
+        string target = DamagedName();
+        try
+        {
+            File.Copy(FilePath, target);
+            DamagedCopyPath = target;
+            return $"The file as it was is kept as '{target}'.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _damagedFileInPlace = true;
+            return $"It could not be copied aside ({e.Message}), so it is left as it is and settings are not saved until it can be set aside.";
+        }
+    }
+
+    private string DamagedName()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        string target = FilePath + ".damaged-" + stamp;
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = FilePath + ".damaged-" + stamp + "-" + n;
+        return target;
     }
 
     private static void MoveFileOrFolder(string from, string to)

@@ -24,11 +24,24 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
 
+    public IEnumerable<string> Keys => _ints.Keys.Concat(_strings.Keys);
+
     public void DeleteKey(string key)
     {
         _ints.Remove(key);
         _strings.Remove(key);
     }
+
+    public bool TryGetInt(string key, out int value) => _ints.TryGetValue(key, out value);
+
+    public bool TryGetString(string key, out string value)
+    {
+        bool found = _strings.TryGetValue(key, out string? v);
+        value = v ?? "";
+        return found;
+    }
+
+    public void Apply(StoreBatch batch) => batch.ApplyEach(this);
 
     public void Flush() { }
 }

@@ -16,6 +16,9 @@ namespace Tidelight.Engine.UI;
 /// </summary>
 public sealed class FocusGroup : Component
 {
+    /// <summary>The gamepad button that presses the chosen button (Enter and Space do on the keyboard).</summary>
+    public const GamepadButton PressButton = GamepadButton.South;
+
     public List<Button> buttons = new();
 
     /// <summary>The button chosen when the group is first shown.</summary>
@@ -30,6 +33,8 @@ public sealed class FocusGroup : Component
     private readonly List<RaycastResult> _hits = new();
     private int _focused = -1;
     private int _hovered = -1;
+    private int _listenedFrame = -2;
+    private bool _frameTold;
 
     /// <summary>The position of the chosen button in <see cref="buttons"/>, or −1.</summary>
     public int FocusedIndex => _focused;
@@ -54,7 +59,7 @@ public sealed class FocusGroup : Component
     protected override void Update()
     {
         FollowMouse();
-        if (Suspended || !IsTopmost()) return;
+        if (!HearsKeys()) return;
         InputState input = Input;
         bool shift = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
         bool grid = columns > 1;
@@ -70,9 +75,27 @@ public sealed class FocusGroup : Component
         else if (down) Focus(Row(_focused, +1));
         else if (up) Focus(Row(_focused, -1));
 
-        bool press = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(GamepadButton.South);
+        bool press = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(PressButton);
         if (press && IsUsable(_focused) && IsUncovered(buttons[_focused])) buttons[_focused].PressFromKey();
     }
+
+    /// <summary>
+    /// Whether the keys of this frame are the group's: it is the one listening now, and it was the frame
+    /// before. A group that has just come to listen (shown, no longer suspended, the panel over it closed)
+    /// lets this frame's presses be: they belong to whatever made it listen (Enter that opened the pause,
+    /// Space just bound to a cell), and a key press is used once.
+    /// </summary>
+    private bool HearsKeys()
+    {
+        if (Suspended || !IsTopmost()) return false;
+        int frame = Time.FrameCount;
+        bool listening = _listenedFrame == frame - 1;
+        _listenedFrame = frame;
+        return listening;
+    }
+
+    /// <summary>Whether <paramref name="key"/> presses the chosen button of a group: Enter or Space.</summary>
+    public static bool IsPressKey(Key key) => key is Key.Enter or Key.Space;
 
     /// <summary>Chooses the button at <paramref name="index"/> (ignored when it cannot be chosen).</summary>
     public void Focus(int index)
@@ -83,9 +106,26 @@ public sealed class FocusGroup : Component
         buttons[index].IsFocused = true;
         if (!focusFrame.IsAlive()) return;
         Transform frame = focusFrame!.Transform;
+        if (Holds(frame, buttons[index].Transform)) return;
         frame.SetParent(buttons[index].Transform, worldPositionStays: false);
         frame.SetSiblingIndex(0);
         frame.SceneObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// Whether the frame is the button or holds it: it cannot go into the button then. Said once; the frame
+    /// stays where it is and the focus shows as the button's look alone.
+    /// </summary>
+    private bool Holds(Transform frame, Transform button)
+    {
+        for (Transform? t = button; t != null; t = t.Parent)
+        {
+            if (t != frame) continue;
+            if (!_frameTold) World.Log.Write($"FocusGroup on '{SceneObject.Name}': its focus frame '{frame.SceneObject.Name}' holds the button '{button.SceneObject.Name}', so it cannot mark it; the frame stays where it is.");
+            _frameTold = true;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>The button the mouse has just come over takes the focus.</summary>

@@ -1,3 +1,4 @@
+using Tidelight.Engine.Content;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Input;
 
@@ -9,7 +10,7 @@ namespace Tidelight.Engine.UI;
 /// down, <see cref="onRelease"/> when the last of them comes up (Enter, Space and Escape, and the pad's
 /// south button, by default). Hidden or disabled, it forgets the hold without a release.
 /// </summary>
-public sealed class KeyHold : Component
+public sealed class KeyHold : Component, IContentCheck
 {
     public List<Key> keys = new() { Key.Enter, Key.Space, Key.Escape };
     public List<GamepadButton> gamepadButtons = new() { GamepadButton.South };
@@ -33,4 +34,13 @@ public sealed class KeyHold : Component
     }
 
     protected override void OnDisable() => _held = false;
+
+    /// <summary>"None" and "Count" name no key or button: a hold on them would never come.</summary>
+    public void CheckContent(ProjectSettings settings, List<string> problems)
+    {
+        for (int i = 0; i < keys.Count; i++)
+            if (keys[i] is Key.None or Key.Count) problems.Add($"keys[{i}] is {keys[i]}, which is no key");
+        for (int i = 0; i < gamepadButtons.Count; i++)
+            if (gamepadButtons[i] is GamepadButton.None or GamepadButton.Count) problems.Add($"gamepadButtons[{i}] is {gamepadButtons[i]}, which is no button");
+    }
 }

@@ -32,6 +32,7 @@ public sealed class UiRaycaster
             if (caster != null && !caster.Enabled) continue;
             RaycastCanvas(canvas, screenPoint, results);
         }
+        _canvases.Clear(); // kept for the next cast, not holding this one's canvases (and their scene) meanwhile
     }
 
     /// <summary>Adds the hits of one root canvas's drawing (topmost first) to <paramref name="results"/>.</summary>

@@ -13,6 +13,9 @@ public sealed class BeginManager : Component
 {
     /// <summary>The stored integer that is 1 once the policy has been accepted.</summary>
     public const string AgreeKey = "AgreePrivacyPolicy";
+
+    /// <summary>Any stored value but 1 is no consent; one that is neither 1 nor 0 is reported as well.</summary>
+    public static readonly WholeNumberSetting Agreed = new(AgreeKey, 0, 0, 1);
     public const string NextScene = "Init";
 
     /// <summary>The consent box with its buttons; hidden unless consent is needed.</summary>
@@ -26,7 +29,7 @@ public sealed class BeginManager : Component
 
     protected override void Start()
     {
-        if (World.Store.GetInt(AgreeKey, 0) == 1)
+        if (Agreed.Read(World) == 1)
         {
             LoadScene_Manager.instance?.LoadScene(NextScene);
             return;

@@ -61,6 +61,12 @@ public sealed class Audio_Manager : Singleton_Base<Audio_Manager>
             _volume = volume;
         }
 
+        /// <summary>A target of a scene that is gone is let go (a scene change may have taken the task that would).</summary>
+        public void ForgetGoneTarget()
+        {
+            if (!_target.IsAlive()) _target = null;
+        }
+
         private bool Watch()
         {
             if (!_source.IsAlive()) return false;
@@ -79,6 +85,27 @@ public sealed class Audio_Manager : Singleton_Base<Audio_Manager>
     }
 
     public override bool isDontDestroy => true;
+
+    private Action<string>? _sceneLoaded;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!ReferenceEquals(instance, this)) return; // a second copy, on its way out
+        World.Scenes.SceneLoaded += _sceneLoaded = ForgetGoneTargets;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_sceneLoaded != null) World.Scenes.SceneLoaded -= _sceneLoaded;
+        base.OnDestroy();
+    }
+
+    /// <summary>After a scene change nothing of the scene left is followed, so the sources keep none of it alive.</summary>
+    private void ForgetGoneTargets(string scene)
+    {
+        foreach (SourceWatch watch in WorldLocal<Records>.Of(World).watches.Values) watch.ForgetGoneTarget();
+    }
 
     /// <summary>Plays the pack's clip with its volume and pitch; nothing (and no log line) when the pack has no clip.</summary>
     public static AudioSource? Play(AudioPack audioPack, Vec3 pos, Transform? target, float intervalTime)

@@ -5,7 +5,8 @@ using Tidelight.Game.Framework.Language;
 namespace Tidelight.Game.UI;
 
 /// <summary>
-/// A small box that asks before something that cannot be undone (quitting): a question and two buttons,
+/// A small box that asks before something that cannot be undone (quitting, a key taken from the last action
+/// that has it): a question and two buttons,
 /// the second (no) chosen first. A back press answers no. Its object is the box: shown while asking.
 /// </summary>
 public sealed class UI_ConfirmBox_Ctrl : Component
@@ -19,7 +20,10 @@ public sealed class UI_ConfirmBox_Ctrl : Component
     public bool isOpen => SceneObject.ActiveSelf;
 
     /// <summary>Shows the box with the text <paramref name="messageId"/>; one of the actions runs when the player answers.</summary>
-    public void Ask(string messageId, Action? onYes, Action? onNo)
+    public void Ask(string messageId, Action? onYes, Action? onNo) => Ask(messageId, onYes, onNo, Array.Empty<string>());
+
+    /// <summary>As <see cref="Ask(string, Action?, Action?)"/>, with <paramref name="words"/> put in the text's {0}, {1}... (names of keys, of actions).</summary>
+    public void Ask(string messageId, Action? onYes, Action? onNo, params string[] words)
     {
         _yes = onYes;
         _no = onNo;
@@ -27,6 +31,7 @@ public sealed class UI_ConfirmBox_Ctrl : Component
         if (message_Text.IsAlive())
         {
             message_Text!.id = messageId;
+            message_Text.words = words;
             message_Text.Init();
         }
         if (focusGroup.IsAlive()) focusGroup!.Focus(focusGroup.defaultIndex);

@@ -10,7 +10,8 @@ namespace Tidelight.Game.UI;
 /// The settings' controls page: a table with one row per action and a cell per key slot and per gamepad
 /// slot (made from <see cref="slot_Template"/> the first time the page opens), then reset and back. A
 /// pressed cell waits for the next key (or button, in a gamepad cell) and binds it, taking it from any
-/// other action; Backspace empties the cell, Esc or a click leaves it as it was. Reset puts every action
+/// other action; Backspace empties the cell, Esc or a click leaves it as it was. An action never loses its
+/// last key or button without the player being asked (<see cref="confirm_Box"/>). Reset puts every action
 /// back on its defaults. A back press (not while a cell waits) returns to the page before.
 /// </summary>
 public sealed class UI_ControlsPage_Ctrl : Component
@@ -21,6 +22,9 @@ public sealed class UI_ControlsPage_Ctrl : Component
     public FocusGroup? focusGroup;
     public Button? reset_Button;
     public Button? back_Button;
+
+    /// <summary>Asks before a change leaves an action without a key or a button.</summary>
+    public UI_ConfirmBox_Ctrl? confirm_Box;
 
     /// <summary>Where a waiting cell's instructions are shown (hidden otherwise).</summary>
     public SceneObject? hint;
@@ -54,6 +58,7 @@ public sealed class UI_ControlsPage_Ctrl : Component
 
     public void Close()
     {
+        if (confirm_Box.IsAlive() && confirm_Box!.isOpen) confirm_Box.OnClickNo(); // a question left open is answered no
         StopWaiting();
         SceneObject.SetActive(false);
     }
@@ -87,6 +92,7 @@ public sealed class UI_ControlsPage_Ctrl : Component
             if (Time.FrameCount >= _waitFrom) Listen(_waiting);
             return;
         }
+        if (confirm_Box.IsAlive() && confirm_Box!.isOpen) return; // its question is answered first
         if (MenuKeys.TakeBack(World)) OnClickBack();
     }
 
@@ -115,12 +121,53 @@ public sealed class UI_ControlsPage_Ctrl : Component
         }
     }
 
+    /// <summary>
+    /// Makes the change, unless it would leave an action without a key (or button): then the player is asked
+    /// first, and shown what the action gets instead (its defaults, or the key the change pushed out of its
+    /// cell); when nothing can stand in, the action keeps its last key and the player is told.
+    /// </summary>
     private void Bind(Settings_Manager settings, UI_BindingSlot_Ctrl slot, Key key, GamepadButton button)
     {
-        if (slot.device == BindingDevice.Keyboard) settings.bindings.SetKey(slot.action, slot.slot, key);
-        else settings.bindings.SetButton(slot.action, slot.slot, button);
-        settings.SaveBindings();
+        MenuKeys.MarkTaken(World); // the key bound is used: no panel takes it as its back press as well
         Finish();
+        ControlBindings current = settings.bindings;
+        ControlBindings next = current.Copy();
+        BindingDevice device = slot.device;
+        if (device == BindingDevice.Keyboard) next.SetKey(slot.action, slot.slot, key);
+        else next.SetButton(slot.action, slot.slot, button);
+        if (next.Bare(device) is not GameAction bare)
+        {
+            settings.SetBindings(next);
+            Refresh();
+            return;
+        }
+        bool given = next.GiveBack(bare, device, key, current.KeyAt(slot.action, slot.slot), button, current.ButtonAt(slot.action, slot.slot));
+        string what = device == BindingDevice.Keyboard ? "key" : "button";
+        string action = InputNames.Text("action_" + bare.ToString().ToLowerInvariant(), bare.ToString());
+        if (!confirm_Box.IsAlive())
+            return; // no one to ask: the last key stays where it is
+        if (!given)
+        {
+            confirm_Box!.Ask($"controls_only_{what}", null, null, action, Names(current, bare, device));
+            return;
+        }
+        bool defaults = IsDefault(next, bare, device);
+        confirm_Box!.Ask(defaults ? $"controls_last_{what}" : $"controls_swap_{what}", () =>
+        {
+            settings.SetBindings(next);
+            Refresh();
+        }, null, action, Names(next, bare, device));
+    }
+
+    /// <summary>The names of the action's keys (or buttons), as the cells write them.</summary>
+    private static string Names(ControlBindings bindings, GameAction action, BindingDevice device) => device == BindingDevice.Keyboard
+        ? string.Join(" / ", bindings[action].Keys.Select(InputNames.Of))
+        : string.Join(" / ", bindings[action].Buttons.Select(InputNames.Of));
+
+    private static bool IsDefault(ControlBindings bindings, GameAction action, BindingDevice device)
+    {
+        (Key[] keys, GamepadButton[] buttons) = ControlBindings.Defaults(action);
+        return device == BindingDevice.Keyboard ? bindings[action].Keys.All(keys.Contains) : bindings[action].Buttons.All(buttons.Contains);
     }
 
     private void Finish()

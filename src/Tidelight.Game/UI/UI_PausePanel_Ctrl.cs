@@ -5,8 +5,8 @@ using Tidelight.Game.Framework;
 namespace Tidelight.Game.UI;
 
 /// <summary>
-/// The pause of a level and of the ending. The pause action (Esc or the gamepad's start button by default)
-/// or the window losing the focus stops the game's clock (<see cref="Engine.Timing.Time.PauseRequested"/>:
+/// The pause of a level and of the ending. Esc, the pause action (the gamepad's start button by default
+/// too, or whatever the player bound) or the window losing the focus stops the game's clock (<see cref="Engine.Timing.Time.PauseRequested"/>:
 /// physics, animations and every timed task hold) and shows the pause panel: resume, settings, back to the
 /// menu and quit (which asks first). The panel itself runs on real time. A back press closes whatever is
 /// open on top, the panel last, which resumes the game where it stood.
@@ -25,6 +25,7 @@ public sealed class UI_PausePanel_Ctrl : Component
 
     private bool _paused;
     private bool _leaving;
+    private int _resumedFrame = -1;
 
     public bool isPaused => _paused;
 
@@ -33,7 +34,8 @@ public sealed class UI_PausePanel_Ctrl : Component
         if (_leaving) return;
         if (!_paused)
         {
-            if (MenuKeys.PausePressed(World) && MenuKeys.TakeBack(World)) Pause();
+            // The press that resumed (Enter on Resume, with Enter the pause key) does not pause again.
+            if (_resumedFrame != Time.FrameCount && MenuKeys.TakePause(World)) Pause();
             return;
         }
         if (IsOpen(settings_Panel) || (confirm_Box.IsAlive() && confirm_Box!.isOpen)) return;
@@ -63,6 +65,7 @@ public sealed class UI_PausePanel_Ctrl : Component
     public void Resume()
     {
         _paused = false;
+        _resumedFrame = Time.FrameCount;
         Time.PauseRequested = false;
         if (IsOpen(settings_Panel)) settings_Panel!.Hide();
         panel?.SetActive(false);

@@ -38,6 +38,18 @@ public sealed class StoreNoticeTests : IDisposable
     }
 
     [Fact]
+    public void Values_that_could_not_be_read_are_told_by_name_and_the_rest_is_said_to_be_kept()
+    {
+        File.WriteAllText(Path.Combine(_dir, FileKeyValueStore.FileName), "{ \"version\": 1, \"ints\": { \"MusicVolume\": 0.5, \"MapCount\": 2 } }");
+        var notice = new StoreNotice(new FileKeyValueStore(_dir));
+
+        string? told = Shown(notice, 0.016f)[0];
+        Assert.StartsWith("Some of your settings could not be read (MusicVolume)", told);
+        Assert.Contains("all the others are kept", told);
+        Assert.Contains("store.json.damaged-", told);
+    }
+
+    [Fact]
     public void A_save_that_fails_is_told_when_it_first_fails_and_not_again()
     {
         // The data folder cannot be made: a file stands where its parent should be.

@@ -13,6 +13,9 @@ public class ContentMistakeTests
     [InlineData("""{ "name": "A", "components": [{ "$type": "Everything", "numbers": null }] }""", "/A", "Everything.numbers", "cannot be null")]
     [InlineData("""{ "name": "A", "components": [{ "$type": "Everything", "label": null }] }""", "/A", "Everything.label", "cannot be null")]
     [InlineData("""{ "name": "A", "components": [{ "$type": "Everything", "pair": { "key": null } }] }""", "/A", "Everything.pair.key", "cannot be null")]
+    // What the code uses without asking: an entry of a list, and a field it declares as never empty.
+    [InlineData("""{ "name": "A", "components": [{ "$type": "Everything", "several": ["/A", null] }] }""", "/A", "Everything.several[1]", "a list has no empty places")]
+    [InlineData("""{ "name": "A", "components": [{ "$type": "Everything", "group": null }] }""", "/A", "Everything.group", "Everything.group is never empty in play")]
     [InlineData("""{ "name": "A", "components": [{ "$type": "NeedsPartner", "partner": "/A", "unique": [{ "key": "k" }, { "key": "k" }] }] }""", "/A", "NeedsPartner.unique", "two entries have the key 'k'")]
     [InlineData("""{ "name": "A", "components": [{ "$type": "NeedsPartner" }] }""", "/A", "NeedsPartner", "partner is not set")]
     [InlineData("""{ "name": "A", "children": [{ "name": "B", "components": [{ "$type": "NeedsPartner" }] }] }""", "/A/B", "NeedsPartner", "partner is not set")]

@@ -59,4 +59,17 @@ public sealed class InputBindingTests
         Frame("+P");
         Assert.Equal((Key.None, GamepadButton.South), (_input.FirstKeyPressed(), _input.FirstButtonPressed()));
     }
+
+    [Theory]
+    [InlineData(Key.Count, GamepadButton.Count)]
+    [InlineData((Key)999, (GamepadButton)(-3))]
+    public void A_key_or_button_that_is_none_of_the_real_ones_is_never_down(Key key, GamepadButton button)
+    {
+        var binding = new InputBinding(new[] { key }, new[] { button });
+        _input.BeginFrame();
+        _input.SetKey(Key.Space, true);
+        Assert.False(_input.IsHeld(key) || _input.WasPressed(key) || _input.WasReleased(key));
+        Assert.False(_input.IsHeld(button) || _input.WasPressed(button) || _input.WasReleased(button));
+        Assert.False(binding.IsHeld(_input) || binding.WasPressed(_input));
+    }
 }

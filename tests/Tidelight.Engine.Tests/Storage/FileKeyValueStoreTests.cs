@@ -108,6 +108,54 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Equal(2, _log.Count);
     }
 
+    [Fact]
+    public void A_batch_of_sets_and_deletes_is_one_save_and_a_broken_save_leaves_none_of_it()
+    {
+        var store = Open();
+        store.Apply(new StoreBatch().SetString("Controls.Keyboard.Jump", "W").SetString("Controls.Keyboard.Left", "A").SetInt("MapCount", 1));
+        byte[] before = File.ReadAllBytes(StorePath);
+        int saves = 0;
+        store.WriteFault = step => { if (step == "written") saves++; };
+
+        store.Apply(new StoreBatch().SetString("Controls.Keyboard.Jump", "Space").DeleteKey("Controls.Keyboard.Left").SetInt("MapCount", 2).DeleteKey("Missing"));
+        Assert.Equal(1, saves);
+        var reread = Open();
+        Assert.Equal("Space", reread.GetString("Controls.Keyboard.Jump"));
+        Assert.False(reread.HasKey("Controls.Keyboard.Left"));
+        Assert.Equal(2, reread.GetInt("MapCount"));
+
+        // Cut short before the file is replaced: the file on disk is the one before, whole.
+        File.WriteAllBytes(StorePath, before);
+        var again = Open();
+        again.WriteFault = step => { if (step == "flushed") throw new IOException("killed"); };
+        again.Apply(new StoreBatch().SetString("Controls.Keyboard.Jump", "Up").DeleteKey("Controls.Keyboard.Left"));
+        Assert.Equal(before, File.ReadAllBytes(StorePath));
+        Assert.Equal("Up", again.GetString("Controls.Keyboard.Jump")); // the running game has it all the same
+
+        // A batch that changes nothing writes nothing.
+        saves = 0;
+        store.WriteFault = step => { if (step == "written") saves++; };
+        store.Apply(new StoreBatch().SetString("Controls.Keyboard.Jump", "Space").DeleteKey("Missing"));
+        Assert.Equal(0, saves);
+    }
+
+    [Fact]
+    public void A_key_is_read_as_the_kind_it_holds()
+    {
+        var store = Open();
+        store.SetInt("MapCount", 3);
+        store.SetString("Language", "English");
+
+        Assert.True(store.TryGetInt("MapCount", out int count));
+        Assert.Equal(3, count);
+        Assert.False(store.TryGetString("MapCount", out _));
+        Assert.True(store.TryGetString("Language", out string language));
+        Assert.Equal("English", language);
+        Assert.False(store.TryGetInt("Language", out _));
+        Assert.False(store.TryGetInt("Missing", out _));
+        Assert.False(store.TryGetString("Missing", out _));
+    }
+
     public static TheoryData<string, byte[], string> DamagedFiles()
     {
         const string sound = "{\n  \"version\": 1,\n  \"ints\": { \"MapCount\": 3 },\n  \"strings\": { \"Language\": \"English\" }\n}\n";
@@ -122,13 +170,9 @@ public sealed class FileKeyValueStoreTests : IDisposable
             { "a list at the top", Utf8("[1, 2, 3]"), "top level is a list" },
             { "no version", Utf8("{ \"ints\": { \"MapCount\": 3 } }"), "no format version" },
             { "a newer version", Utf8("{ \"version\": 9, \"ints\": {} }"), "format version is 9" },
-            { "integer holding a string", Utf8("{ \"version\": 1, \"ints\": { \"MapCount\": \"3\" } }"), "\"MapCount\" holds a string" },
-            { "integer holding a fraction", Utf8("{ \"version\": 1, \"ints\": { \"MapCount\": 1.5 } }"), "holds the number 1.5" },
-            { "integer out of range", Utf8("{ \"version\": 1, \"ints\": { \"MapCount\": 3000000000 } }"), "holds the number 3000000000" },
-            { "string holding a number", Utf8("{ \"version\": 1, \"strings\": { \"Language\": 2 } }"), "\"Language\" holds the number 2" },
             { "section that is not an object", Utf8("{ \"version\": 1, \"ints\": [3] }"), "\"ints\" is a list" },
-            { "key of two types", Utf8("{ \"version\": 1, \"ints\": { \"K\": 1 }, \"strings\": { \"K\": \"x\" } }"), "both an integer and a string" },
-            { "key written twice", Utf8("{ \"version\": 1, \"ints\": { \"K\": 1, \"K\": 2 } }"), "written twice" },
+            { "strings section that is not an object", Utf8("{ \"version\": 1, \"strings\": \"Language\" }"), "\"strings\" is the text \"Language\"" },
+            { "not JSON beyond a NaN", Utf8("{ \"version\": 1, \"ints\": { \"MapCount\": NaN, } }"), "not complete JSON" },
         };
     }
 
@@ -163,6 +207,86 @@ public sealed class FileKeyValueStoreTests : IDisposable
         next.SetInt("MapCount", 4);
         Assert.Equal(4, Open().GetInt("MapCount"));
         Assert.Equal(content, File.ReadAllBytes(store.DamagedCopyPath!));
+    }
+
+    public static TheoryData<string, string, string, string> DamagedValues() => new()
+    {
+        // The damaged entry, inside a file whose other values are sound; the key that loses it; the report's words.
+        { "a fraction", "\"ints\": { \"MapCount\": 1.5 }", "MapCount", "the integer \"MapCount\" holds the number 1.5" },
+        { "too large", "\"ints\": { \"MapCount\": 1e40 }", "MapCount", "the integer \"MapCount\" holds the number 1e40" },
+        { "past the integers", "\"ints\": { \"MapCount\": 3000000000 }", "MapCount", "holds the number 3000000000" },
+        { "a text", "\"ints\": { \"MapCount\": \"3\" }", "MapCount", "the integer \"MapCount\" holds the text \"3\"" },
+        { "true", "\"ints\": { \"MapCount\": true }", "MapCount", "the integer \"MapCount\" holds true" },
+        { "null", "\"ints\": { \"MapCount\": null }", "MapCount", "the integer \"MapCount\" holds null" },
+        { "NaN", "\"ints\": { \"MapCount\": NaN }", "MapCount", "the integer \"MapCount\" holds NaN" },
+        { "minus infinity", "\"ints\": { \"MapCount\": -Infinity }", "MapCount", "the integer \"MapCount\" holds -Infinity" },
+        { "a list", "\"ints\": { \"MapCount\": [3] }", "MapCount", "the integer \"MapCount\" holds a list" },
+        { "written twice", "\"ints\": { \"MapCount\": 3, \"MapCount\": 4 }", "MapCount", "the integer \"MapCount\" is written twice" },
+        { "a number among the strings", "\"strings\": { \"Controls.Keyboard.Jump\": 2 }", "Controls.Keyboard.Jump", "the string \"Controls.Keyboard.Jump\" holds the number 2" },
+        { "NaN among the strings", "\"strings\": { \"Controls.Keyboard.Jump\": NaN }", "Controls.Keyboard.Jump", "the string \"Controls.Keyboard.Jump\" holds NaN" },
+        { "in both sections", "\"ints\": { \"Scratch\": 1 }, \"strings\": { \"Scratch\": \"x\" }", "Scratch", "\"Scratch\" is both an integer and a string" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedValues))]
+    public void A_value_that_cannot_be_read_takes_its_default_alone_and_the_rest_loads(string kind, string damage, string key, string words)
+    {
+        // The damage goes into sections of its own, after the sound ones (JSON keeps the last of two "ints" sections, so they are merged by hand).
+        string ints = "\"AgreePrivacyPolicy\": 1, \"MusicVolume\": 40";
+        string strings = "\"Language\": \"English\", \"Controls.Keyboard.Left\": \"A\"";
+        string file = "{ \"version\": 1, " + Merge(damage, "ints", ints) + ", " + Merge(damage, "strings", strings) + " }";
+        byte[] content = Encoding.UTF8.GetBytes(file);
+        Directory.CreateDirectory(_folder);
+        File.WriteAllBytes(StorePath, content);
+
+        var store = Open();
+
+        Assert.False(store.HasKey(key), kind);
+        Assert.Equal(1, store.GetInt("AgreePrivacyPolicy"));
+        Assert.Equal(40, store.GetInt("MusicVolume"));
+        Assert.Equal("English", store.GetString("Language"));
+        Assert.Equal("A", store.GetString("Controls.Keyboard.Left"));
+        Assert.Equal(new[] { key }, store.DamagedKeys);
+        string line = Assert.Single(_log);
+        Assert.Contains(StorePath, line);
+        Assert.Contains(words, line);
+        Assert.Contains(store.DamagedCopyPath!, line);
+
+        // The file as it was is kept beside the store byte for byte; the store holds the readable values now.
+        Assert.Equal(content, File.ReadAllBytes(store.DamagedCopyPath!));
+        _log.Clear();
+        var next = Open();
+        Assert.Empty(_log);
+        Assert.Empty(next.DamagedKeys);
+        Assert.Equal(40, next.GetInt("MusicVolume"));
+        Assert.Equal("English", next.GetString("Language"));
+        Assert.False(next.HasKey(key));
+    }
+
+    /// <summary>The section <paramref name="name"/> with the sound entries and those of the damage.</summary>
+    private static string Merge(string damage, string name, string sound)
+    {
+        string head = $"\"{name}\": {{ ";
+        int at = damage.IndexOf(head, StringComparison.Ordinal);
+        if (at < 0) return head + sound + " }";
+        int end = damage.IndexOf('}', at);
+        return head + sound + ", " + damage[(at + head.Length)..end].Trim() + " }";
+    }
+
+    [Fact]
+    public void Several_damaged_values_are_told_in_one_report_and_each_takes_its_default()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(StorePath, "{ \"version\": 1, \"ints\": { \"MusicVolume\": \"loud\", \"MapCount\": 2, \"FullScreen\": 0.5 }, \"strings\": { \"Language\": false } }");
+
+        var store = Open();
+
+        Assert.Equal(new[] { "MusicVolume", "FullScreen", "Language" }, store.DamagedKeys);
+        Assert.Equal(2, store.GetInt("MapCount"));
+        string line = Assert.Single(_log);
+        Assert.Contains("\"MusicVolume\" holds the text \"loud\"", line);
+        Assert.Contains("\"FullScreen\" holds the number 0.5", line);
+        Assert.Contains("\"Language\" holds false", line);
     }
 
     [Fact]

@@ -68,6 +68,7 @@ public sealed class FocusGroupLayersTests : IDisposable
         Assert.Equal(new[] { "Above1" }, _pressed);
 
         top.SceneObject.SetActive(false);
+        _ui.Host.Step(); // the frame the panel closes in: its presses were the panel's
         Tap(Key.Down);
         Assert.Equal(1, below.FocusedIndex);
     }

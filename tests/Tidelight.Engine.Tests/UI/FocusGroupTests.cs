@@ -119,4 +119,38 @@ public sealed class FocusGroupTests : IDisposable
         Tap(Key.Enter);
         Assert.Equal(new[] { "A", "D", "D" }, _pressed);
     }
+
+    /// <summary>Shows the menu in its update when Enter goes down, as the pause does with its key.</summary>
+    private sealed class ShowOnEnter : Component
+    {
+        public SceneObject? menu;
+
+        protected override void Update()
+        {
+            if (Input.WasPressed(Key.Enter)) menu!.SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void A_press_is_used_once_the_group_it_shows_or_wakes_does_not_take_it_as_well()
+    {
+        _ui.World.CreateObject("Opener").AddComponent<ShowOnEnter>().menu = _group.SceneObject;
+        _ui.Host.Step();
+        Tap(Key.Enter);
+        Assert.True(_group.SceneObject.ActiveSelf);
+        Assert.Empty(_pressed);
+        Tap(Key.Enter);
+        Assert.Equal(new[] { "A" }, _pressed);
+
+        // A group that stops waiting in the frame of a press lets it be too.
+        _group.Suspended = true;
+        _ui.Host.Step();
+        _ui.Host.KeyDown(Key.Space);
+        _group.Suspended = false;
+        _ui.Host.Step();
+        _ui.Host.KeyUp(Key.Space);
+        _ui.Host.Step();
+        Tap(Key.Space);
+        Assert.Equal(new[] { "A", "A" }, _pressed);
+    }
 }

@@ -16,6 +16,19 @@ public static class GameContent
         throw new InvalidOperationException("No Tidelight.sln above " + AppContext.BaseDirectory);
     }
 
+    /// <summary>A copy of the game's content in <paramref name="folder"/>, to be edited by a test; returns the folder.</summary>
+    public static string CopyTo(string folder)
+    {
+        string source = Root();
+        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(folder, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return folder;
+    }
+
     /// <summary>The game's layers, collision matrix and tags, read from ProjectSettings.jsonc (a fresh copy each call).</summary>
     public static ProjectSettings Settings() => new ContentLibrary(Root()).LoadProjectSettings();
 

@@ -1,6 +1,8 @@
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Input;
+using Tidelight.Engine.Storage;
 using Tidelight.Engine.UI;
+using Tidelight.Game.Framework.Settings;
 using Tidelight.Game.Tests.Flow;
 using Tidelight.Game.UI;
 using Tidelight.Game.Units.Charactor;
@@ -148,5 +150,66 @@ public sealed class PausePanelTests : IDisposable
         ending.Tap(Key.Escape);
         ending.RunFor(0.5f);
         Assert.True(light.intensity < intensity);
+    }
+
+    /// <summary>The first level, cleared from its opening fade, with the pause's keys as a store saved them.</summary>
+    private static SceneRig LevelWithPauseOn(string keys)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString(ControlBindings.StoreKey(GameAction.Jump, BindingDevice.Keyboard), "W,Up"); // Space is free for the pause
+        store.SetString(ControlBindings.StoreKey(GameAction.Pause, BindingDevice.Keyboard), keys);
+        var game = new SceneRig("Level_1", store);
+        game.RunFor(2.5f);
+        return game;
+    }
+
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    [InlineData("P")]
+    public void With_the_pause_on_any_key_each_press_pauses_and_the_next_resumes(string key)
+    {
+        using SceneRig game = LevelWithPauseOn(key);
+        var panel = game.Get<UI_PausePanel_Ctrl>(Pause);
+        Key pause = Enum.Parse<Key>(key);
+        for (int round = 0; round < 3; round++)
+        {
+            game.Tap(pause);
+            Assert.True(panel.isPaused, $"press {round + 1} pauses");
+            game.Step(5);
+            Assert.True(panel.isPaused, "the press that paused is not also a press of Resume");
+            game.Tap(pause);
+            Assert.False(panel.isPaused, $"the press after it resumes ({round + 1})");
+            game.Step(5);
+            Assert.False(panel.isPaused, "the press that resumed does not pause again");
+        }
+        Assert.Empty(game.World.HookErrors);
+    }
+
+    [Fact]
+    public void Esc_pauses_and_resumes_whatever_the_pause_is_bound_to()
+    {
+        using SceneRig game = LevelWithPauseOn("P");
+        var panel = game.Get<UI_PausePanel_Ctrl>(Pause);
+        game.Tap(Key.Escape);
+        Assert.True(panel.isPaused);
+        game.Click(Box + "/Settings_Button");
+        Assert.True(game.Object(Pause + "/SettingsPanel").ActiveInHierarchy);
+        game.Tap(Key.Escape);
+        Assert.True(game.Object(Pause + "/Panel").ActiveInHierarchy && panel.isPaused);
+        game.Tap(Key.Escape);
+        Assert.False(panel.isPaused);
+    }
+
+    [Fact]
+    public void With_enter_for_the_pause_enter_in_the_panel_presses_the_chosen_button_and_nothing_else()
+    {
+        using SceneRig game = LevelWithPauseOn("Enter");
+        var panel = game.Get<UI_PausePanel_Ctrl>(Pause);
+        game.Tap(Key.Enter);
+        game.Tap(Key.Down); // from Resume to Settings
+        game.Tap(Key.Enter);
+        Assert.True(game.Object(Pause + "/SettingsPanel").ActiveInHierarchy);
+        Assert.True(panel.isPaused);
     }
 }

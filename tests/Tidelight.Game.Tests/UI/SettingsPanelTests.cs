@@ -155,11 +155,125 @@ public sealed class SettingsPanelTests : IDisposable
         OpenControls(game);
         game.Click(LevelPanel + "/Controls/Grid/Slot_Light_4"); // the light's second gamepad cell
         game.Tap(Key.K);                                         // keys do not go in a gamepad cell
-        game.Host.TapButton(GamepadButton.South);
+        game.Host.TapButton(GamepadButton.North);
         game.Step();
 
-        Assert.Equal(new[] { GamepadButton.West, GamepadButton.South }, Settings.bindings[GameAction.Light].Buttons);
-        Assert.Empty(Settings.bindings[GameAction.Jump].Buttons);
+        Assert.Equal(new[] { GamepadButton.West, GamepadButton.North }, Settings.bindings[GameAction.Light].Buttons);
         Assert.DoesNotContain(Key.K, Settings.bindings[GameAction.Light].Keys);
+        Assert.False(Box(game).isOpen);
+    }
+
+    // ---- an action never loses its last key or button unasked ----
+
+    private const string Confirm = LevelPanel + "/ConfirmBox";
+
+    private static UI_ConfirmBox_Ctrl Box(SceneRig game) => game.Get<UI_ConfirmBox_Ctrl>(Confirm);
+
+    private static string Question(SceneRig game) => game.Get<Text>(Confirm + "/Box/Message").text;
+
+    /// <summary>Presses a cell of the controls table and gives it <paramref name="key"/>.</summary>
+    private static void Bind(SceneRig game, string cell, Key key)
+    {
+        game.Click(LevelPanel + "/Controls/Grid/" + cell);
+        game.Tap(key);
+    }
+
+    private static string KeysOf(GameAction action) => string.Join(",", Settings.bindings[action].Keys);
+
+    private static SceneRig LevelWithControlsOpen(IKeyValueStore? store = null)
+    {
+        var game = new SceneRig("Level_1", store);
+        game.RunFor(2.5f);
+        LocalizationManager.instance!.SetLanguage(LocalizationManager.LanguageType.English);
+        OpenControls(game);
+        return game;
+    }
+
+    [Fact]
+    public void Emptying_the_last_key_of_the_pause_asks_first_and_shows_its_default_coming_back()
+    {
+        using SceneRig game = LevelWithControlsOpen();
+        Bind(game, "Slot_Pause_0", Key.P);
+        Assert.Equal("P", KeysOf(GameAction.Pause));
+        Assert.False(Box(game).isOpen); // P was nobody's: nothing to ask
+
+        Bind(game, "Slot_Pause_0", Key.Backspace);
+        Assert.True(Box(game).isOpen);
+        Assert.Equal("Pause would be left without a key:\r\nits default Esc comes back.\r\nGo on?", Question(game));
+        Assert.Equal("P", KeysOf(GameAction.Pause)); // nothing changes until the player answers
+        game.Tap(Key.Escape);                        // no
+        Assert.False(Box(game).isOpen);
+        Assert.True(game.Object(LevelPanel + "/Controls").ActiveInHierarchy); // Esc answered; it closed nothing else
+        Assert.Equal("P", KeysOf(GameAction.Pause));
+
+        Bind(game, "Slot_Pause_0", Key.Backspace);
+        game.Click(Confirm + "/Box/Yes_Button");
+        Assert.Equal("Escape", KeysOf(GameAction.Pause));
+        Assert.Equal("Esc", game.Get<Text>(LevelPanel + "/Controls/Grid/Slot_Pause_0/Label").text);
+        Assert.Empty(game.World.HookErrors);
+    }
+
+    [Fact]
+    public void Giving_the_pause_its_only_key_to_another_action_asks_first_and_saves_the_change_in_one_write()
+    {
+        string data = _data;
+        using (SceneRig game = LevelWithControlsOpen(new FileKeyValueStore(data)))
+        {
+            Bind(game, "Slot_Pause_0", Key.P);
+            Bind(game, "Slot_Jump_0", Key.P);
+            Assert.True(Box(game).isOpen);
+            Assert.Equal("Pause would be left without a key:\r\nits default Esc comes back.\r\nGo on?", Question(game));
+            game.Click(Confirm + "/Box/No_Button");
+            Assert.Equal(("Space,W,Up", "P"), (KeysOf(GameAction.Jump), KeysOf(GameAction.Pause)));
+
+            Bind(game, "Slot_Jump_0", Key.P); // P, the pause's key, is bound: the question it brings up stays
+            Assert.True(Box(game).isOpen);
+            game.Click(Confirm + "/Box/Yes_Button");
+            Assert.Equal(("P,W,Up", "Escape"), (KeysOf(GameAction.Jump), KeysOf(GameAction.Pause)));
+        }
+        var stored = new FileKeyValueStore(data);
+        Assert.Equal("P,W,Up", stored.GetString("Controls.Keyboard.Jump"));
+        Assert.Equal("Escape", stored.GetString("Controls.Keyboard.Pause"));
+    }
+
+    [Fact]
+    public void A_key_that_is_an_actions_only_one_and_its_default_goes_elsewhere_only_in_a_swap()
+    {
+        using SceneRig game = LevelWithControlsOpen();
+        // L is the light pulse's only key and its default: put where no key was, nothing can stand in for it.
+        Bind(game, "Slot_Left_2", Key.L);
+        Assert.Equal("L is the only key Glow has:\r\nit stays with Glow.", Question(game));
+        game.Click(Confirm + "/Box/Yes_Button");
+        Assert.Equal(("A,Left", "L"), (KeysOf(GameAction.Left), KeysOf(GameAction.Light)));
+
+        // Put in place of a key, the light pulse takes the key it pushed out.
+        Bind(game, "Slot_Jump_0", Key.L);
+        Assert.Equal("Glow would be left without a key:\r\nit takes Space instead.\r\nGo on?", Question(game));
+        game.Click(Confirm + "/Box/Yes_Button");
+        Assert.Equal(("L,W,Up", "Space"), (KeysOf(GameAction.Jump), KeysOf(GameAction.Light)));
+
+        // The same for gamepad buttons: the jump's only one goes to the light pulse in place of its own.
+        game.Click(LevelPanel + "/Controls/Grid/Slot_Light_3");
+        game.Host.TapButton(GamepadButton.South);
+        game.Step();
+        Assert.Equal("Jump would be left without a button:\r\nit takes X / Square instead.\r\nGo on?", Question(game));
+        game.Click(Confirm + "/Box/Yes_Button");
+        Assert.Equal(new[] { GamepadButton.South }, Settings.bindings[GameAction.Light].Buttons);
+        Assert.Equal(new[] { GamepadButton.West }, Settings.bindings[GameAction.Jump].Buttons);
+    }
+
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void A_key_that_presses_menu_buttons_is_bound_once_and_the_cell_does_not_wait_again(Key key)
+    {
+        using SceneRig game = LevelWithControlsOpen();
+        var page = game.Get<UI_ControlsPage_Ctrl>(LevelPanel + "/Controls");
+        Bind(game, "Slot_Light_1", key);
+        game.Step(3);
+
+        Assert.Null(page.waiting);
+        Assert.Equal("L," + key, KeysOf(GameAction.Light));
+        Assert.False(Box(game).isOpen);
     }
 }

@@ -7,6 +7,7 @@ using Tidelight.Engine.Storage;
 using Tidelight.Game.Sounds;
 using Tidelight.Game.Units.Charactor;
 using Tidelight.Game.Units.Control;
+using Tidelight.Game.Units.Enemy;
 
 namespace Tidelight.Game.Tests.Units;
 
@@ -170,5 +171,62 @@ public sealed class CharactorGroundingTests : IDisposable
         door.AddComponent<Shutter>().box = door.Transform;
         Settle(2f);
         Assert.True(MathF.Abs(P.x - door.Transform.Position.x) >= 0.11f + BodyRadius - 0.01f, $"beside the door, not in it: x {P.x:0.000}");
+    }
+
+    /// <summary>A creature to stand on: the patrolling enemy of the game (told to stay put), or a plain moving box on a layer of its own.</summary>
+    private Rigidbody2D Creature(string kind, float x)
+    {
+        if (kind == "Enemy")
+        {
+            var enemy = _host.World.Instantiate(_host.World.Resources.LoadTemplate("Pack/Prefab/Enemy")!.GetComponent<Enemy_Base>()!);
+            enemy.walkStartPos = enemy.walkEndPos = new Vec2(x, Floor + 0.1f); // its centre rides 0.1 above its feet
+            enemy.Enabled = false;
+            enemy.Enabled = true;
+            return enemy.GetComponent<Rigidbody2D>()!;
+        }
+        SceneObject box = _host.World.CreateObject("Crate");
+        box.Layer = LayerMask.NameToLayer(kind);
+        box.Transform.Position = new Vec3(x, Floor + 0.15f, 0);
+        box.AddComponent<BoxCollider2D>().size = new Vec2(0.4f, 0.3f);
+        Rigidbody2D body = box.AddComponent<Rigidbody2D>();
+        body.gravityScale = 0.32f;
+        return body;
+    }
+
+    [Theory]
+    [InlineData("Enemy", 1f / 60f)]
+    [InlineData("Biology", 1f / 60f)]
+    [InlineData("Enemy", 1f / 3f)] // a frame that falls further than the creature is thick
+    public void Standing_on_a_creature_is_standing_its_fall_stops_and_a_jump_keeps_the_air_jumps(string kind, float frame)
+    {
+        Rigidbody2D creature = Creature(kind, P.x + 1f);
+        _host.RunFor(0.5f);
+        _host.DefaultStep = frame;
+        float top = creature.SceneObject.GetComponent<BoxCollider2D>()!.WorldBounds.Max.y;
+        C.rigibody!.position = new Vec2(creature.position.x, top + BodyRadius + 0.3f); // placed there, not swept
+        Settle(1.5f);
+
+        Assert.True(C.isGround, $"standing on the {kind}");
+        Assert.Equal(0f, C.velocity.y);
+        Assert.InRange(P.y, top + BodyRadius - 0.03f, top + BodyRadius + 0.03f);
+        Settle(1f);
+        Assert.True(C.isGround);
+        Assert.Equal(0f, C.velocity.y);
+
+        // A jump from it is a jump from the ground: both air jumps are left for the way up.
+        _host.DefaultStep = 1f / 60f;
+        _host.TapKey(Key.Space);
+        _host.Step();
+        Assert.True(C.velocity.y > 0f);
+        Assert.Equal(C.jumpCount, C.jumpValue);
+        _host.TapKey(Key.Space);
+        Assert.Equal(C.jumpCount - 1, C.jumpValue);
+
+        // Off its side, nothing holds the character: it falls to the floor and stands there.
+        _host.DefaultStep = frame;
+        C.rigibody!.position = new Vec2(creature.position.x - 0.6f, top + BodyRadius + 0.3f);
+        Settle(2f);
+        Assert.True(C.isGround);
+        Assert.InRange(P.y, Floor + BodyRadius - 0.005f, Floor + BodyRadius + 0.025f);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tidelight.Engine.Core;
+using Tidelight.Game.Framework.Settings;
 
 namespace Tidelight.Game.Framework.Language;
 
@@ -26,6 +27,9 @@ public sealed class LocalizationManager : Singleton_Base<LocalizationManager>
     /// <summary>Key of the stored language, a <see cref="LanguageType"/> member name.</summary>
     public const string languageKey = "Language";
 
+    /// <summary>The stored language: a member name; another text (or a number) is reported and the manager's own language kept.</summary>
+    public static readonly ChoiceSetting<LanguageType> StoredLanguage = new(languageKey, LanguageType.简中);
+
     public LanguageType languageType = LanguageType.简中;
 
     /// <summary>Text id (trimmed) → the row's cells after the id cell, in column order.</summary>
@@ -47,9 +51,7 @@ public sealed class LocalizationManager : Singleton_Base<LocalizationManager>
             isDuplicate = true;
             return;
         }
-        string stored = World.Store.GetString(languageKey, "");
-        if (stored.Length > 0 && Enum.IsDefined(typeof(LanguageType), stored))
-            languageType = Enum.Parse<LanguageType>(stored);
+        languageType = StoredLanguage.Read(World, languageType);
         string? table = World.Resources.LoadText(tablePath);
         if (table != null) LoadAllLanguageText(table);
     }
@@ -101,9 +103,10 @@ public sealed class LocalizationManager : Singleton_Base<LocalizationManager>
     /// Loads the table from its text: lines end at every CR and every LF; the first line names the
     /// language columns, every further line with at least one comma is a row (id, then one cell per
     /// column; no quoting). A language named twice loads nothing; a repeated id stops loading at its row.
-    /// Mistakes that leave the table usable (a language name with spaces around it, a row with more or
-    /// fewer cells than the header) are reported with their line and loading goes on. Returns whether the
-    /// whole text loaded.
+    /// Mistakes that leave the table usable (a language name with spaces around it, a header cell that is no
+    /// language, a language without a column, a header that is missing or not on the first line, a row with
+    /// more or fewer cells than the header) are reported with their line and loading goes on. Returns whether
+    /// the whole text loaded.
     /// </summary>
     public bool LoadAllLanguageText(string csvData)
     {
@@ -118,7 +121,12 @@ public sealed class LocalizationManager : Singleton_Base<LocalizationManager>
         {
             if (!TryParseLanguage(header[k], out LanguageType language))
             {
-                if (!TryParseLanguage(header[k].Trim(), out language)) continue;
+                if (!TryParseLanguage(header[k].Trim(), out language))
+                {
+                    if (header[k].Trim().Length > 0)
+                        Log.Write($"{tablePath}:{lines[0].line}: the header cell '{header[k]}' names no language ({LanguageNames}); its column is not read.");
+                    continue;
+                }
                 Log.Write($"{tablePath}:{lines[0].line}: the header cell '{header[k]}' has spaces around the language name; it is read as {language}.");
             }
             if (!languageIndex_Dictionary.TryAdd(language, k - 1))
@@ -127,6 +135,7 @@ public sealed class LocalizationManager : Singleton_Base<LocalizationManager>
                 return false;
             }
         }
+        ReportMissingLanguages(lines);
 
         for (int i = 1; i < lines.Count; i++)
         {
@@ -143,6 +152,40 @@ public sealed class LocalizationManager : Singleton_Base<LocalizationManager>
             }
         }
         return true;
+    }
+
+    private static string LanguageNames => string.Join(", ", Enum.GetNames<LanguageType>());
+
+    /// <summary>
+    /// Every language the header gives no column, said with the header's line: its texts show as the scenes
+    /// wrote them. A header that names none at all is most likely missing or moved: the line that looks like
+    /// the header is named too.
+    /// </summary>
+    private void ReportMissingLanguages(List<(string text, int line)> lines)
+    {
+        int headerLine = lines[0].line;
+        if (languageIndex_Dictionary.Count == 0)
+        {
+            Log.Write($"{tablePath}:{headerLine}: the first line names no language ({LanguageNames}): it is no header, so no text is shown in any language.");
+            for (int i = 1; i < lines.Count; i++)
+            {
+                if (!NamesLanguages(lines[i].text)) continue;
+                Log.Write($"{tablePath}:{lines[i].line}: this line names languages as a header does; the header must be the first line.");
+                break;
+            }
+            return;
+        }
+        foreach (LanguageType language in Enum.GetValues<LanguageType>())
+            if (!languageIndex_Dictionary.ContainsKey(language))
+                Log.Write($"{tablePath}:{headerLine}: the header has no column for {language}; its texts show as the scenes wrote them.");
+    }
+
+    private static bool NamesLanguages(string line)
+    {
+        string[] cells = line.Split(',');
+        for (int k = 1; k < cells.Length; k++)
+            if (TryParseLanguage(cells[k].Trim(), out _)) return true;
+        return false;
     }
 
     /// <summary>

@@ -5,12 +5,16 @@ namespace Tidelight.Game.Framework.Language;
 /// <summary>
 /// A text label that shows the translation of its <see cref="LocalizationItem_Base.id"/> in the current
 /// language, or the text authored on it in the scene when the table has none. It writes to whichever label
-/// widgets its object carries: a UI text, a world text mesh, a rich-text label.
+/// widgets its object carries: a UI text, a world text mesh, a rich-text label. A text with places ({0}) takes
+/// its <see cref="words"/>, in every language.
 /// </summary>
 public sealed class LocalizationTextItem_Ctrl : LocalizationItem_Base
 {
     /// <summary>The fallback text; taken from the label the first time it is needed when left empty.</summary>
     public string initContent = "";
+
+    /// <summary>Words put in the text's places {0}, {1}... (names of keys, of actions); none by default.</summary>
+    [NonSerialized] public string[]? words;
 
     private Text? _text;
     private TextMesh? _textMesh;
@@ -33,7 +37,21 @@ public sealed class LocalizationTextItem_Ctrl : LocalizationItem_Base
             initContent = (text ?? richText)?.text ?? "";
         }
         LocalizationManager? manager = LocalizationManager.instance;
-        SetText(manager != null ? manager.GetText(id, initContent) : initContent);
+        string content = manager != null ? manager.GetText(id, initContent) : initContent;
+        SetText(words is { Length: > 0 } ? Fill(content, words) : content);
+    }
+
+    /// <summary>The text with its places filled; one whose braces do not fit the words shows them after it.</summary>
+    private static string Fill(string text, string[] words)
+    {
+        try
+        {
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, words);
+        }
+        catch (FormatException)
+        {
+            return text + " (" + string.Join(", ", words) + ")";
+        }
     }
 
     /// <summary>Writes <paramref name="content"/> to every label widget on the object: the text mesh, the UI text, the rich-text label.</summary>

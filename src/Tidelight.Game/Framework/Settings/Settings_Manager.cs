@@ -1,6 +1,5 @@
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Rendering;
-using Tidelight.Engine.Storage;
 using Tidelight.Game.Flow;
 using Tidelight.Game.Framework.Language;
 
@@ -15,8 +14,10 @@ namespace Tidelight.Game.Framework.Settings;
 /// (<see cref="ControlBindings"/>), and the comfort settings: softer flashes and no heat shimmer
 /// ("ReduceFlashing", 1 or 0), the size of hints, menus and speech bubbles ("TextSize", 100, 125 or 150
 /// percent) and the colour walls' symbols ("ColorSymbols", 1 or 0, on unless turned off). Every change
-/// applies at once and is stored at once. A stored value that cannot be used is reported and its default
-/// used instead.
+/// applies at once and is stored at once. Each setting is a <see cref="StoredSetting{T}"/> (its key,
+/// default and what a stored value must be) and one row of <see cref="Table"/>: a stored value that cannot
+/// be used is reported once by its key, and its default is used. The game's own keys are read the same way
+/// where they are used (the consent, the language, the light energy).
 /// </summary>
 public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
 {
@@ -33,6 +34,21 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
 
     /// <summary>How much one press of − or + changes a volume, in percent.</summary>
     public const int VolumeStep = 10;
+
+    /// <summary>
+    /// Every stored setting, one row each: how its value is read (its key, default and what a value must be)
+    /// and where the manager keeps it when it starts. A new setting is a key, a row here and its setter.
+    /// </summary>
+    private static readonly SettingRow[] Table =
+    [
+        SettingRow.Of(new WholeNumberSetting(MusicVolumeKey, 100, 0, 100), static (m, v) => m._music = v),
+        SettingRow.Of(new WholeNumberSetting(EffectsVolumeKey, 100, 0, 100), static (m, v) => m._effects = v),
+        SettingRow.Of(new SwitchSetting(FullScreenKey, false), static (m, on) => m.World.Platform.FullScreen = on, fallback: static m => m.World.Platform.FullScreen),
+        SettingRow.Of(new ChoiceSetting<OnScreenControlsMode>(OnScreenControlsKey, OnScreenControlsMode.Auto), static (m, v) => m._onScreen = v),
+        SettingRow.Of(new SwitchSetting(ReduceFlashingKey, false), static (m, v) => m._reduceFlashing = v),
+        SettingRow.Of(new WholeNumberChoiceSetting(TextSizeKey, 100, [.. TextSizes]), static (m, v) => m._textSize = v),
+        SettingRow.Of(new SwitchSetting(ColorSymbolsKey, true), static (m, v) => m._colorSymbols = v),
+    ];
 
     [NonSerialized] public ControlBindings bindings = new();
 
@@ -85,18 +101,11 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
     {
         base.Awake();
         if (!ReferenceEquals(instance, this)) return; // a second copy, on its way out
-        IKeyValueStore store = World.Store;
-        _music = ReadPercent(store, MusicVolumeKey);
-        _effects = ReadPercent(store, EffectsVolumeKey);
-        _onScreen = ReadMode(store);
-        _reduceFlashing = ReadSwitch(store, ReduceFlashingKey, false);
-        _textSize = ReadTextSize(store);
-        _colorSymbols = ReadSwitch(store, ColorSymbolsKey, true);
+        foreach (SettingRow row in Table) row.Load(this);
         World.TextScale = _textSize / 100f;
-        bindings.Load(store, Log.Write);
+        bindings.Load(World.Store, line => StoredSettingReports.Once(World, line));
         World.Audio.MusicVolume = _music / 100f;
         World.Audio.EffectsVolume = _effects / 100f;
-        if (store.HasKey(FullScreenKey)) World.Platform.FullScreen = store.GetInt(FullScreenKey, 0) != 0;
     }
 
     protected override void Update()
@@ -181,57 +190,38 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
         LocalizationManager.instance?.SetLanguage(languageType);
     }
 
-    /// <summary>Stores the bindings after a change made through <see cref="bindings"/>.</summary>
+    /// <summary>Stores the bindings after a change made through <see cref="bindings"/>, in one write.</summary>
     public void SaveBindings() => bindings.Save(World.Store);
 
-    /// <summary>Every action back on its default keys and buttons, now and at the next start.</summary>
+    /// <summary>Makes <paramref name="next"/> the bindings and stores them, in one write.</summary>
+    public void SetBindings(ControlBindings next)
+    {
+        bindings.CopyFrom(next);
+        SaveBindings();
+    }
+
+    /// <summary>Every action back on its default keys and buttons, now and at the next start (one write).</summary>
     public void ResetBindings()
     {
         bindings.ResetToDefaults();
         bindings.Forget(World.Store);
     }
 
-    private int ReadPercent(IKeyValueStore store, string key)
+    /// <summary>
+    /// A setting of the table and where the manager keeps its value; <c>fallback</c> gives the value to keep
+    /// when none is stored (or one that cannot be used), when that is not the setting's own default.
+    /// </summary>
+    private abstract class SettingRow
     {
-        int value = store.GetInt(key, 100);
-        if (value is >= 0 and <= 100) return value;
-        int used = Math.Clamp(value, 0, 100);
-        Log.Write($"Settings: \"{key}\" holds {value}, outside 0 to 100; {used} is used.");
-        return used;
-    }
+        public static SettingRow Of<T>(StoredSetting<T> setting, Action<Settings_Manager, T> apply, Func<Settings_Manager, T>? fallback = null) =>
+            new Row<T>(setting, apply, fallback);
 
-    /// <summary>A stored 1 or 0; anything else is reported and <paramref name="fallback"/> used.</summary>
-    private bool ReadSwitch(IKeyValueStore store, string key, bool fallback)
-    {
-        if (!store.HasKey(key)) return fallback;
-        int value = store.GetInt(key, -1);
-        if (value is 0 or 1) return value == 1;
-        Log.Write($"Settings: \"{key}\" holds {Stored(store, key, value)}, which is not 1 or 0; {(fallback ? 1 : 0)} is used.");
-        return fallback;
-    }
+        public abstract void Load(Settings_Manager manager);
 
-    private int ReadTextSize(IKeyValueStore store)
-    {
-        if (!store.HasKey(TextSizeKey)) return 100;
-        int value = store.GetInt(TextSizeKey, -1);
-        if (TextSizes.Contains(value)) return value;
-        Log.Write($"Settings: \"{TextSizeKey}\" holds {Stored(store, TextSizeKey, value)}, which is not 100, 125 or 150; 100 is used.");
-        return 100;
-    }
-
-    /// <summary>A stored value as the report shows it: a number as it is, a text in quotes.</summary>
-    private static string Stored(IKeyValueStore store, string key, int asNumber)
-    {
-        string asText = store.GetString(key, "");
-        return asText.Length > 0 ? $"\"{asText}\"" : asNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    private OnScreenControlsMode ReadMode(IKeyValueStore store)
-    {
-        string stored = store.GetString(OnScreenControlsKey, "");
-        if (stored.Length == 0) return OnScreenControlsMode.Auto;
-        if (Enum.TryParse(stored, ignoreCase: false, out OnScreenControlsMode mode) && Enum.IsDefined(mode) && mode.ToString() == stored) return mode;
-        Log.Write($"Settings: \"{OnScreenControlsKey}\" holds \"{stored}\", which is not Auto, On or Off; Auto is used.");
-        return OnScreenControlsMode.Auto;
+        private sealed class Row<T>(StoredSetting<T> setting, Action<Settings_Manager, T> apply, Func<Settings_Manager, T>? fallback) : SettingRow
+        {
+            public override void Load(Settings_Manager manager) =>
+                apply(manager, setting.Read(manager.World, fallback != null ? fallback(manager) : setting.Default));
+        }
     }
 }

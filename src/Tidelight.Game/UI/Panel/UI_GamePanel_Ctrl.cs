@@ -28,6 +28,7 @@ public sealed class UI_GamePanel_Ctrl : Component
 
     // Points that have been told to go dark and have not yet; a rise must bring them back.
     private readonly HashSet<RectTransform> _fading = new();
+    private bool _noTemplateTold;
 
     // Each point's pop, made once: its task name and its steps, so that a rise or a fall allocates nothing.
     private readonly Dictionary<RectTransform, PointPop> _pops = new();
@@ -35,7 +36,8 @@ public sealed class UI_GamePanel_Ctrl : Component
     protected override void Start()
     {
         int count = Shown(Player_Ctrl.instance?.charactor_Ctrl?.mpMax ?? 0);
-        for (int i = 0; i < count; i++) AddPoint(lit: true);
+        for (int i = 0; i < count; i++)
+            if (!AddPoint(lit: true)) break;
         EventManager.Instance.Regist(nameof(CharactorControlType.CharactorMpChange), InstanceId, OnMpChange, false);
     }
 
@@ -48,14 +50,21 @@ public sealed class UI_GamePanel_Ctrl : Component
 
     private static bool IsLit(RectTransform point) => point.SceneObject.ActiveSelf;
 
-    private RectTransform AddPoint(bool lit)
+    /// <summary>A point more at the strip's end; none (said once) without a point to clone.</summary>
+    private bool AddPoint(bool lit)
     {
+        if (!mpStripPoint_Template.IsAlive())
+        {
+            if (!_noTemplateTold) World.Log.Write($"UI_GamePanel_Ctrl on '{SceneObject.Name}': mpStripPoint_Template is not set, so the energy strip shows no points.");
+            _noTemplateTold = true;
+            return false;
+        }
         RectTransform point = World.Instantiate(mpStripPoint_Template!, mpStrip_Case);
         point.SceneObject.SetActive(true);
         point.anchoredPosition = new Vec2(PointSpacing * mpStripPoint_list.Count, 0);
         if (!lit) point.SceneObject.SetActive(false);
         mpStripPoint_list.Add(point);
-        return point;
+        return true;
     }
 
     private void OnMpChange(object[] args)
@@ -67,7 +76,8 @@ public sealed class UI_GamePanel_Ctrl : Component
 
     private void Rise(int now)
     {
-        while (mpStripPoint_list.Count < now) AddPoint(lit: false);
+        while (mpStripPoint_list.Count < now)
+            if (!AddPoint(lit: false)) break;
         int c = 0;
         for (int i = 0; i < mpStripPoint_list.Count && i < Math.Max(now, 0); i++)
         {

@@ -4,6 +4,7 @@ using Tidelight.Engine.Physics;
 using Tidelight.Engine.Rendering;
 using Tidelight.Game.Flow;
 using Tidelight.Game.Framework;
+using Tidelight.Game.Framework.Settings;
 using Tidelight.Game.Units.Interactor;
 
 namespace Tidelight.Game.Units.Charactor;
@@ -13,6 +14,9 @@ public sealed partial class Unit_Charactor_Ctrl
 {
     /// <summary>The persistent key holding the maximum light energy.</summary>
     public const string MpMaxKey = "MapCount";
+
+    /// <summary>The stored maximum light energy; a negative number or a text reads 0 (and is reported once).</summary>
+    public static readonly WholeNumberSetting StoredMpMax = new(MpMaxKey, 0, 0, int.MaxValue);
 
     private const float LitCircleRadius = SizeUnit;
     private const float LitOuterRadius = 1.6f;
@@ -36,7 +40,7 @@ public sealed partial class Unit_Charactor_Ctrl
     /// <summary>Maximum light energy, read from the persistent store on every access; writing announces nothing.</summary>
     public int mpMax
     {
-        get => World.Store.GetInt(MpMaxKey, 0);
+        get => StoredMpMax.Read(World);
         set => World.Store.SetInt(MpMaxKey, value);
     }
 

@@ -117,6 +117,7 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
         float dt = Time.DeltaTime;
         MoveItems(dt);
 
+        LandOnBody(); // on a creature since the physics pushed it there: standing, before any fall
         if (moveLocks.Count == 0 && !isGround) velocity.y -= Gravity * dt;
 
         animator?.SetBool("isGround", isGround && MathF.Abs(velocity.y) < GroundAnimationThreshold);
@@ -125,6 +126,7 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
         // Drag and integration run while locked and on the ground too: a locked character drifts.
         velocity -= velocity * (rigibody?.drag ?? 0f) * dt;
         MoveBody(velocity * dt);
+        LandOnBody();
         FollowGround();
 
         aniamtion_Ctrl?.Play(isGround && moveDirection == 0 ? "Idle" : "Run", false);
@@ -210,7 +212,67 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
         if (!isGround) return;
         Rigidbody2D? body = rigibody;
         if (body == null || body.bodyType != RigidbodyType2D.Dynamic) return;
-        if (!body.WouldBeStopped(new Vec2(0f, -GroundReach))) SetGround(false);
+        if (!body.WouldBeStopped(new Vec2(0f, -GroundReach)) && !StandsOnBody(body)) SetGround(false);
+    }
+
+    // ---- standing on creatures ----
+
+    // The width under the body that carries it, as wide as the ground sensor.
+    private const float FootWidth = SizeUnit / 2f;
+
+    // How much faster than the character a creature under it may drop and still carry it (a resting body's
+    // own velocity flickers by a step of gravity as the floor stops it).
+    private const float FallingAway = 0.3f;
+
+    private readonly List<Collider2D> _underFoot = new();
+    private Collider2D? _bodyCollider;
+
+    /// <summary>
+    /// Falling onto a creature (the patrolling enemy, any moving body) is landing. Moving bodies do not stop
+    /// the body's sweep as rock does (the physics only pushes bodies apart), and the ground sensor looks
+    /// for floors only, so neither would notice it.
+    /// </summary>
+    private void LandOnBody()
+    {
+        if (isGround || velocity.y > 0f || moveLocks.Count > 0) return;
+        Rigidbody2D? body = rigibody;
+        if (body != null && body.bodyType == RigidbodyType2D.Dynamic && StandsOnBody(body)) SetGround(true);
+    }
+
+    /// <summary>
+    /// Whether the solid of another moving body is right under the feet (within the ground's reach) and not
+    /// dropping away from them: a creature that falls faster than the character does leaves it to fall too.
+    /// </summary>
+    private bool StandsOnBody(Rigidbody2D body)
+    {
+        Collider2D? own = BodyCollider();
+        if (own == null || !own.Enabled) return false;
+        Bounds2D box = own.WorldBounds;
+        var under = new Vec2(box.Center.x, box.Min.y - GroundReach / 2f);
+        int mask = (int)World.Settings.CollisionMatrix[SceneObject.Layer];
+        World.Physics.OverlapBoxAll(under, new Vec2(FootWidth, GroundReach), _underFoot, mask);
+        bool found = false;
+        for (int i = 0; i < _underFoot.Count && !found; i++)
+        {
+            Collider2D other = _underFoot[i];
+            Rigidbody2D? carrier = other.AttachedRigidbody;
+            found = !other.isTrigger && carrier != null && carrier != body && carrier.simulated && carrier.bodyType == RigidbodyType2D.Dynamic
+                && carrier.velocity.y >= velocity.y - FallingAway;
+        }
+        _underFoot.Clear();
+        return found;
+    }
+
+    /// <summary>The body's own solid collider (on the character's object), looked up again when it is gone.</summary>
+    private Collider2D? BodyCollider()
+    {
+        if (_bodyCollider.IsAlive() && !_bodyCollider!.isTrigger) return _bodyCollider;
+        _bodyCollider = null;
+        SceneObject.GetComponents(_underFoot);
+        for (int i = 0; i < _underFoot.Count && _bodyCollider == null; i++)
+            if (!_underFoot[i].isTrigger) _bodyCollider = _underFoot[i];
+        _underFoot.Clear();
+        return _bodyCollider;
     }
 
     public void Idle()

@@ -113,22 +113,56 @@ public sealed class LocalizationManagerTests : IDisposable
         Assert.NotNull(manager.GetText(loadedId, LanguageType.English));
     }
 
+    public static TheoryData<string, string[]> HeaderMistakes() => new()
+    {
+        // The header is missing: the first line is a row.
+        { "start,开始,開始,Start\nexit,退出,退出,Exit", ["Txt/Localization:1: the first line names no language"] },
+        // The header moved down, below a row or a blank line.
+        { "start,开始,開始,Start\nid,简中,繁中,English\nexit,退出,退出,Exit", ["Txt/Localization:1: the first line names no language", "Txt/Localization:2: this line names languages as a header does"] },
+        { "\r\nid,简中,繁中,English\r\nexit,退出,退出,Exit", ["Txt/Localization:1: the first line names no language", "Txt/Localization:2: this line names languages as a header does"] },
+        // A header cell that is no language: its column, and that language, are lost.
+        { "id,简中,繁體,English\nexit,退出,退出,Exit", ["Txt/Localization:1: the header cell '繁體' names no language", "Txt/Localization:1: the header has no column for 繁中"] },
+        { "id,English\nexit,Exit", ["Txt/Localization:1: the header has no column for 简中", "Txt/Localization:1: the header has no column for 繁中"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeaderMistakes))]
+    public void A_missing_or_moved_header_and_a_header_cell_that_is_no_language_are_reported_with_their_line(string csv, string[] reported)
+    {
+        Game(table: null);
+        Manager!.LoadAllLanguageText(csv);
+
+        foreach (string line in reported) Assert.Single(game!.World.Log.Lines, l => l.StartsWith(line, StringComparison.Ordinal));
+    }
+
     [Fact]
-    public void Damaged_tables_never_throw()
+    public void Damaged_tables_never_throw_and_every_language_they_lose_is_reported()
     {
         Game(table: null);
         LocalizationManager manager = Manager!;
+        var told = new List<string>();
+        game!.World.Log.AddSink(told.Add);
         var random = new Random(20261224);
-        string[] parts = ["id", "简中", "繁中", "English", "English ", "2", ",", ",", "\r", "\n", "\r\n", " ", "a", "\\r\\n", "\"", "\uD800", "\0", "开始"];
+        string[] parts = ["id", "简中", "繁中", "English", "English ", "2", ",", ",", "\r", "\n", "\r\n", " ", "a", "\\r\\n", "\"", "\uD800", "\0", "开始", "Englsh"];
         for (int n = 0; n < 3000; n++)
         {
             var text = new System.Text.StringBuilder();
             int length = random.Next(0, 40);
             for (int k = 0; k < length; k++) text.Append(parts[random.Next(parts.Length)]);
+            told.Clear();
             manager.LoadAllLanguageText(text.ToString());
             foreach (string id in manager.text_Direction.Keys)
                 foreach (LanguageType language in Enum.GetValues<LanguageType>())
                     manager.GetText(id, language);
+
+            bool aLine = text.ToString().IndexOfAny(['\r', '\n']) >= 0;
+            foreach (LanguageType language in Enum.GetValues<LanguageType>())
+            {
+                if (!aLine || manager.languageIndex_Dictionary.ContainsKey(language)) continue;
+                Assert.True(told.Exists(l => l.StartsWith("Txt/Localization:", StringComparison.Ordinal)
+                    && (l.Contains(language.ToString(), StringComparison.Ordinal) || l.Contains("names no language", StringComparison.Ordinal) || l.Contains("no text is loaded", StringComparison.Ordinal))),
+                    $"{language} is lost without a word from {text.ToString().Replace("\n", "\\n").Replace("\r", "\\r")}");
+            }
         }
     }
 

@@ -120,10 +120,10 @@ public sealed class ComfortSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Settings_Manager.ReduceFlashingKey, 7, null, "\"ReduceFlashing\" holds 7, which is not 1 or 0; 0 is used.")]
-    [InlineData(Settings_Manager.ColorSymbolsKey, null, "yes", "\"ColorSymbols\" holds \"yes\", which is not 1 or 0; 1 is used.")]
-    [InlineData(Settings_Manager.TextSizeKey, 140, null, "\"TextSize\" holds 140, which is not 100, 125 or 150; 100 is used.")]
-    [InlineData(Settings_Manager.TextSizeKey, null, "huge", "\"TextSize\" holds \"huge\", which is not 100, 125 or 150; 100 is used.")]
+    [InlineData(Settings_Manager.ReduceFlashingKey, 7, null, "\"ReduceFlashing\" holds 7, not 1 (on) or 0 (off); off is used.")]
+    [InlineData(Settings_Manager.ColorSymbolsKey, null, "yes", "\"ColorSymbols\" holds \"yes\", not 1 (on) or 0 (off); on is used.")]
+    [InlineData(Settings_Manager.TextSizeKey, 140, null, "\"TextSize\" holds 140, not 100, 125 or 150; 100 is used.")]
+    [InlineData(Settings_Manager.TextSizeKey, null, "huge", "\"TextSize\" holds \"huge\", not 100, 125 or 150; 100 is used.")]
     public void A_stored_value_that_cannot_be_used_is_reported_by_its_key_and_the_default_is_taken(string key, int? number, string? text, string report)
     {
         var store = new MemoryKeyValueStore();

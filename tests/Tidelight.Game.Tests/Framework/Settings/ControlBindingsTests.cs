@@ -46,13 +46,14 @@ public sealed class ControlBindingsTests
     [Theory]
     // stored jump keys → what is bound, and the reported problem (none: "")
     [InlineData("K", "K", "")]
-    [InlineData("", "", "")]                                       // the player emptied them
+    [InlineData("", "Space,W,Up", "is empty, which leaves Jump without a key: its defaults are used (Space,W,Up)")] // emptied by hand: an action keeps a key
     [InlineData("K,Spcae", "K", "\"Spcae\", which is no key")]
-    [InlineData("7", "", "\"7\", which is no key")]                 // a number is not a name
-    [InlineData("None,Count", "", "\"None\", which is no key")]
+    [InlineData("7", "Space,W,Up", "\"7\", which is no key")]                 // a number is not a name
+    [InlineData("None,Count", "Space,W,Up", "\"None\", which is no key")]
     [InlineData("K,K", "K", "\"K\", which another action has already")]
-    [InlineData("A", "", "\"A\", which another action has already")] // walking left, read first, has it
-    [InlineData("K,M,N,O", "K,M,N", "more than 3; \"O\" is left out")]
+    [InlineData("A", "Space,W,Up", "\"A\", which another action has already")] // walking left, read first, has it
+    [InlineData("K,M,N,O", "K,M,N", "\"O\", one more than 3")]
+    [InlineData("K,Escape", "K", "\"Escape\", which is the pause's alone")]
     public void Stored_keys_are_read_and_what_cannot_be_used_is_reported_and_left_out(string stored, string jump, string problem)
     {
         var store = new MemoryKeyValueStore();
