@@ -43,6 +43,13 @@ public static class Program
         string? root = ContentLocation.Find(AppContext.BaseDirectory, Environment.CurrentDirectory, preferCheckout: line.Development);
         ContentLibrary? content = root == null ? null : new ContentLibrary(root, GameTypes);
         if (content == null) early.Add("No content folder found: there are no scenes to load.");
+        // A scene that is not there is answered before a window opens: the names there are, and exit code 1.
+        if (line.Scene != null && content != null && !content.SceneExists(line.Scene))
+        {
+            Console.Error.WriteLine($"Scene '{line.Scene}' does not exist.");
+            Console.Error.WriteLine(SceneList(content));
+            return 1;
+        }
         ProjectSettings settings = LoadSettings(content, early);
         var store = new FileKeyValueStore(line.DataFolder ?? FileKeyValueStore.DefaultFolder());
         return line.Headless
