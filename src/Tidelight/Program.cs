@@ -83,6 +83,7 @@ public static class Program
             FontPath = line.Font,
             ContentRoot = content?.Root,
             NoSound = line.NoSound,
+            Verbose = line.Verbose,
             IconPath = Path.Combine(AppContext.BaseDirectory, "icon.svg"),
             // A machine that cannot draw Chinese starts the game in English, unless the player chose a language.
             DefaultsWithoutFullFont = new Dictionary<string, string> { [LocalizationManager.languageKey] = nameof(LocalizationManager.LanguageType.English) },
@@ -112,7 +113,7 @@ public static class Program
     {
         var platform = new HeadlessPlatform();
         var world = new World(new WorldOptions { Platform = platform, Store = store, Settings = settings });
-        var echo = new ConsoleEcho();
+        var echo = new ConsoleEcho(line.Verbose);
         echo.Attach(world.Log);
         store.AttachLog(echo.Loud(world.Log));
         if (line.Screenshot != null) world.Log.Write("--screenshot needs a window: no screenshot in --headless mode.");

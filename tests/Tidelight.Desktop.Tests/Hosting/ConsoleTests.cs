@@ -72,4 +72,20 @@ public sealed class ConsoleTests : IDisposable
         Assert.Equal(2, run.ErrorLines.Length);
         Assert.Equal("", run.Output);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_normal_run_prints_nothing_but_its_notes_when_asked_for_them(bool verbose)
+    {
+        // Consent given before: the run passes the consent and the splash on to the menu.
+        string data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        new Tidelight.Engine.Storage.FileKeyValueStore(data).SetInt(Tidelight.Game.Flow.BeginManager.AgreeKey, 1);
+        string[] args = { "--headless", "--frames", "400" };
+        GameProcess.Result run = Run(verbose ? args.Append("--verbose") : args, display: false);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("in scene 'Menu'", run.Output);
+        if (verbose) Assert.Contains("简中", run.ErrorLines);
+        else Assert.Empty(run.ErrorLines);
+    }
 }

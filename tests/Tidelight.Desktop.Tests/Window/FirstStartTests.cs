@@ -7,19 +7,22 @@ namespace Tidelight.Desktop.Tests.Window;
 public sealed class FirstStartTests
 {
     [ClickFact]
-    public void A_first_start_asks_for_consent_and_enter_accepts_it_on_to_the_splash_and_the_menu()
+    public void A_first_start_asks_for_consent_and_enter_goes_on_to_the_splash_the_menu_and_the_level_with_nothing_on_the_console()
     {
         string data = GameRun.NewScratchFolder();
-        using GameRun game = GameRun.Start(new[] { "--frames", "600", "--windowed", "960x540", "--data", data, "--no-sound" });
+        using GameRun game = GameRun.Start(new[] { "--frames", "900", "--windowed", "960x540", "--data", data, "--no-sound" });
         string window = Pointer.FindWindow(game, TimeSpan.FromSeconds(60));
         Thread.Sleep(2000); // the consent box is up, "Accept" chosen
         Keyboard.Focus(window);
         Keyboard.Tap("Return");
+        Thread.Sleep(6500); // the splash, then the menu clearing from black with "Start" chosen
+        Keyboard.Tap("Return");
 
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
-        Assert.Contains("Ran 600 frames in scene 'Menu'", game.Output);
+        Assert.Contains("Ran 900 frames in scene 'Level_1'", game.Output);
         Assert.Equal(1, new FileKeyValueStore(data).GetInt(BeginManager.AgreeKey));
-        Assert.DoesNotContain("Error in", game.AllText);
+        // Three scenes left behind and nothing wrong: a normal run says nothing (its notes stay in the log).
+        Assert.Equal("", game.Error.Trim());
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
 }
