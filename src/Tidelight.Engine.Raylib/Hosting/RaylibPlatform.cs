@@ -261,6 +261,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
 
     public void Dispose()
     {
+        _input.Dispose();
         Ui.Dispose();
         (WorldPass as IDisposable)?.Dispose();
         World.Dispose();

@@ -14,9 +14,10 @@ public sealed class FirstStartTests
         string window = Pointer.FindWindow(game, TimeSpan.FromSeconds(60));
         Thread.Sleep(2000); // the consent box is up, "Accept" chosen
         Keyboard.Focus(window);
-        Keyboard.Tap("Return");
+        // Presses as quick as they come (down and up between two frames) count as any other.
+        Keyboard.Flick("Return");
         Thread.Sleep(6500); // the splash, then the menu clearing from black with "Start" chosen
-        Keyboard.Tap("Return");
+        Keyboard.Flick("Return");
 
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
         Assert.Contains("Ran 900 frames in scene 'Level_1'", game.Output);
