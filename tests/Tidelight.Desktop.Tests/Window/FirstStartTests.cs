@@ -27,3 +27,26 @@ public sealed class FirstStartTests
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
 }
+
+/// <summary>The menu in a window of the frame's size, the pointer brought over Exit while the menu is still black and left there.</summary>
+public sealed class MenuFocusTests
+{
+    [ClickFact]
+    public void Enter_starts_the_game_though_the_pointer_rests_on_exit()
+    {
+        string data = GameRun.NewScratchFolder();
+        new FileKeyValueStore(data).SetInt(BeginManager.AgreeKey, 1);
+        using GameRun game = GameRun.Start(new[] { "--scene", "Menu", "--frames", "480", "--windowed", "1920x1080", "--data", data, "--no-sound" });
+        string window = Pointer.FindWindow(game, TimeSpan.FromSeconds(60));
+        // Exit's centre: 420 in from the frame's right, 325 below its middle. The menu clears from black over
+        // two seconds and the pointer comes to rest there before: Exit is under it once the black is gone.
+        Pointer.MoveTo(window, 1920 - 420, 540 + 325);
+        Thread.Sleep(3500);
+        Keyboard.Focus(window);
+        Keyboard.Flick("Return");
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Contains("Ran 480 frames in scene 'Level_1'", game.Output);
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+    }
+}
