@@ -110,7 +110,7 @@ public sealed class FrameScenario : IDisposable
         }
 
         public void Render(World world) { }
-        public void OpenUrl(string url) { }
+        public WebPageOpening OpenUrl(string url) => WebPageOpening.Failed("no browser in a benchmark");
         public void Quit() { }
     }
 

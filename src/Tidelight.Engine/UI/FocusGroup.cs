@@ -160,11 +160,17 @@ public sealed class FocusGroup : Component
         return -1;
     }
 
-    /// <summary>The button a row above (−1) or below (+1), kept inside the grid; the next usable one on when that one cannot be chosen.</summary>
+    /// <summary>
+    /// The button a row above (−1) or below (+1): under a short last row, its last button; the next usable
+    /// one on when that one cannot be chosen. From the top or the bottom row the focus stays where it is
+    /// (a single row leaves up and down to others).
+    /// </summary>
     private int Row(int from, int step)
     {
         if (from < 0) return Next(from, step);
-        int i = Math.Clamp(from + step * columns, 0, buttons.Count - 1);
+        int target = from + step * columns;
+        if (target < 0 || target / columns > (buttons.Count - 1) / columns) return from;
+        int i = Math.Min(target, buttons.Count - 1);
         return IsUsable(i) ? i : Next(i, step);
     }
 

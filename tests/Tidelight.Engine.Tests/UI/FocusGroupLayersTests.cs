@@ -45,6 +45,7 @@ public sealed class FocusGroupLayersTests : IDisposable
     [InlineData(new[] { Key.Down, Key.Down }, 6)]
     [InlineData(new[] { Key.Right, Key.Right, Key.Down, Key.Down }, 6)] // below the short last row: its last button
     [InlineData(new[] { Key.Up }, 0)]                                      // the top row stays
+    [InlineData(new[] { Key.Right, Key.Up }, 1)]                           // up from the top row: where it was, not along the row
     [InlineData(new[] { Key.Left }, 6)]                                    // left and right go round the whole grid
     public void In_a_grid_left_and_right_move_along_the_rows_and_up_and_down_between_them(Key[] taps, int focused)
     {
