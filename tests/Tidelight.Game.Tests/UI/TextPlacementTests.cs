@@ -92,6 +92,20 @@ public sealed class TextPlacementTests
         Assert.False(Grown(Ink(panel.skip_Text!), ScreenMargin).Overlaps(new Rect(column.x, 0, column.width, 1080)), $"In {language} the skip caption stands in the way of the credits.");
     }
 
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_privacy_policy_fits_its_view_across_and_scrolls_down(LanguageType language)
+    {
+        using SceneRig game = In("Begin", language);
+        game.Step();
+        game.Get<BeginManager>("Begin").ShowPrivacyPolicy();
+        game.Step();
+        Text policy = game.Get<Text>("Policy/Box/View/Text");
+        Rect view = game.Get<RectTransform>("Policy/Box/View").Rect;
+        Assert.True(policy.PreferredWidth <= policy.RectTransform!.Rect.width, $"In {language} the policy's widest line is {policy.PreferredWidth:0} wide, its column {policy.RectTransform.Rect.width:0}.");
+        Assert.True(policy.RectTransform.Rect.height > view.height, $"In {language} the policy is {policy.RectTransform.Rect.height:0} tall: no need of its scroll view of {view.height:0}.");
+    }
+
     /// <summary>A world text's block: as wide as its widest line, placed by its anchor at its object.</summary>
     private static Rect Box(TextMesh mesh)
     {
