@@ -74,18 +74,6 @@ public static partial class Pointer
         Thread.Sleep(100);
     }
 
-    /// <summary>Moves the pointer to a point of the window (top-left origin) and clicks the left button there.</summary>
-    public static void Click(string window, int x, int y)
-    {
-        Xdotool("windowraise", window);
-        Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
-        Thread.Sleep(150);
-        Xdotool("mousedown", "1");
-        Thread.Sleep(150);
-        Xdotool("mouseup", "1");
-        Thread.Sleep(100);
-    }
-
     /// <summary>Points at the window (the key focus follows the pointer without a window manager) and presses a chord, e.g. "alt+Return".</summary>
     public static void PressKeys(string window, params string[] keys)
     {
