@@ -110,7 +110,7 @@ public sealed class FrameScenario : IDisposable
         }
 
         public void Render(World world) { }
-        public void OpenUrl(string url) { }
+        public WebPageOpening OpenUrl(string url) => WebPageOpening.Failed("no browser in a benchmark");
         public void Quit() { }
     }
 
@@ -121,6 +121,8 @@ public sealed class FrameScenario : IDisposable
         public void Stop(AudioSource source) { }
         public void Seek(AudioSource source, float seconds) { }
         public void Update(AudioSource source) { }
+        public void Pause(AudioSource source) { }
+        public void Resume(AudioSource source) { }
     }
 }
 

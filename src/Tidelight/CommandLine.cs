@@ -50,6 +50,7 @@ public sealed class CommandLine
             return string.IsNullOrWhiteSpace(v) ? "--data needs a folder." : null;
         }),
         Flag("--no-sound", "do not open the sound device", c => c.NoSound = true),
+        Flag("--verbose", "also print the game's notes of what it does (the language chosen, managers going)", c => c.Verbose = true),
         Flag("--dev", "development mode: content from the checkout, F5 reloads the current scene from its file", c => c.Development = true),
         Flag("--check-content", "load every content file, list each mistake and stop", c => c.CheckContent = true),
         Flag("--help", "show this text (also: -h)", c => c.Help = true),
@@ -67,6 +68,7 @@ public sealed class CommandLine
     public string? Font { get; private set; }
     public string? DataFolder { get; private set; }
     public bool NoSound { get; private set; }
+    public bool Verbose { get; private set; }
     public bool Development { get; private set; }
     public bool CheckContent { get; private set; }
     public bool Help { get; private set; }

@@ -43,6 +43,13 @@ public static class Program
         string? root = ContentLocation.Find(AppContext.BaseDirectory, Environment.CurrentDirectory, preferCheckout: line.Development);
         ContentLibrary? content = root == null ? null : new ContentLibrary(root, GameTypes);
         if (content == null) early.Add("No content folder found: there are no scenes to load.");
+        // A scene that is not there is answered before a window opens: the names there are, and exit code 1.
+        if (line.Scene != null && content != null && !content.SceneExists(line.Scene))
+        {
+            Console.Error.WriteLine($"Scene '{line.Scene}' does not exist.");
+            Console.Error.WriteLine(SceneList(content));
+            return 1;
+        }
         ProjectSettings settings = LoadSettings(content, early);
         var store = new FileKeyValueStore(line.DataFolder ?? FileKeyValueStore.DefaultFolder());
         return line.Headless
@@ -76,6 +83,7 @@ public static class Program
             FontPath = line.Font,
             ContentRoot = content?.Root,
             NoSound = line.NoSound,
+            Verbose = line.Verbose,
             IconPath = Path.Combine(AppContext.BaseDirectory, "icon.svg"),
             // A machine that cannot draw Chinese starts the game in English, unless the player chose a language.
             DefaultsWithoutFullFont = new Dictionary<string, string> { [LocalizationManager.languageKey] = nameof(LocalizationManager.LanguageType.English) },
@@ -105,7 +113,7 @@ public static class Program
     {
         var platform = new HeadlessPlatform();
         var world = new World(new WorldOptions { Platform = platform, Store = store, Settings = settings });
-        var echo = new ConsoleEcho();
+        var echo = new ConsoleEcho(line.Verbose);
         echo.Attach(world.Log);
         store.AttachLog(echo.Loud(world.Log));
         if (line.Screenshot != null) world.Log.Write("--screenshot needs a window: no screenshot in --headless mode.");

@@ -100,6 +100,16 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         Apply(source, voice);
     }
 
+    public void Pause(AudioSource source)
+    {
+        if (_voices.TryGetValue(source, out Voice? voice)) PauseSound(voice.Sound);
+    }
+
+    public void Resume(AudioSource source)
+    {
+        if (_voices.TryGetValue(source, out Voice? voice)) ResumeSound(voice.Sound);
+    }
+
     private void Apply(AudioSource source, Voice voice)
     {
         SetSoundVolume(voice.Sound, source.OutputVolume);

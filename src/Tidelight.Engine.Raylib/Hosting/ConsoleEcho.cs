@@ -3,19 +3,26 @@ using Tidelight.Engine.Core;
 namespace Tidelight.Engine.Raylib.Hosting;
 
 /// <summary>
-/// Echoes the game's log to standard error. Some lines belong in the log but would only clutter the
-/// console (what native libraries said while a device was opened, the objects the game reports as it
-/// tears them down at exit): those are written while the echo is muted.
+/// Echoes the game's reports to standard error, one line each; its notes (among them what native libraries
+/// said while a device was opened) only when <see cref="Verbose"/>. Reports made while the game tears its
+/// objects down at exit belong in the log but would only clutter the console: they are made while the
+/// echo is muted.
 /// </summary>
 public sealed class ConsoleEcho
 {
     private int _muted;
 
-    /// <summary>Echoes every line of <paramref name="log"/> from now on, after the lines it already holds.</summary>
+    /// <param name="verbose">Echo the log's notes as well as its reports.</param>
+    public ConsoleEcho(bool verbose = false) => Verbose = verbose;
+
+    public bool Verbose { get; }
+
+    /// <summary>Echoes <paramref name="log"/> from now on, after the lines it already holds.</summary>
     public void Attach(GameLog log)
     {
-        foreach (string line in log.Lines) Console.Error.WriteLine(line);
-        log.AddSink(Echo);
+        foreach ((string line, bool note) in log.Entries)
+            if (Verbose || !note) Console.Error.WriteLine(line);
+        log.AddSink(Echo, notes: Verbose);
     }
 
     public bool Muted => _muted > 0;
@@ -38,9 +45,6 @@ public sealed class ConsoleEcho
             _muted--;
         }
     }
-
-    /// <summary>Writes <paramref name="line"/> to the log only.</summary>
-    public void Quietly(GameLog log, string line) => Silently(() => log.Write(line));
 
     /// <summary>
     /// A writer into <paramref name="log"/> whose lines reach the console even while the echo is muted: the

@@ -67,7 +67,7 @@ public sealed class DesktopHost : IDisposable
         _world.TextMeasurer = _fonts;
         if (options.EchoLog)
         {
-            _echo = new ConsoleEcho();
+            _echo = new ConsoleEcho(options.Verbose);
             _echo.Attach(_world.Log);
             store.AttachLog(_echo.Loud(_world.Log));
         }
@@ -75,7 +75,7 @@ public sealed class DesktopHost : IDisposable
         _world.Scenes.SceneLoaded += _ => _platform.PreloadArt(_world);
         foreach ((string line, bool quiet) in _early)
         {
-            if (quiet && _echo != null) _echo.Quietly(_world.Log, line);
+            if (quiet) _world.Log.Note(line);
             else _world.Log.Write(line);
         }
         _early.Clear();

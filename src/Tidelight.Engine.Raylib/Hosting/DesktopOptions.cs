@@ -42,6 +42,9 @@ public sealed class DesktopOptions
     /// <summary>Frames left out of <see cref="DesktopHost.MeanFrameMilliseconds"/> at the start (loading, first uploads).</summary>
     public int UntimedFrames { get; init; } = 1;
 
-    /// <summary>Echo the game's log lines to standard error.</summary>
+    /// <summary>Echo the game's reports to standard error.</summary>
     public bool EchoLog { get; init; } = true;
+
+    /// <summary>Echo the log's notes as well (what the game did: the language it chose, managers going, what native libraries said).</summary>
+    public bool Verbose { get; init; }
 }

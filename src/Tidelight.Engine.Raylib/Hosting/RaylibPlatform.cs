@@ -241,11 +241,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         if (!ok) _log($"Could not save the screenshot '{path}'.");
     }
 
-    public void OpenUrl(string url)
-    {
-        string? problem = BrowserLauncher.Open(url);
-        if (problem != null) _log(problem);
-    }
+    public WebPageOpening OpenUrl(string url) => BrowserLauncher.Open(url);
 
     /// <summary>Borderless full screen, the same switch as F11 and Alt+Enter.</summary>
     public bool FullScreen
@@ -261,6 +257,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
 
     public void Dispose()
     {
+        _input.Dispose();
         Ui.Dispose();
         (WorldPass as IDisposable)?.Dispose();
         World.Dispose();

@@ -9,31 +9,27 @@ namespace Tidelight.Engine.Raylib.Input;
 
 /// <summary>
 /// Copies the window's keyboard, mouse, touch and gamepad state into the engine's input each frame.
-/// Positions are mapped through the letterbox into game-frame pixels (origin bottom-left).
+/// Positions are mapped through the letterbox into game-frame pixels (origin bottom-left). The library
+/// keeps keys and buttons as one state per frame; a press it only saw go by (down and up again between two
+/// frames) still reaches the game as a press and a release in the same frame: keys through the library's
+/// queue of pressed keys, mouse buttons through the system's own button events where there are any
+/// (<see cref="X11ButtonEvents"/>).
 /// </summary>
-internal sealed class InputReader
+internal sealed class InputReader : IDisposable
 {
     private const int Gamepads = 4;
+    private const int KeyCodes = 512;
+
+    private readonly bool[] _pressedThisFrame = new bool[KeyCodes];
+    private readonly LostClicks _lostClicks = new();
+    private readonly X11ButtonEvents? _buttonEvents = X11ButtonEvents.Open();
 
     public void Read(InputState input, Letterbox box)
     {
-        foreach ((Key key, KeyboardKey code) in KeyMap.Pairs)
-        {
-            bool down = IsKeyDown(code);
-            // A key pressed and let go between two frames still counts as pressed (and released) once.
-            if (!down && IsKeyPressed(code)) input.SetKey(key, true);
-            input.SetKey(key, down);
-        }
-
+        ReadKeys(input);
         Vector2 mouse = GetMousePosition();
         input.SetMousePosition(box.WindowToFrame(mouse.X, mouse.Y));
-        for (int b = 0; b < 3; b++)
-        {
-            var button = (MouseButton)b;
-            bool down = IsMouseButtonDown(button);
-            if (!down && IsMouseButtonPressed(button)) input.SetMouseButton(b, true);
-            input.SetMouseButton(b, down);
-        }
+        ReadMouseButtons(input);
         Vector2 wheel = GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(new Vec2(wheel.X, wheel.Y));
 
@@ -41,6 +37,35 @@ internal sealed class InputReader
         ReadGamepads(input);
         input.SetFocus(IsWindowFocused());
     }
+
+    private void ReadKeys(InputState input)
+    {
+        Array.Clear(_pressedThisFrame);
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+            if (code is > 0 and < KeyCodes) _pressedThisFrame[code] = true;
+        foreach ((Key key, KeyboardKey code) in KeyMap.Pairs)
+        {
+            bool down = IsKeyDown(code);
+            // Went down since the last frame and is up again: pressed and released in this frame.
+            if (!down && _pressedThisFrame[(int)code]) input.SetKey(key, true);
+            input.SetKey(key, down);
+        }
+    }
+
+    private void ReadMouseButtons(InputState input)
+    {
+        _buttonEvents?.Drain(_lostClicks, IsCursorOnScreen());
+        for (int b = 0; b < LostClicks.Buttons; b++)
+        {
+            var button = (MouseButton)b;
+            bool down = IsMouseButtonDown(button);
+            int lost = _lostClicks.Take(b, seenDown: down || IsMouseButtonPressed(button));
+            if (lost > 0 && !down && !input.IsMouseHeld(b)) input.SetMouseButton(b, true);
+            input.SetMouseButton(b, down);
+        }
+    }
+
+    public void Dispose() => _buttonEvents?.Dispose();
 
     private readonly HashSet<int> _touchIds = new();
     private readonly HashSet<int> _seen = new();

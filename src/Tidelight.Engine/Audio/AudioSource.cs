@@ -5,7 +5,9 @@ namespace Tidelight.Engine.Audio;
 /// <summary>
 /// Plays a clip at the object's position. Its clock advances with real time times the pitch; a clip that
 /// does not loop stops after its length divided by its pitch. It sounds at its <see cref="volume"/> times
-/// its <see cref="channel"/>'s volume (<see cref="OutputVolume"/>).
+/// its <see cref="channel"/>'s volume (<see cref="OutputVolume"/>). While the game is paused a sound that
+/// was playing holds where it is (<see cref="IsHeld"/>: still playing, its clock standing still) and goes
+/// on from there when the pause ends; a sound started during the pause (a menu's) plays as usual.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -26,6 +28,9 @@ public sealed class AudioSource : Component
     public bool playOnAwake { get => _playOnAwake; set => _playOnAwake = value; }
     public bool IsPlaying { get; private set; }
 
+    /// <summary>Playing, but held by the game's pause.</summary>
+    public bool IsHeld { get; private set; }
+
     /// <summary>The volume the device plays at: <see cref="volume"/> times the volume of the <see cref="channel"/>.</summary>
     public float OutputVolume => _volume * World.Audio.VolumeOf(channel);
 
@@ -36,7 +41,9 @@ public sealed class AudioSource : Component
         set
         {
             _time = Math.Clamp(value, 0f, _clip?.Length ?? 0f);
-            if (IsPlaying) World.Audio.Output?.Seek(this, _time);
+            if (!IsPlaying) return;
+            World.Audio.Output?.Seek(this, _time);
+            if (IsHeld) World.Audio.Output?.Pause(this); // a move while paused stays held at its new place
         }
     }
 
@@ -57,6 +64,7 @@ public sealed class AudioSource : Component
         if (_clip == null) return;
         _time = 0f;
         IsPlaying = true;
+        IsHeld = false;
         World.Audio.Output?.Play(this);
     }
 
@@ -64,12 +72,29 @@ public sealed class AudioSource : Component
     {
         if (!IsPlaying) return;
         IsPlaying = false;
+        IsHeld = false;
         World.Audio.Output?.Stop(this);
+    }
+
+    /// <summary>The game's pause begins: a playing sound holds.</summary>
+    internal void Hold()
+    {
+        if (!IsPlaying || IsHeld) return;
+        IsHeld = true;
+        World.Audio.Output?.Pause(this);
+    }
+
+    /// <summary>The pause ends: a held sound goes on from where it stood.</summary>
+    internal void Unhold()
+    {
+        if (!IsHeld) return;
+        IsHeld = false;
+        if (IsPlaying) World.Audio.Output?.Resume(this);
     }
 
     internal void Advance(float realDelta)
     {
-        if (!IsPlaying || _clip == null) return;
+        if (!IsPlaying || IsHeld || _clip == null) return;
         _time += realDelta * _pitch;
         float length = _clip.Length;
         if (_time < length) return;

@@ -4,7 +4,8 @@ namespace Tidelight.Engine.Audio;
 
 /// <summary>
 /// Keeps the clocks of all enabled sound sources and hands them to the sound device, if any, every frame,
-/// so a change of the music or effects volume reaches the sounds playing now.
+/// so a change of the music or effects volume reaches the sounds playing now. When the game's pause begins
+/// (<see cref="Timing.Time.Paused"/>) every sound playing holds; when it ends they go on.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -33,14 +34,23 @@ public sealed class AudioSystem
     internal void Register(AudioSource s) => _sources.Add(s);
     internal void Unregister(AudioSource s) => _sources.Remove(s);
 
+    private bool _paused;
+
     internal void Update(float realDelta)
     {
-        _ = _world;
+        bool paused = _world.Time.Paused;
+        bool pauseChanged = paused != _paused;
+        _paused = paused;
         for (int i = 0; i < _sources.Count; i++)
         {
             AudioSource s = _sources[i];
+            if (pauseChanged)
+            {
+                if (paused) s.Hold();
+                else s.Unhold();
+            }
             s.Advance(realDelta);
-            if (s.IsPlaying) Output?.Update(s);
+            if (s.IsPlaying && !s.IsHeld) Output?.Update(s);
         }
     }
 }

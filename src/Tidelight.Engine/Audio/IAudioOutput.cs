@@ -10,4 +10,8 @@ public interface IAudioOutput
     void Stop(AudioSource source);
     void Seek(AudioSource source, float seconds);
     void Update(AudioSource source);
+
+    /// <summary>Holds the source's sound where it is (the game is paused); <see cref="Resume"/> goes on from there.</summary>
+    void Pause(AudioSource source);
+    void Resume(AudioSource source);
 }

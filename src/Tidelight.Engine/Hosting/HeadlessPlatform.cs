@@ -5,7 +5,7 @@ namespace Tidelight.Engine.Hosting;
 
 /// <summary>
 /// The platform with no window: input comes from what a test queued, drawing does nothing, opened
-/// addresses are recorded.
+/// addresses are recorded (and fail with <see cref="OpenUrlProblem"/> when a test sets one).
 /// </summary>
 public sealed class HeadlessPlatform : IPlatform
 {
@@ -30,7 +30,14 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void Render(World world) { }
 
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    /// <summary>Why opening an address fails, as a system without a browser would say; null: addresses open.</summary>
+    public string? OpenUrlProblem { get; set; }
+
+    public WebPageOpening OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        return OpenUrlProblem == null ? WebPageOpening.Done() : WebPageOpening.Failed(OpenUrlProblem);
+    }
 
     public void Quit() => QuitCalled = true;
 }

@@ -12,8 +12,8 @@ public interface IPlatform
     /// <summary>Draws the world (step 7 of the frame).</summary>
     void Render(World world);
 
-    /// <summary>Opens a web address in the system browser.</summary>
-    void OpenUrl(string url);
+    /// <summary>Hands a web address to the system's browser; the result says whether that worked (it may take a moment to know).</summary>
+    WebPageOpening OpenUrl(string url);
 
     /// <summary>Whether the game fills the screen (true) or sits in a window; setting it switches at once. A platform without a screen ignores it.</summary>
     bool FullScreen

@@ -7,7 +7,9 @@ namespace Tidelight.Engine.UI;
 /// Lets the keyboard and a gamepad choose among a few buttons and press the chosen one: the arrow keys,
 /// the d-pad or the left stick move the focus, Tab moves it on (Shift+Tab back); Enter, Space or the pad's
 /// south button press. In a group laid out in <see cref="columns"/>, left and right move along a row and up
-/// and down between rows. The mouse moves the focus too: the button it comes over is chosen. Buttons that
+/// and down between rows. A group opens on <see cref="defaultIndex"/>; the mouse moves the focus too, but
+/// only by moving (or pressing): the button it moves over is chosen, while a pointer resting where the
+/// group opened (over another button, say) leaves the choice alone. Buttons that
 /// are hidden or not interactable are passed over. Only the group on the topmost canvas hears the keys
 /// (a panel opened over another takes them), and a press only reaches a button that a pointer could press
 /// at its centre, so a screen mask or an overlay that stops the mouse stops the keys as well. The focus
@@ -32,9 +34,10 @@ public sealed class FocusGroup : Component
 
     private readonly List<RaycastResult> _hits = new();
     private int _focused = -1;
-    private int _hovered = -1;
     private int _listenedFrame = -2;
     private bool _frameTold;
+    private Vec2 _pointer;
+    private bool _pointerKnown;
 
     /// <summary>The position of the chosen button in <see cref="buttons"/>, or −1.</summary>
     public int FocusedIndex => _focused;
@@ -45,6 +48,7 @@ public sealed class FocusGroup : Component
     protected override void OnEnable()
     {
         World.Ui.FocusGroups.Add(this);
+        _pointerKnown = false;
         if (_focused < 0 || !IsUsable(_focused)) Focus(IsUsable(defaultIndex) ? defaultIndex : Next(defaultIndex, +1));
         else Focus(_focused);
     }
@@ -53,7 +57,6 @@ public sealed class FocusGroup : Component
     {
         World.Ui.FocusGroups.Remove(this);
         if (_focused >= 0 && _focused < buttons.Count && buttons[_focused].IsAlive()) buttons[_focused].IsFocused = false;
-        _hovered = -1;
     }
 
     protected override void Update()
@@ -128,14 +131,29 @@ public sealed class FocusGroup : Component
         return false;
     }
 
-    /// <summary>The button the mouse has just come over takes the focus.</summary>
+    /// <summary>The button under a mouse that moved (or pressed) takes the focus.</summary>
     private void FollowMouse()
     {
-        int hovered = -1;
-        for (int i = 0; i < buttons.Count && hovered < 0; i++)
-            if (IsUsable(i) && buttons[i].IsHovered) hovered = i;
-        if (hovered >= 0 && hovered != _hovered) Focus(hovered);
-        _hovered = hovered;
+        if (!PointerMoved() && !Input.WasMousePressed(0)) return;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (!IsUsable(i) || !buttons[i].IsHovered) continue;
+            if (i != _focused) Focus(i);
+            return;
+        }
+    }
+
+    /// <summary>
+    /// Whether the mouse moved since the last frame. Where it first shows up (the window opens under it, or
+    /// the group opens with it standing still) is no move: until then the platform has it at the origin.
+    /// </summary>
+    private bool PointerMoved()
+    {
+        Vec2 now = Input.MousePosition;
+        bool moved = _pointerKnown && now != _pointer;
+        _pointer = now;
+        _pointerKnown |= now != Vec2.Zero;
+        return moved;
     }
 
     /// <summary>Whether this group is the one that hears the keys: the enabled group with a usable button on the highest canvas (the later one on equal canvases).</summary>
@@ -182,11 +200,17 @@ public sealed class FocusGroup : Component
         return -1;
     }
 
-    /// <summary>The button a row above (−1) or below (+1), kept inside the grid; the next usable one on when that one cannot be chosen.</summary>
+    /// <summary>
+    /// The button a row above (−1) or below (+1): under a short last row, its last button; the next usable
+    /// one on when that one cannot be chosen. From the top or the bottom row the focus stays where it is
+    /// (a single row leaves up and down to others).
+    /// </summary>
     private int Row(int from, int step)
     {
         if (from < 0) return Next(from, step);
-        int i = Math.Clamp(from + step * columns, 0, buttons.Count - 1);
+        int target = from + step * columns;
+        if (target < 0 || target / columns > (buttons.Count - 1) / columns) return from;
+        int i = Math.Min(target, buttons.Count - 1);
         return IsUsable(i) ? i : Next(i, step);
     }
 

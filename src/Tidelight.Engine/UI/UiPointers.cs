@@ -88,7 +88,7 @@ public sealed class UiPointers
             bool created = false;
             if (!_touches.TryGetValue(touch.FingerId, out PointerEventData? data))
             {
-                if (touch.Phase == TouchPhase.Ended) continue; // lifted before we ever saw it down
+                // New this frame; a finger already lifted again (a quick tap) is pressed and released at once.
                 data = _spareTouches.Count > 0 ? _spareTouches.Pop() : new PointerEventData();
                 data.Clear();
                 data.PointerId = touch.FingerId;

@@ -1,13 +1,17 @@
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Hosting;
+using Tidelight.Engine.Input;
 using Tidelight.Game.Framework;
 using Tidelight.Game.Framework.Settings;
+using Tidelight.Game.UI;
 
 namespace Tidelight.Game.Flow;
 
 /// <summary>
 /// The first scene: on the first start it asks the player to accept the privacy policy, and on every later
-/// start it goes straight on to the splash. Its three operations are the consent box's buttons.
+/// start it goes straight on to the splash. Its three operations are the consent box's buttons. The policy
+/// is shown in the game (<see cref="privacyPolicy_Panel"/>), with its web page offered where the scene gives
+/// one. Declining says first that the game cannot start without consent, then closes it.
 /// </summary>
 public sealed class BeginManager : Component
 {
@@ -21,8 +25,20 @@ public sealed class BeginManager : Component
     /// <summary>The consent box with its buttons; hidden unless consent is needed.</summary>
     public SceneObject? privacyPolicy_Case;
 
-    /// <summary>The privacy policy's web page; only an http or https address is opened.</summary>
+    /// <summary>The policy's web page, offered beside its text; only an http or https address is. None by default.</summary>
     public string privacyPolicyUrl = "";
+
+    /// <summary>The policy in the game, over the consent box.</summary>
+    public UI_PrivacyPolicy_Ctrl? privacyPolicy_Panel;
+
+    /// <summary>What a decline says before the game closes.</summary>
+    public SceneObject? declined_Message;
+
+    /// <summary>Real seconds the decline's word stays before the game closes (a key, a button or a click closes it sooner).</summary>
+    public float declinedCloseTime = 3f;
+
+    private double _closeAt = double.PositiveInfinity;
+    private int _declinedFrame;
 
     // The run's first scene: the player's settings (volumes, full screen) are in force from here on.
     protected override void Awake() => _ = Settings_Manager.instance;
@@ -37,6 +53,16 @@ public sealed class BeginManager : Component
         privacyPolicy_Case?.SetActive(true);
     }
 
+    protected override void Update()
+    {
+        if (double.IsPositiveInfinity(_closeAt)) return;
+        InputState input = Input;
+        // The press that declined is not the one that hurries the goodbye.
+        bool hurried = Time.FrameCount > _declinedFrame
+            && (input.FirstKeyPressed() != Key.None || input.FirstButtonPressed() != GamepadButton.None || input.WasMousePressed(0) || input.TouchCount > 0);
+        if (hurried || Time.UnscaledElapsedAsDouble >= _closeAt) World.Quit();
+    }
+
     public void Agree()
     {
         privacyPolicy_Case?.SetActive(false);
@@ -44,16 +70,27 @@ public sealed class BeginManager : Component
         LoadScene_Manager.instance?.LoadScene(NextScene);
     }
 
-    public void UnAgree() => World.Quit();
-
-    /// <summary>Opens the policy page in the system browser; the consent box stays as it is.</summary>
-    public void ShowPrivacyPolicy()
+    /// <summary>The player declines: the game says it cannot start without consent, then closes.</summary>
+    public void UnAgree()
     {
-        if (!WebAddress.IsOpenable(privacyPolicyUrl))
+        if (declined_Message == null || !declined_Message.IsAlive())
         {
-            Log.Write($"The privacy policy address '{privacyPolicyUrl}' is not an http or https address: it is not opened.");
+            World.Quit();
             return;
         }
-        World.Platform.OpenUrl(privacyPolicyUrl);
+        privacyPolicy_Case?.SetActive(false);
+        if (privacyPolicy_Panel.IsAlive()) privacyPolicy_Panel!.Close();
+        declined_Message.SetActive(true);
+        _declinedFrame = Time.FrameCount;
+        _closeAt = Time.UnscaledElapsedAsDouble + declinedCloseTime;
+    }
+
+    /// <summary>Shows the policy (and offers its page when the scene gives one); the consent box stays as it is.</summary>
+    public void ShowPrivacyPolicy()
+    {
+        if (privacyPolicyUrl.Length > 0 && !WebAddress.IsOpenable(privacyPolicyUrl))
+            Log.Write($"The privacy policy address '{privacyPolicyUrl}' is not an http or https address: it is not offered.");
+        if (privacyPolicy_Panel.IsAlive()) privacyPolicy_Panel!.Open(privacyPolicyUrl);
+        else if (WebAddress.IsOpenable(privacyPolicyUrl)) World.Platform.OpenUrl(privacyPolicyUrl);
     }
 }

@@ -55,7 +55,7 @@ public sealed class EventManager
     public void UnRegist(string eventName, EventDelegate? handler)
     {
         if (handler == null) return;
-        Log.Write(eventName);
+        Log.Note(eventName);
         if (eventListeners.TryGetValue(eventName, out var table))
         {
             int index = IndexOf(table, handler.GetHashCode());

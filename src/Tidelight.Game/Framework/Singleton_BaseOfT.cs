@@ -110,7 +110,7 @@ public abstract class Singleton_Base<T> : Singleton_Base where T : Singleton_Bas
             if (--r.duplicatesPending == 0) r.isMultipleDestory = false;
             return;
         }
-        Log.Write("-" + SceneObject);
+        Log.Note("-" + SceneObject);
         r.instance = null;
         if (isDontDestroy) r.isApplictionQuit = true;
     }

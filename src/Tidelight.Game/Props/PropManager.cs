@@ -23,7 +23,7 @@ public sealed class PropManager : Singleton_Base
     protected override void Start()
     {
         propList = new List<Prop>();
-        Log.Write(propList.Count.ToString());
+        Log.Note(propList.Count.ToString());
     }
 
     protected override void OnEnable() => EventHandler_Prop.GetPropEvent += OnGetProp;
@@ -49,7 +49,7 @@ public sealed class PropManager : Singleton_Base
     {
         foreach (Prop prop in propList)
         {
-            Log.Write(prop.ToString());
+            Log.Note(prop.ToString());
             if (string.Equals(prop.propTag, propTag, StringComparison.Ordinal)) return prop.propObject;
         }
         return null;

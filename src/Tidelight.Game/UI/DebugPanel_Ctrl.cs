@@ -33,6 +33,6 @@ public sealed class DebugPanel_Ctrl : Component
             Text? text = panel.content_Text;
             if (text.IsAlive() && text.SceneObject.ActiveInHierarchy) text.text = panel.content;
         }
-        Tidelight.Engine.Core.Log.Write(content);
+        Tidelight.Engine.Core.Log.Note(content);
     }
 }

@@ -1,3 +1,4 @@
+using Tidelight.Engine.Hosting;
 using Tidelight.Engine.Raylib.Hosting;
 
 namespace Tidelight.Desktop.Tests.Hosting;
@@ -26,5 +27,18 @@ public sealed class BrowserLauncherTests
 
     [Fact]
     public void A_refused_address_is_reported_not_opened() =>
-        Assert.Contains("Refused", BrowserLauncher.Open("file:///etc/passwd"));
+        Assert.Contains("Refused", BrowserLauncher.Open("file:///etc/passwd").Problem);
+
+    [Theory]
+    [InlineData("no-such-opener-here", new string[0], "There is no program here to open web pages")]
+    [InlineData("sh", new[] { "-c", "echo 'no method available for opening it' >&2; exit 3" }, "exit code 3): no method available for opening it")]
+    [InlineData("true", new string[0], null)]
+    public void The_opening_settles_with_what_the_opener_did(string program, string[] arguments, string? problem)
+    {
+        WebPageOpening opening = BrowserLauncher.Open("https://example.org/privacy", (program, arguments));
+        for (int i = 0; i < 100 && opening.Pending; i++) Thread.Sleep(50);
+        Assert.False(opening.Pending);
+        if (problem == null) Assert.True(opening.Opened);
+        else Assert.Contains(problem, opening.Problem);
+    }
 }

@@ -15,26 +15,32 @@ public sealed class ConsoleEchoTests : IDisposable
 
     private string[] ConsoleLines => _console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
-    [Fact]
-    public void Muted_lines_stay_in_the_log_and_the_store_s_reports_still_reach_the_console()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Notes_and_muted_lines_stay_in_the_log_and_the_store_s_reports_still_reach_the_console(bool verbose)
     {
         var log = new GameLog();
         log.Write("before the echo");
-        var echo = new ConsoleEcho();
+        log.Note("a note before the echo");
+        var echo = new ConsoleEcho(verbose);
         echo.Attach(log);
         Action<string> store = echo.Loud(log);
 
         log.Write("plain");
-        echo.Quietly(log, "from a native library");
+        log.Note("from a native library");
         echo.Silently(() =>
         {
-            log.Write("-Main Camera (SceneObject)");
+            log.Write("shutting down");
             store("Settings could not be saved.");
         });
         store("Settings saved again.");
 
-        Assert.Equal(new[] { "before the echo", "plain", "Settings could not be saved.", "Settings saved again." }, ConsoleLines);
-        Assert.Equal(new[] { "before the echo", "plain", "from a native library", "-Main Camera (SceneObject)", "Settings could not be saved.", "Settings saved again." }, log.Lines);
+        string[] expected = verbose
+            ? new[] { "before the echo", "a note before the echo", "plain", "from a native library", "Settings could not be saved.", "Settings saved again." }
+            : new[] { "before the echo", "plain", "Settings could not be saved.", "Settings saved again." };
+        Assert.Equal(expected, ConsoleLines);
+        Assert.Equal(new[] { "before the echo", "a note before the echo", "plain", "from a native library", "shutting down", "Settings could not be saved.", "Settings saved again." }, log.Lines);
         Assert.False(echo.Muted);
     }
 }

@@ -56,14 +56,36 @@ public sealed class ConsoleTests : IDisposable
         Assert.Equal(expected, run.ErrorLines);
     }
 
-    [Fact]
-    public void An_unknown_scene_is_answered_with_the_scenes_there_are()
+    [Theory]
+    [InlineData("--headless")]
+    [InlineData("--windowed")]
+    public void An_unknown_scene_is_answered_with_the_scenes_there_are_before_any_window_opens(string how)
     {
-        GameProcess.Result run = Run(new[] { "--headless", "--scene", "Nowhere", "--frames", "1" }, display: false);
-        Assert.Equal(1, run.ExitCode);
-        Assert.Contains("Scene 'Nowhere' does not exist.", run.ErrorLines);
+        // A display no window can open on: the answer must come before the game tries.
+        string[] args = how == "--headless" ? new[] { "--headless" } : new[] { "--windowed", "800x450" };
+        GameProcess.Result run = Run(args.Concat(new[] { "--scene", "Nowhere", "--frames", "1" }), new Dictionary<string, string?> { ["DISPLAY"] = ":4093" }, display: false);
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Equal("Scene 'Nowhere' does not exist.", run.ErrorLines[0]);
         string list = Assert.Single(run.ErrorLines, l => l.StartsWith("The scenes there are: ", StringComparison.Ordinal));
         Assert.Contains("TestRoom", list);
         Assert.Contains("Demo", list);
+        Assert.Equal(2, run.ErrorLines.Length);
+        Assert.Equal("", run.Output);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_normal_run_prints_nothing_but_its_notes_when_asked_for_them(bool verbose)
+    {
+        // Consent given before: the run passes the consent and the splash on to the menu.
+        string data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        new Tidelight.Engine.Storage.FileKeyValueStore(data).SetInt(Tidelight.Game.Flow.BeginManager.AgreeKey, 1);
+        string[] args = { "--headless", "--frames", "400" };
+        GameProcess.Result run = Run(verbose ? args.Append("--verbose") : args, display: false);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("in scene 'Menu'", run.Output);
+        if (verbose) Assert.Contains("简中", run.ErrorLines);
+        else Assert.Empty(run.ErrorLines);
     }
 }

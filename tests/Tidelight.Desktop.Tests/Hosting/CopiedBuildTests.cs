@@ -51,7 +51,7 @@ public sealed class CopiedBuildTests : IDisposable
         string png = Path.Combine(_dir, "english.png");
 
         GameProcess.Result run = GameProcess.Run(game, _dir,
-            new[] { "--scene", "LanguageCheck", "--frames", "30", "--windowed", "1280x720", "--screenshot", png, "--data", Path.Combine(_dir, "data"), "--no-sound" },
+            new[] { "--scene", "LanguageCheck", "--frames", "30", "--windowed", "1280x720", "--screenshot", png, "--data", Path.Combine(_dir, "data"), "--no-sound", "--verbose" },
             new Dictionary<string, string?> { ["FONTCONFIG_FILE"] = config });
 
         Assert.True(run.ExitCode == 0, run.ToString());

@@ -12,6 +12,9 @@ public sealed class LetterboxTests
     [InlineData(1000, 800, 0.5208333, 0, 118.75)]   // bars above and below
     [InlineData(1600, 600, 0.5555556, 266.6667, 0)] // bars left and right
     [InlineData(3840, 2160, 2.0, 0, 0)]
+    [InlineData(1000, 1000, 0.5208333, 0, 218.75)]  // square: bars above and below
+    [InlineData(2560, 1080, 1.0, 320, 0)]           // wide: bars left and right, the frame at its own size
+    [InlineData(2560, 1600, 1.3333333, 0, 80)]      // a 16:10 screen in full screen
     public void The_frame_fits_the_window_centred(int w, int h, double scale, double ox, double oy)
     {
         var box = new Letterbox(1920, 1080, w, h);
@@ -24,6 +27,9 @@ public sealed class LetterboxTests
     [InlineData(1000, 800)]
     [InlineData(1600, 600)]
     [InlineData(1280, 720)]
+    [InlineData(1000, 1000)]
+    [InlineData(2560, 1080)]
+    [InlineData(2560, 1600)]
     public void Window_points_map_to_frame_pixels_with_the_origin_at_the_bottom_left(int w, int h)
     {
         var box = new Letterbox(1920, 1080, w, h);

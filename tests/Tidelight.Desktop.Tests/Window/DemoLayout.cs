@@ -32,9 +32,12 @@ public static class DemoLayout
     /// <summary>The button's centre in game-frame pixels (origin bottom-left).</summary>
     public static Vec2 ButtonCenter => Loaded.Value.ButtonCenter;
 
+    /// <summary>Whether a game-frame point (origin bottom-left) is on the button.</summary>
+    public static bool IsOnButton(Vec2 point) => Loaded.Value.Button.Contains(point);
+
     private sealed record Values(
         float CameraSize, Vec2 WarmLight, Vec2 CoolLight, string ChineseText, int ChineseFontSize,
-        (float, float, float, float) ChineseRect, Vec2 ButtonCenter);
+        (float, float, float, float) ChineseRect, Vec2 ButtonCenter, Rect Button);
 
     private static Values Load()
     {
@@ -60,6 +63,7 @@ public static class DemoLayout
             chinese.text,
             chinese.fontSize,
             (chineseRect.x, chineseRect.y, chineseRect.width, chineseRect.height),
-            new Vec2(button.x + button.width / 2f, button.y + button.height / 2f));
+            new Vec2(button.x + button.width / 2f, button.y + button.height / 2f),
+            button);
     }
 }

@@ -15,20 +15,10 @@ public sealed class FullScreenTests
         Assert.Equal((1000, 800), Pointer.Size(window));
 
         Pointer.PressKeys(window, chord);
-        Assert.True(WaitForSize(window, (1920, 1080)), $"Not full screen after {string.Join('+', chord)}: {Pointer.Size(window)}.");
+        Assert.True(Pointer.WaitForSize(window, Pointer.ScreenSize()), $"Not full screen after {string.Join('+', chord)}: {Pointer.Size(window)}.");
         Pointer.PressKeys(window, chord);
-        Assert.True(WaitForSize(window, (1000, 800)), $"Not back to the window after a second {string.Join('+', chord)}: {Pointer.Size(window)}.");
+        Assert.True(Pointer.WaitForSize(window, (1000, 800)), $"Not back to the window after a second {string.Join('+', chord)}: {Pointer.Size(window)}.");
         game.Kill();
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-    }
-
-    private static bool WaitForSize(string window, (int, int) size)
-    {
-        for (int i = 0; i < 40; i++)
-        {
-            if (Pointer.Size(window) == size) return true;
-            Thread.Sleep(100);
-        }
-        return false;
     }
 }

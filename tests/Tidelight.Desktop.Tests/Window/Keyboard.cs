@@ -20,6 +20,13 @@ public static class Keyboard
     /// <summary>A short press: 80 ms, several frames at 60 per second.</summary>
     public static void Tap(string key) => Hold(key, 0.08);
 
+    /// <summary>A press and release sent at once, as quick as a key can be: both reach the window between two of its frames.</summary>
+    public static void Flick(string key)
+    {
+        Xdotool("key", key);
+        Thread.Sleep(60);
+    }
+
     private static void Xdotool(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

@@ -28,13 +28,13 @@ public sealed class LanguageShots : IDisposable
         string png = Path.Combine(_folder, name + ".png");
         (int code, GameRun run) = GameRun.RunToEnd(new[]
         {
-            "--scene", scene, "--frames", "60", "--windowed", "1280x720", "--screenshot", png, "--data", data, "--no-sound",
+            "--scene", scene, "--frames", "60", "--windowed", "1280x720", "--screenshot", png, "--data", data, "--no-sound", "--verbose",
         });
         using (run)
         {
             Assert.True(code == 0, $"The game exited with {code}.\n{run.AllText}");
             Assert.True(File.Exists(png), $"No screenshot was written.\n{run.AllText}");
-            // The manager announces the language it settled on.
+            // The manager notes the language it settled on (on the console with --verbose).
             Assert.Contains(language.ToString(), run.AllText);
         }
         return _shots[name] = Picture.Load(png);

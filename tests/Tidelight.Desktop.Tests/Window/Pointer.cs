@@ -34,15 +34,43 @@ public static partial class Pointer
         return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value));
     }
 
-    /// <summary>Moves the pointer to a point of the window (top-left origin) and clicks the left button there.</summary>
-    public static void Click(string window, int x, int y)
+    /// <summary>Moves the pointer to a point of the window (top-left origin).</summary>
+    public static void MoveTo(string window, int x, int y) => Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
+
+    /// <summary>The screen's size in pixels.</summary>
+    public static (int width, int height) ScreenSize()
+    {
+        (_, string output) = Xdotool("getdisplaygeometry");
+        string[] parts = output.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return (int.Parse(parts[0]), int.Parse(parts[1]));
+    }
+
+    /// <summary>Puts the window at the screen's top-left corner at <paramref name="width"/> × <paramref name="height"/>, as a player drags it, and waits until it is so.</summary>
+    public static void Resize(string window, int width, int height)
+    {
+        Xdotool("windowmove", "--sync", window, "0", "0");
+        Xdotool("windowsize", window, width.ToString(), height.ToString());
+        for (int i = 0; i < 50 && Size(window) != (width, height); i++) Thread.Sleep(40);
+    }
+
+    /// <summary>Waits until the window has <paramref name="size"/> (4 s at most); whether it has.</summary>
+    public static bool WaitForSize(string window, (int, int) size)
+    {
+        for (int i = 0; i < 40; i++)
+        {
+            if (Size(window) == size) return true;
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    /// <summary>Moves the pointer to a point of the window (top-left origin) and clicks there as quick as a click can be: down and up at once.</summary>
+    public static void QuickClick(string window, int x, int y)
     {
         Xdotool("windowraise", window);
         Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
         Thread.Sleep(150);
-        Xdotool("mousedown", "1");
-        Thread.Sleep(150);
-        Xdotool("mouseup", "1");
+        Xdotool("click", "1");
         Thread.Sleep(100);
     }
 

@@ -31,24 +31,32 @@ public sealed class StartUpTests
     [WindowFact]
     public void A_scene_that_fails_to_load_is_named_in_red_on_screen()
     {
-        string data = GameRun.NewScratchFolder();
-        string png = Path.Combine(data, "error.png");
-        (int code, GameRun run) = GameRun.RunToEnd(new[] { "--scene", "Nowhere", "--frames", "10", "--windowed", "800x450", "--screenshot", png, "--data", data, "--no-sound" });
-        using (run)
-        {
-            Assert.Equal(1, code);
-            Assert.Contains("Scene 'Nowhere' does not exist.", run.Error);
-            Picture p = Picture.Load(png);
-            int red = 0;
-            for (int y = 0; y < 60; y++)
-                for (int x = 0; x < 700; x++)
-                {
-                    var c = p.At(x, y);
-                    if (c.r > 150 && c.g < 120 && c.b < 120) red++;
-                }
-            Assert.True(red > 100, $"Only {red} red pixels where the error line should be.");
-        }
+        // A checkout of its own whose one scene names a type there is none of (as a scene being edited can).
+        string checkout = GameRun.NewScratchFolder();
+        File.WriteAllText(Path.Combine(checkout, "Tidelight.sln"), "");
+        string scenes = Directory.CreateDirectory(Path.Combine(checkout, "content", "Scenes")).FullName;
+        File.Copy(Path.Combine(ContentFolder(), "ProjectSettings.jsonc"), Path.Combine(checkout, "content", "ProjectSettings.jsonc"));
+        File.WriteAllText(Path.Combine(scenes, "Broken.jsonc"), """{ "objects": [{ "name": "X", "components": [{ "$type": "NoSuchType" }] }] }""");
+        string png = Path.Combine(checkout, "error.png");
+        Hosting.GameProcess.Result run = Hosting.GameProcess.Run(Hosting.GameProcess.BuildFolder, checkout,
+            new[] { "--dev", "--scene", "Broken", "--frames", "10", "--windowed", "800x450", "--screenshot", png, "--data", Path.Combine(checkout, "data"), "--no-sound" });
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("Scene 'Broken' could not be loaded", run.Error);
+        Picture p = Picture.Load(png);
+        int red = 0;
+        for (int y = 0; y < 60; y++)
+            for (int x = 0; x < 700; x++)
+            {
+                var c = p.At(x, y);
+                if (c.r > 150 && c.g < 120 && c.b < 120) red++;
+            }
+        Assert.True(red > 100, $"Only {red} red pixels where the error line should be.");
+        try { Directory.Delete(checkout, recursive: true); } catch (IOException) { }
     }
+
+    private static string ContentFolder() =>
+        Tidelight.Engine.Content.ContentLibrary.FindContentFolder(AppContext.BaseDirectory) ?? throw new InvalidOperationException("No content folder above " + AppContext.BaseDirectory);
 
     [Fact]
     public void A_wrong_switch_stops_with_the_usage()

@@ -4,11 +4,15 @@ namespace Tidelight.Desktop.Tests.Window;
 
 /// <summary>
 /// A screen for the game's window: the machine's own display when DISPLAY is set, otherwise an Xvfb
-/// server of 1920 × 1080 started for the test run and stopped when the run ends. When there is neither,
-/// the window tests are skipped with <see cref="Unavailable"/> as the reason.
+/// server of 2560 × 1600 (room for a 2560 × 1080 window; full screen on it is 16:10, so the frame gets bars)
+/// started for the test run and stopped when the run ends. When there is neither, the window tests are
+/// skipped with <see cref="Unavailable"/> as the reason.
 /// </summary>
 public static class VirtualScreen
 {
+    /// <summary>The size of the screen this class starts.</summary>
+    public const int Width = 2560, Height = 1600;
+
     private static readonly object Gate = new();
     private static string? _display;
     private static Process? _server;
@@ -71,7 +75,7 @@ public static class VirtualScreen
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             };
-            foreach (string a in new[] { $":{number}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            foreach (string a in new[] { $":{number}", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
             Process p = Process.Start(start)!;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();

@@ -14,6 +14,8 @@ public sealed class AudioChannelTests : IDisposable
         public void Stop(AudioSource source) => Volume.Remove(source);
         public void Seek(AudioSource source, float seconds) { }
         public void Update(AudioSource source) => Volume[source] = source.OutputVolume;
+        public void Pause(AudioSource source) { }
+        public void Resume(AudioSource source) { }
     }
 
     private readonly Device _device = new();

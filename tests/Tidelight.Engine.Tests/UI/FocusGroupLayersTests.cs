@@ -45,6 +45,7 @@ public sealed class FocusGroupLayersTests : IDisposable
     [InlineData(new[] { Key.Down, Key.Down }, 6)]
     [InlineData(new[] { Key.Right, Key.Right, Key.Down, Key.Down }, 6)] // below the short last row: its last button
     [InlineData(new[] { Key.Up }, 0)]                                      // the top row stays
+    [InlineData(new[] { Key.Right, Key.Up }, 1)]                           // up from the top row: where it was, not along the row
     [InlineData(new[] { Key.Left }, 6)]                                    // left and right go round the whole grid
     public void In_a_grid_left_and_right_move_along_the_rows_and_up_and_down_between_them(Key[] taps, int focused)
     {
@@ -74,9 +75,11 @@ public sealed class FocusGroupLayersTests : IDisposable
     }
 
     [Fact]
-    public void The_button_the_mouse_comes_over_takes_the_focus_and_shows_it_is_under_the_mouse()
+    public void The_button_the_mouse_moves_over_takes_the_focus_and_shows_it_is_under_the_mouse()
     {
         FocusGroup group = Group(_ui.Canvas, "M", 3);
+        _ui.Host.MouseMove(UiScene.FromCentre(200, 60)); // beside the buttons
+        _ui.Host.Step(2);
         _ui.Host.MouseMove(UiScene.FromCentre(-400, 60));
         _ui.Host.Step(2);
 
@@ -84,6 +87,36 @@ public sealed class FocusGroupLayersTests : IDisposable
         Assert.Equal(ButtonLook.Highlighted, group.buttons[2].Look);
         Tap(Key.Up); // the keys go on from there
         Assert.Equal(1, group.FocusedIndex);
+        _ui.Host.Step(5); // the mouse resting on the button it left does not take the focus back
+        Assert.Equal(1, group.FocusedIndex);
+        _ui.Host.MouseMove(UiScene.FromCentre(-390, 62)); // a move on it does
+        _ui.Host.Step();
+        Assert.Equal(2, group.FocusedIndex);
+    }
+
+    [Theory]
+    [InlineData(false)] // the window opens under a pointer that has not moved (it shows up where it rests)
+    [InlineData(true)]  // a menu opens under a pointer that has stopped
+    public void A_mouse_resting_over_a_button_leaves_the_first_button_chosen_and_enter_presses_that_one(bool seenBefore)
+    {
+        Canvas panel = _ui.AddCanvas("Panel", 10);
+        panel.SceneObject.SetActive(false);
+        FocusGroup group = Group(panel, "M", 3);
+        if (seenBefore)
+        {
+            _ui.Host.MouseMove(UiScene.FromCentre(200, 60));
+            _ui.Host.Step(2);
+            _ui.Host.MouseMove(UiScene.FromCentre(-400, 60));
+            _ui.Host.Step(2);
+        }
+        panel.SceneObject.SetActive(true);
+        _ui.Host.MouseMove(UiScene.FromCentre(-400, 60)); // over the last button
+        _ui.Host.Step(5);
+
+        Assert.Equal(0, group.FocusedIndex);
+        Assert.Equal(ButtonLook.Highlighted, group.buttons[2].Look); // hovered, not chosen
+        Tap(Key.Enter);
+        Assert.Equal(new[] { "M0" }, _pressed);
     }
 
     [Fact]

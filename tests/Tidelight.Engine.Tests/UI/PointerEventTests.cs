@@ -30,6 +30,39 @@ public class PointerEventTests
 
     private static Vec2 At(float x, float y) => UiScene.FromCentre(x, y);
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_and_release_within_one_frame_is_a_whole_click(bool finger)
+    {
+        using var f = new Fixture();
+        f.Handle("a", Vec2.Zero, new Vec2(100, 100));
+        Button button = f.Ui.Box("b", new Vec2(300, 0), new Vec2(100, 100)).SceneObject.AddComponent<Button>();
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        f.Step();
+
+        // A quick tap, or any click at a low frame rate: both halves arrive before the next frame.
+        foreach (Vec2 at in new[] { At(0, 0), At(300, 0) })
+        {
+            if (finger)
+            {
+                f.Ui.Host.Touch(3, at, down: true);
+                f.Ui.Host.Touch(3, at, down: false);
+            }
+            else
+            {
+                f.Ui.Host.MouseDown(at);
+                f.Ui.Host.MouseUp(at);
+            }
+            f.Step();
+        }
+        f.Step();
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(new[] { "a.Down", "a.Up", "a.Click" }, f.Take().Where(e => !e.EndsWith("Enter") && !e.EndsWith("Exit")));
+    }
+
     [Fact]
     public void Mouse_hover_press_release_and_click_on_one_element()
     {

@@ -72,6 +72,23 @@ public sealed class MenuManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_pointer_resting_on_exit_since_the_menu_opened_leaves_start_chosen_for_enter()
+    {
+        // The window opened with the pointer over Exit and it never moved.
+        using var fresh = new SceneRig("Menu", step: 0.125f);
+        RectTransform exit = fresh.Get<RectTransform>(Buttons + "Exit_Button");
+        Span<Vec3> corners = stackalloc Vec3[4];
+        exit.GetWorldCorners(corners);
+        fresh.Host.MouseMove(new Vec2((corners[0].x + corners[2].x) / 2f, (corners[0].y + corners[2].y) / 2f));
+        fresh.RunFor(2.25f);
+        Assert.True(fresh.Get<Button>(Buttons + "Exit_Button").IsHovered);
+
+        fresh.Tap(Key.Enter);
+        fresh.RunUntilScene("Level_1", 1.5f);
+        Assert.False(fresh.Host.Platform.QuitCalled);
+    }
+
+    [Fact]
     public void Exit_fades_to_black_without_the_overlay_and_then_quits()
     {
         _game.Tap(Key.Up); // from Start round to Exit

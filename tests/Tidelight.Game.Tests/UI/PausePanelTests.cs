@@ -49,6 +49,24 @@ public sealed class PausePanelTests : IDisposable
     }
 
     [Fact]
+    public void The_music_and_the_sea_hold_under_the_panel_and_go_on_from_where_they_stood()
+    {
+        Engine.Audio.AudioSource music = _game.Get<Engine.Audio.AudioSource>("Story"), sea = _game.Get<Engine.Audio.AudioSource>("Ambience");
+        music.Play();
+        _game.RunFor(0.5f);
+        _game.Tap(Key.Escape);
+        float musicAt = music.time, seaAt = sea.time;
+        _game.RunFor(3f);
+        Assert.True(music.IsPlaying && sea.IsPlaying);
+        Assert.Equal((musicAt, seaAt), (music.time, sea.time));
+
+        _game.Tap(Key.Escape);
+        _game.RunFor(1f);
+        Assert.InRange(music.time - musicAt, 1f, 1.1f);
+        Assert.InRange(sea.time - seaAt, 1f, 1.1f);
+    }
+
+    [Fact]
     public void The_gamepads_start_button_and_the_window_losing_the_focus_pause_too()
     {
         _game.Host.TapButton(GamepadButton.Start);

@@ -242,13 +242,13 @@ public sealed class SettingsPanelTests : IDisposable
         using SceneRig game = LevelWithControlsOpen();
         // L is the light pulse's only key and its default: put where no key was, nothing can stand in for it.
         Bind(game, "Slot_Left_2", Key.L);
-        Assert.Equal("L is the only key Glow has:\r\nit stays with Glow.", Question(game));
+        Assert.Equal("L is the only key Light pulse has:\r\nit stays with Light pulse.", Question(game));
         game.Click(Confirm + "/Box/Yes_Button");
         Assert.Equal(("A,Left", "L"), (KeysOf(GameAction.Left), KeysOf(GameAction.Light)));
 
         // Put in place of a key, the light pulse takes the key it pushed out.
         Bind(game, "Slot_Jump_0", Key.L);
-        Assert.Equal("Glow would be left without a key:\r\nit takes Space instead.\r\nGo on?", Question(game));
+        Assert.Equal("Light pulse would be left without a key:\r\nit takes Space instead.\r\nGo on?", Question(game));
         game.Click(Confirm + "/Box/Yes_Button");
         Assert.Equal(("L,W,Up", "Space"), (KeysOf(GameAction.Jump), KeysOf(GameAction.Light)));
 

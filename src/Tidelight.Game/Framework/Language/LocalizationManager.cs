@@ -88,7 +88,7 @@ public sealed class LocalizationManager : Singleton_Base<LocalizationManager>
         this.languageType = languageType;
         foreach (LocalizationItem_Base item in LocalizationItem_Base.items.ToArray())
             if (item.IsAlive()) item.Init();
-        Log.Write(languageType.ToString());
+        Log.Note(languageType.ToString());
         EventManager.Instance.DispatchEvent(setLanguage, languageType);
     }
 

@@ -16,10 +16,10 @@ public static class CreditEntries
     {
         ("credits_producer", "制作人", "credits_producer_names", "Tidelight\r\nmade on its own small engine"),
         ("credits_design", "策划", "credits_design_names", "Levels · light · puzzles\r\nwritten as scene data"),
-        ("credits_program", "程序", "credits_program_names", "Tidelight engine (C# · .NET 10)\r\nRaylib-cs and raylib\r\nSvg.Skia · SkiaSharp · StbImageSharp"),
-        ("credits_art", "美术", "credits_art_names", "SVG art drawn for this game\r\nNoto Sans SC 2.004\r\n© 2014-2021 Adobe with Reserved Font Name 'Source'\r\nSIL Open Font License 1.1"),
+        ("credits_program", "程序", "credits_program_names", "Tidelight engine\r\nC# · .NET 10\r\nRaylib-cs and raylib\r\nSvg.Skia · SkiaSharp\r\nStbImageSharp"),
+        ("credits_art", "美术", "credits_art_names", "SVG art drawn for this game\r\nNoto Sans SC 2.004\r\n© 2014-2021 Adobe\r\n(Reserved Font Name 'Source')\r\nSIL Open Font License 1.1"),
         ("credits_music", "音乐", "credits_music_names", "Music and sounds synthesised\r\nby the game's own code"),
-        ("credits_operations", "运营", "credits_operations_names", "Built and tested with\r\n.NET 10 · xUnit · BenchmarkDotNet"),
+        ("credits_operations", "运营", "credits_operations_names", "Built and tested with\r\n.NET 10 · xUnit\r\nBenchmarkDotNet"),
     };
 
     /// <summary>The menu's title of the credits, in the current language.</summary>

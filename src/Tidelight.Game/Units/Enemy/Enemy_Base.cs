@@ -78,13 +78,13 @@ public class Enemy_Base : Component
     {
         if (target == null || other.SceneObject != target) return;
         status = EnemyStatus.tracing;
-        World.Log.Write("onTrace");
+        World.Log.Note("onTrace");
     }
 
     public void OnPlayerMimeticEvent()
     {
         status = EnemyStatus.returnPos;
-        World.Log.Write("returnStartPos");
+        World.Log.Note("returnStartPos");
     }
 
     private void CountDown()
@@ -95,7 +95,7 @@ public class Enemy_Base : Component
         if (tikTemp > 0f) return;
         tikTemp = 0f;
         EventHandler.CallPlayerMimeticEvent();
-        World.Log.Write("needReturn");
+        World.Log.Note("needReturn");
     }
 
     private void Walk()
@@ -119,7 +119,7 @@ public class Enemy_Base : Component
             return;
         }
         status = EnemyStatus.walking;
-        World.Log.Write("onwalking");
+        World.Log.Note("onwalking");
     }
 
     private void MoveTo(Vec2 goal)

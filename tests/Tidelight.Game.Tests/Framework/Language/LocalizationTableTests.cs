@@ -103,4 +103,27 @@ public sealed class LocalizationTableTests : IDisposable
         Assert.Contains("pad_left_stick_down", ids);
         Assert.All(ids, id => Assert.True(manager.text_Direction.ContainsKey(id), $"'{id}' is not in the table"));
     }
+
+    [Fact]
+    public void The_light_action_has_one_name_in_each_language_wherever_it_is_named()
+    {
+        LocalizationManager manager = LocalizationManager.instance!;
+        manager.LoadAllLanguageText(TableText());
+        var names = new Dictionary<LanguageType, string> { [LanguageType.简中] = "光脉冲", [LanguageType.繁中] = "光脈衝", [LanguageType.English] = "light pulse" };
+
+        foreach (string id in new[] { "action_light", "hud_light" })
+            foreach (var (language, name) in names)
+                Assert.Equal(name, manager.GetText(id, language), ignoreCase: true);
+        // The rooms that teach the light say it with the same words (the level's hints are its own rows).
+        foreach (string id in new[] { "interactors_corals", "interactors_vine" })
+            foreach (var (language, name) in names)
+                Assert.Contains(name, manager.GetText(id, language), StringComparison.OrdinalIgnoreCase);
+        // The old names of the action are gone: "Glow" as a word, and the verb 发光 / 發光 (a 发光的珊瑚 is a glowing coral).
+        foreach (var (id, cells) in manager.text_Direction)
+        {
+            if (id.StartsWith("level_1_", StringComparison.Ordinal)) continue;
+            Assert.DoesNotMatch(@"(?i)\bglow\b", cells[2]);
+            Assert.DoesNotMatch("[发發]光(?!的)", cells[0] + cells[1]);
+        }
+    }
 }
