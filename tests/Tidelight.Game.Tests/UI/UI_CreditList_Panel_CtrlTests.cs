@@ -54,6 +54,18 @@ public sealed class UI_CreditList_Panel_CtrlTests : IDisposable
     }
 
     [Fact]
+    public void A_showing_starts_its_title_and_caption_from_clear_white_whatever_their_colour()
+    {
+        var gold = new ColorRgba(1f, 0.85f, 0.4f, 1f);
+        _panel.text!.color = gold;
+        _panel.skip_Text!.color = gold;
+        Open("Credits", "Hold to skip");
+        Assert.Equal((new ColorRgba(1f, 1f, 1f, 0f), new ColorRgba(1f, 1f, 1f, 0f)), (_panel.text.color, _panel.skip_Text.color));
+        _game.RunFor(1f);
+        Assert.Equal(ColorRgba.White, _panel.text.color);
+    }
+
+    [Fact]
     public void A_hold_during_the_title_does_nothing_and_its_release_only_fades_an_unseen_caption()
     {
         Open();

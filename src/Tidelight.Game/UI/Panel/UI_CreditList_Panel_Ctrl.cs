@@ -58,12 +58,13 @@ public sealed class UI_CreditList_Panel_Ctrl : Component
         SceneObject.SetActive(true);
         isTriggered = false;
         memberList.Clear();
-        SetAlpha(skip_Text, 0f);
+        // A showing starts from clear white, whatever colour the panel was given: the fades move only the alpha.
+        SetColor(skip_Text, ClearWhite);
         triggerAction = close;
         createMemberAction = created;
         if (objects.Length >= 3 && text.IsAlive()) text!.text = objects[2]?.ToString() ?? "";
         if (objects.Length >= 4 && skip_Text.IsAlive()) skip_Text!.text = objects[3]?.ToString() ?? "";
-        SetAlpha(text, 0f);
+        SetColor(text, ClearWhite);
         RunTitleStage();
         if (skip_Progress.IsAlive()) skip_Progress!.SceneObject.SetActive(false);
     }
@@ -212,6 +213,13 @@ public sealed class UI_CreditList_Panel_Ctrl : Component
     }
 
     protected override void OnDestroy() => IEPool_Manager.instance?.StopIE(skipTextColorIE.routine);
+
+    private static readonly ColorRgba ClearWhite = new(1f, 1f, 1f, 0f);
+
+    private static void SetColor(Graphic? graphic, ColorRgba color)
+    {
+        if (graphic.IsAlive()) graphic!.color = color;
+    }
 
     private static void SetAlpha(Graphic? graphic, float alpha)
     {
