@@ -222,6 +222,8 @@ public sealed class FinishManager : Component
             }
             Show(handles.GetChild("Light_Button"), false);
         }
+        // The light button is gone, and with it the light action's keys and pad button.
+        if (Player_Ctrl.instance is Player_Ctrl player) player.canEmitLight = false;
 
         UI_CreditList_Panel_Ctrl? panel = UIManager.instance?.GetPanel<UI_CreditList_Panel_Ctrl>(CreditsPanel);
         if (panel == null) return;

@@ -118,6 +118,29 @@ public sealed class FinishManagerTests : IDisposable
     }
 
     [Fact]
+    public void While_the_credits_roll_the_character_swims_and_jumps_but_no_key_sends_a_pulse()
+    {
+        PlaceAt(11.5f);
+        Pulse();
+        Pulse();
+        _game.Tap(Key.L);
+        _game.RunFor(8f);
+        Assert.True(_game.Get<UI_CreditList_Panel_Ctrl>("UIManager/CreditList").SceneObject.ActiveSelf);
+
+        C.SetEmitLight(false, null); // even with its own light off and energy found again
+        C.mp = 2;
+        _game.RunFor(1f);
+        _game.Tap(Key.L);
+        _game.Host.TapButton(GamepadButton.West);
+        _game.RunFor(0.5f);
+        Assert.Equal((2, false), (C.mp, C.isEmitingLight));
+
+        float x = C.Transform.Position.x;
+        _game.Hold(Key.A, 0.5f);
+        Assert.True(C.Transform.Position.x < x - 0.1f);
+    }
+
+    [Fact]
     public void When_the_skip_and_the_end_of_the_music_race_the_menu_loads_once()
     {
         PlaceAt(11.5f);

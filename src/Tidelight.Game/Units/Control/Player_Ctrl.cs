@@ -30,6 +30,9 @@ public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>, ISceneCheck
     public float fullReachTime;
     public bool isJumped;
     public float reachMaxJoystickDistance = 0.5f;
+
+    /// <summary>Whether the light action sends a pulse: off where a scene takes the light button away (the ending's credits), for keys and pad as for the button.</summary>
+    [NonSerialized] public bool canEmitLight = true;
     public DrawParabola_Ctrl? drawParabola_Ctrl;
 
     private bool _wasPaused;
@@ -108,7 +111,7 @@ public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>, ISceneCheck
 
         Transform.Position = charactor.Transform.Position;
         if (controls[GameAction.Jump].WasPressed(Input)) charactor.Jump();
-        if (controls[GameAction.Light].WasPressed(Input)) charactor.EmitLight();
+        if (controls[GameAction.Light].WasPressed(Input)) OnLight();
     }
 
     /// <summary>Keeps <see cref="directionList"/> in press order; true when the action's keys did anything this frame.</summary>
@@ -138,7 +141,10 @@ public sealed class Player_Ctrl : Singleton_Base<Player_Ctrl>, ISceneCheck
     // A controller without a character (a scene set up wrong) ignores its buttons; the content check reports it.
     public void OnJump() => charactor_Ctrl?.Jump();
 
-    public void OnLight() => charactor_Ctrl?.EmitLight();
+    public void OnLight()
+    {
+        if (canEmitLight) charactor_Ctrl?.EmitLight();
+    }
 
     public void DownLeftJoystick(Vec3 direction) { }
 
