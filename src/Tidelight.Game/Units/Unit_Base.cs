@@ -56,17 +56,30 @@ public abstract class Unit_Base : Component
         innerUnits.Remove(unit_Base);
     }
 
+    /// <summary>
+    /// Whether a light volume touching this unit (the character's light circle, a coral's light) counts as its
+    /// owner coming in. Units that move what comes in (currents, bubbles) feel bodies only: the light reaches
+    /// them through <c>ReceiveLight</c> alone, and a pulse next to a current does not make it take the character.
+    /// </summary>
+    protected virtual bool feelsLightVolumes => true;
+
     public override void OnTriggerEnter2D(Collider2D collision)
     {
+        if (!Feels(collision)) return;
         Unit_Base? unit = OwnerOf(collision);
         if (unit.IsAlive()) OnUnitTriggerEnter(unit!);
     }
 
     public override void OnTriggerExit2D(Collider2D collision)
     {
+        if (!Feels(collision)) return;
         Unit_Base? unit = OwnerOf(collision);
         if (unit.IsAlive()) OnUnitTriggerExit(unit!);
     }
+
+    private bool Feels(Collider2D collider) => feelsLightVolumes || collider.SceneObject.Layer != LayerMask.NameToLayer(LightLayer);
+
+    private const string LightLayer = "Light";
 
     /// <summary>
     /// The unit on the collider's object or its nearest ancestor that has one. Inactive objects count: the

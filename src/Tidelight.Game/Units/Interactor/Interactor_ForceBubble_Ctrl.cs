@@ -33,6 +33,8 @@ public sealed class Interactor_ForceBubble_Ctrl : Unit_Interactor_Ctrl
     public Vec3 launchVelocity =>
         targetPoint == null ? Vec3.Zero : (targetPoint.Position - Transform.Position).Normalized * parabolaData.initVelocity;
 
+    protected override bool feelsLightVolumes => false;
+
     protected override void OnUnitTriggerEnter(Unit_Base unit_Base)
     {
         base.OnUnitTriggerEnter(unit_Base);

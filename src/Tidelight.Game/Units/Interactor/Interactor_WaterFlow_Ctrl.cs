@@ -46,6 +46,8 @@ public sealed class Interactor_WaterFlow_Ctrl : Unit_Interactor_Ctrl
         }
     }
 
+    protected override bool feelsLightVolumes => false;
+
     protected override void OnUnitTriggerEnter(Unit_Base unit_Base)
     {
         base.OnUnitTriggerEnter(unit_Base);

@@ -271,4 +271,25 @@ public sealed class InteractorsRoomTests : IDisposable
         Assert.InRange(P.x, 16.1f, 18.1f);
         Assert.InRange(P.y, LedgeTop + BodyRadius - 0.01f, LedgeTop + BodyRadius + 0.03f);
     }
+
+    [Theory]
+    [InlineData("Current", 11.2f, Floor)]
+    [InlineData("Bubble", 14.22f, LedgeTop)]
+    public void A_pulse_that_reaches_a_current_or_a_bubble_runs_its_light_callbacks_and_moves_nothing(string name, float x, float floor)
+    {
+        var water = Find<Unit_Interactor_Ctrl>(name);
+        int heard = 0;
+        water.receiveLightEvent!.AddListener((_, _) => heard++);
+        Place(x, floor + 0.3f);
+        _host.RunFor(1f);
+        Vec3 standing = P;
+        Assert.True(C.isGround, $"not standing at {P}");
+
+        Tap(Key.L, 1.5f);
+
+        Assert.True(heard > 0, $"the light did not reach the {name}");
+        Assert.Empty(C.moveLocks);
+        Assert.True(C.isGround, $"moved off its feet to {P}");
+        Assert.Equal(standing.x, P.x, 2);
+    }
 }
