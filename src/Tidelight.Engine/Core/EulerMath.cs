@@ -49,6 +49,7 @@ public static class EulerMath
         Vector3 a = Vector3.Normalize(from);
         Vector3 b = ((Vector3)to).LengthSquared() < 1e-12f ? a : Vector3.Normalize(to);
         float dot = Vector3.Dot(a, b);
+        // Within float rounding of the same or the opposite direction, the cross product gives no usable axis.
         if (dot >= 1f - 1e-6f) return Quaternion.Identity;
         if (dot <= -1f + 1e-6f)
         {

@@ -224,6 +224,8 @@ public sealed class World
         Platform.Quit();
     }
 
+    private const float FixedStepTolerance = 1e-6f;
+
     // ---- the frame ----
 
     /// <summary>Runs one frame with <paramref name="realDelta"/> seconds of real time since the last.</summary>
@@ -240,9 +242,12 @@ public sealed class World
         // 2. scene switch
         Scenes.ApplyPendingLoad();
 
-        // 3. fixed steps
+        // 3. fixed steps. A frame of exactly n steps' length (1/50 s at 50 steps a second) must run n steps,
+        // although float sums of it land a hair short: the tolerance is far below a step and above that rounding.
+        // There is no explicit cap on the steps of one frame: the frame time is clamped (Time.MaximumDeltaTime,
+        // 1/3 s), which at the 0.02 s step allows at most 17.
         _fixedAccumulator += Time.DeltaTime;
-        while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-6f)
+        while (_fixedAccumulator >= Time.FixedDeltaTime - FixedStepTolerance)
         {
             _fixedAccumulator -= Time.FixedDeltaTime;
             RunFixedStep();

@@ -15,6 +15,7 @@ internal struct DeepestOverlap
     {
         if (!Shape2D.Overlap(shape, other, -PairRules.Slop)) return;
         if (!Shape2D.Separation(shape, other, out float nx, out float ny, out float depth)) return;
+        // Depth only breaks ties between equal areas (boxes flush along one side overlap with no area).
         float score = OverlapArea(shape.Box, other.Box) + depth * 1e-6f;
         if (!(score > _score)) return;
         _score = score;

@@ -173,6 +173,7 @@ internal struct Shape2D
             float d2 = dx * dx + dy * dy;
             if (d2 >= reach * reach) return false;
             float d = MathF.Sqrt(d2);
+            // Centres on top of each other have no direction between them: push straight up.
             if (d < 1e-6f) { ny = 1f; }
             else { nx = dx / d; ny = dy / d; }
             depth = reach - d;

@@ -62,6 +62,7 @@ public static class RectGeometry
     {
         Vec3 normal = Vector3.Transform(Vector3.UnitZ, rotation);
         float facing = normal.z; // the view looks along +z
+        // A rectangle seen edge-on (turned a quarter about x or y) has no point under the pointer.
         if (MathF.Abs(facing) < 1e-6f)
         {
             worldPoint = default;
