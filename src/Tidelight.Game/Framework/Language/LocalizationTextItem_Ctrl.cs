@@ -1,11 +1,14 @@
 using Tidelight.Engine.UI;
+using Tidelight.Game.Framework.Settings;
+using Tidelight.Game.UI;
 
 namespace Tidelight.Game.Framework.Language;
 
 /// <summary>
 /// A text label that shows the translation of its <see cref="LocalizationItem_Base.id"/> in the current
 /// language, or the text authored on it in the scene when the table has none. It writes to whichever label
-/// widgets its object carries: a UI text, a world text mesh, a rich-text label.
+/// widgets its object carries: a UI text, a world text mesh, a rich-text label. Key names in braces are filled
+/// with the keys as bound (<see cref="BoundKeyText"/>).
 /// </summary>
 public sealed class LocalizationTextItem_Ctrl : LocalizationItem_Base
 {
@@ -33,7 +36,10 @@ public sealed class LocalizationTextItem_Ctrl : LocalizationItem_Base
             initContent = (text ?? richText)?.text ?? "";
         }
         LocalizationManager? manager = LocalizationManager.instance;
-        SetText(manager != null ? manager.GetText(id, initContent) : initContent);
+        string content = manager != null ? manager.GetText(id, initContent) : initContent;
+        // "{key:Jump}" and the like name the keys as bound; only such a text asks for the settings.
+        if (content.IndexOf('{') >= 0) content = BoundKeyText.Fill(content, Settings_Manager.instance?.bindings);
+        SetText(content);
     }
 
     /// <summary>Writes <paramref name="content"/> to every label widget on the object: the text mesh, the UI text, the rich-text label.</summary>

@@ -1,0 +1,80 @@
+using Tidelight.Engine.Input;
+using Tidelight.Engine.UI;
+using Tidelight.Game.Framework.Language;
+using Tidelight.Game.Framework.Settings;
+
+namespace Tidelight.Game.Tests.Level;
+
+/// <summary>
+/// Level_1 where a new player met it rough: the hints name the keys as bound, and the bubble over the last
+/// chasm needs no care (no key held, either key held, a jump in flight), on even and uneven frames.
+/// </summary>
+public sealed class Level1NewPlayerTests
+{
+    [Fact]
+    public void A_hint_names_the_keys_as_bound_and_follows_a_rebinding_and_the_language()
+    {
+        using var run = new Level1Run();
+        run.Store.SetString(LocalizationManager.languageKey, "English");
+        LocalizationManager.instance!.SetLanguage(LocalizationManager.LanguageType.English);
+        TextMesh jump = run.Find<TextMesh>("Hint Jump");
+        TextMesh light = run.Find<TextMesh>("Hint Light");
+        Assert.Contains("press Space again", jump.text);
+        Assert.Contains("L (X / Square) sends a light pulse", light.text);
+        Assert.DoesNotContain("{", light.text);
+
+        ControlBindings bindings = Settings_Manager.instance!.bindings;
+        bindings.SetKey(GameAction.Jump, 0, Key.K);
+        bindings.SetButton(GameAction.Light, 0, GamepadButton.North);
+        run.Frames(1);
+        Assert.Contains("press K again", jump.text);
+        Assert.Contains("L (Y / Triangle)", light.text);
+
+        LocalizationManager.instance!.SetLanguage(LocalizationManager.LanguageType.简中);
+        run.Frames(1);
+        Assert.Contains("再按 K", jump.text);
+    }
+
+    // Walks into the bubble from the chamber's floor; what happens in flight; where the character ends.
+    [Theory]
+    [InlineData("no key held", "", null)]
+    [InlineData("no key held", "", 1)]
+    [InlineData("no key held", "", 2)]
+    [InlineData("the way on held", "D+", null)]
+    [InlineData("the way on held", "D+", 3)]
+    public void The_bubble_lands_the_character_on_the_far_floor(string how, string inFlight, int? seed)
+    {
+        using var run = new Level1Run(frameTimeSeed: seed);
+        Launch(run, inFlight);
+        run.Seconds(1.5f); // the flight
+        run.Play("A- D-");
+        run.Seconds(1.5f);
+        Assert.True(run.C.isGround && run.P.x > 65.92f && MathF.Abs(run.P.y - 0.14f - 6.4f) < 0.05f, $"{how}: at {run.P} (ground {run.C.isGround})");
+    }
+
+    [Theory]
+    [InlineData("a jump in flight", "J", null)]
+    [InlineData("a jump in flight", "J", 2)]
+    [InlineData("a jump in flight", "J", 3)]
+    [InlineData("the way back held through the flight", "A+", null)]
+    [InlineData("the way back held through the flight", "A+", 1)]
+    public void Falling_short_of_the_far_floor_the_character_is_set_back_on_the_chamber_side(string how, string inFlight, int? seed)
+    {
+        using var run = new Level1Run(frameTimeSeed: seed);
+        Launch(run, inFlight);
+        run.Seconds(1.5f);
+        run.Play("A- 400");
+        // On the chamber's floor or on the chasm's top step, one jump below it; never left in the chasm.
+        Assert.True(run.C.isGround && run.P.x < 62.3f && run.P.x > 58.24f && run.P.y > 5.76f, $"{how}: at {run.P} (ground {run.C.isGround})");
+    }
+
+    /// <summary>From the chamber's floor, walks right until the bubble throws the character, then plays <paramref name="inFlight"/>.</summary>
+    private static void Launch(Level1Run run, string inFlight)
+    {
+        run.Place(Level1Run.StandAt(187.5f, 20));
+        run.Play("D+");
+        for (int frame = 0; frame < 120 && run.C.velocity.x < 3f; frame++) run.Step();
+        Assert.True(run.C.velocity.x >= 3f, "the bubble did not throw the character");
+        run.Play("D- 10 " + inFlight);
+    }
+}
