@@ -72,6 +72,9 @@ public static class Level1Shots
     /// <summary>Puts the character in place, lets the camera settle and times a pulse to be at full glow at the end.</summary>
     public sealed class Driver : Component
     {
+        // Enough for the HUD to show some points after the pulse.
+        private const int Energy = 4;
+
         public Shot? shot;
         private int _frame;
 
@@ -89,7 +92,7 @@ public static class Level1Shots
             // The pulse grows for 0.64 s and holds 0.08 s: sent 40 frames before the end, it is at full size.
             if (shot.Lit && f == 108)
             {
-                c.mpMax = Math.Max(c.mpMax, 1);
+                c.mpMax = Math.Max(c.mpMax, Energy);
                 c.mp = c.mpMax;
                 c.EmitLight();
             }

@@ -1,0 +1,103 @@
+using Tidelight.Engine.Audio;
+using Tidelight.Engine.Core;
+using Tidelight.Engine.Rendering;
+using Tidelight.Game.Framework;
+using Tidelight.Game.Units.Item;
+
+namespace Tidelight.Game.Tests.Level;
+
+/// <summary>
+/// Level_1 answers what the player does: a pulse is seen going out to its reach, whether or not it reaches
+/// anything, and a pick-up flashes, pops and shows the item large for a moment. Keys only, at 60 frames a
+/// second and on frames of random length.
+/// </summary>
+public sealed class Level1FeedbackTests
+{
+    public static TheoryData<int?> Frames() => new() { null, 1, 2 };
+
+    [Theory]
+    [MemberData(nameof(Frames))]
+    public void A_pulse_that_reaches_nothing_is_seen_going_out_to_its_reach_and_fading(int? seed)
+    {
+        using var run = new Level1Run(frameTimeSeed: seed);
+        TakeTheFirstBulb(run);
+        SpriteRenderer ring = run.Find<SpriteRenderer>("Reach");
+        Assert.Equal(0f, ring.color.a);
+
+        // In the open water of the mouth, nothing within reach.
+        run.Place(Level1Run.StandAt(5, 4));
+        run.Play("L 12");
+        float early = ring.Transform.LocalScale.x;
+        Assert.True(early > 0.1f && early < 0.95f && ring.color.a > 0.8f, $"growing: scale {early}, alpha {ring.color.a}");
+        run.Seconds(0.42f); // the growth's end: 0.64 s from the press
+        Assert.True(ring.Transform.LocalScale.x >= 0.97f && ring.color.a > 0.8f, $"at its reach: scale {ring.Transform.LocalScale.x}, alpha {ring.color.a}");
+        run.Seconds(0.3f);
+        Assert.True(ring.Transform.LocalScale.x >= 1f && ring.color.a is > 0f and < 0.8f, $"fading: scale {ring.Transform.LocalScale.x}, alpha {ring.color.a}");
+        run.Seconds(0.6f);
+        Assert.Equal(0f, ring.color.a);
+        Assert.Equal(0, run.C.mp);
+    }
+
+    [Theory]
+    [MemberData(nameof(Frames))]
+    public void A_bulb_taken_flashes_pops_and_is_shown_large_for_a_moment(int? seed)
+    {
+        using var run = new Level1Run(frameTimeSeed: seed);
+        ItemShow_Ctrl show = run.Find<ItemShow_Ctrl>("ItemShow");
+        Sprite bulb = run.Find("Light Bulb 1").GetComponentInChildren<SpriteRenderer>()!.sprite!;
+
+        run.Place(Level1Run.StandAt(14.5f, 7));
+        run.Play("D+");
+        for (int frame = 0; frame < 90 && run.C.mpMax == 0; frame++) run.Step();
+        run.Play("D-");
+        Assert.Equal(1, run.C.mpMax);
+        run.Seconds(0.2f);
+        SpriteRenderer picture = show.picture_Renderer!;
+        Assert.Same(bulb, picture.sprite);
+        Assert.True(picture.Transform.LocalScale.x > 2.5f && picture.color.a > 0.9f, $"the picture: scale {picture.Transform.LocalScale.x}, alpha {picture.color.a}");
+        Assert.True(show.flash_Light!.intensity > 0.5f, $"the flash: {show.flash_Light.intensity}");
+        Assert.True(Vec3.Distance(picture.Transform.Position, run.Find("Light Bulb 1").Transform.Position) < 0.2f, "not shown where the bulb was");
+        Assert.Contains(Playing(), s => s == ("ItemPop", 1f));
+
+        run.Seconds(ItemShow_Ctrl.ShowTime);
+        Assert.Equal(0f, picture.color.a);
+        Assert.Equal(0f, show.flash_Light.intensity);
+    }
+
+    [Fact]
+    public void The_two_key_halves_joining_flash_pop_and_show_the_case_key_large()
+    {
+        using var run = new Level1Run();
+        Level1Playthrough.Play(run, Level1Playthrough.ToTheTunnel.TakeWhile(p => p.Name != "case-key"));
+        ItemShow_Ctrl show = run.Find<ItemShow_Ctrl>("ItemShow");
+        SceneObject caseKey = run.Find("CaseKey");
+
+        // Back to the right key in the hollow with the left one.
+        run.Play("A+");
+        for (int frame = 0; frame < 900 && !caseKey.ActiveSelf; frame++) run.Step();
+        Assert.True(caseKey.ActiveSelf, "the halves did not join");
+        // Shown as the halves join, with the deeper pop of two becoming one.
+        Assert.True(show.picture_Renderer!.color.a > 0.9f, "not shown as the halves join");
+        Assert.Contains(Playing(), s => s == ("ItemPop", 0.75f));
+        run.Play("A-");
+        run.Seconds(0.2f);
+        SpriteRenderer picture = show.picture_Renderer!;
+        Assert.Same(caseKey.GetComponentInChildren<SpriteRenderer>()!.sprite, picture.sprite);
+        Assert.True(picture.Transform.LocalScale.x > 2.5f && picture.color.a > 0.9f, $"the picture: scale {picture.Transform.LocalScale.x}, alpha {picture.color.a}");
+        Assert.True(show.flash_Light!.intensity > 0.5f, $"the flash: {show.flash_Light.intensity}");
+    }
+
+    /// <summary>From its ledge, walks into the first bulb: one unit of energy.</summary>
+    private static void TakeTheFirstBulb(Level1Run run)
+    {
+        run.Place(Level1Run.StandAt(14.5f, 7));
+        run.Play("D60");
+        Assert.Equal((1, 1), (run.C.mp, run.C.mpMax));
+        run.Seconds(1f);
+    }
+
+    /// <summary>The sounds playing now, with their pitch.</summary>
+    private static IEnumerable<(string?, float)> Playing() =>
+        Audio_Manager.instance!.SceneObject.GetComponentsInChildren<AudioSource>(includeInactive: true)
+            .Where(s => s.IsPlaying).Select(s => (s.clip?.Name, s.pitch));
+}
