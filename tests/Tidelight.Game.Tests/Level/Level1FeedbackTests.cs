@@ -1,6 +1,7 @@
 using Tidelight.Engine.Audio;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Rendering;
+using Tidelight.Engine.UI;
 using Tidelight.Game.Framework;
 using Tidelight.Game.Units.Item;
 
@@ -8,8 +9,8 @@ namespace Tidelight.Game.Tests.Level;
 
 /// <summary>
 /// Level_1 answers what the player does: a pulse is seen going out to its reach, whether or not it reaches
-/// anything, and a pick-up flashes, pops and shows the item large for a moment. Keys only, at 60 frames a
-/// second and on frames of random length.
+/// anything, a pick-up flashes, pops and shows the item large for a moment, and the chapter's title does not
+/// stay over the play. Keys only, at 60 frames a second and on frames of random length.
 /// </summary>
 public sealed class Level1FeedbackTests
 {
@@ -85,6 +86,21 @@ public sealed class Level1FeedbackTests
         Assert.Same(caseKey.GetComponentInChildren<SpriteRenderer>()!.sprite, picture.sprite);
         Assert.True(picture.Transform.LocalScale.x > 2.5f && picture.color.a > 0.9f, $"the picture: scale {picture.Transform.LocalScale.x}, alpha {picture.color.a}");
         Assert.True(show.flash_Light!.intensity > 0.5f, $"the flash: {show.flash_Light.intensity}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Frames))]
+    public void The_chapter_title_greets_the_player_and_fades_away(int? seed)
+    {
+        using var run = new Level1Run(frameTimeSeed: seed);
+        Text title = run.Find<Text>("Chapter");
+        run.Seconds(2f);
+        Assert.True(title.color.a > 0.7f, $"not shown at the start: alpha {title.color.a}");
+        run.Play("D+ 120 D- J"); // playing on does not keep it
+        run.Seconds(3f);
+        Assert.Equal(0f, title.color.a);
+        run.Seconds(30f);
+        Assert.Equal(0f, title.color.a);
     }
 
     /// <summary>From its ledge, walks into the first bulb: one unit of energy.</summary>
