@@ -1,3 +1,4 @@
+using Tidelight.Engine.Core;
 using Tidelight.Engine.Input;
 using Tidelight.Engine.UI;
 using Tidelight.Game.Framework.Language;
@@ -33,6 +34,41 @@ public sealed class Level1NewPlayerTests
         LocalizationManager.instance!.SetLanguage(LocalizationManager.LanguageType.简中);
         run.Frames(1);
         Assert.Contains("再按 K", jump.text);
+    }
+
+    // Each light coral, from a side with floor beside it: the character standing there, its body clear of the
+    // coral's picture, is "at the coral" for a player.
+    [Theory]
+    [InlineData("Light Coral 1", -1)]
+    [InlineData("Light Coral 1", 1)]
+    [InlineData("Light Coral 2", 1)]
+    [InlineData("Light Coral 3", -1)]
+    [InlineData("Light Coral 3", 1)]
+    [InlineData("Light Coral 5", 1)]
+    [InlineData("Light Coral 6", 1)]
+    [InlineData("Light Coral 7", -1)]
+    [InlineData("Light Coral 7", 1)]
+    [InlineData("Light Coral 8", -1)]
+    [InlineData("Light Coral 8", 1)]
+    public void Standing_beside_a_light_coral_fills_the_light_and_a_step_away_does_not(string coral, int side)
+    {
+        foreach (int? seed in new int?[] { null, 4 })
+        {
+            using var run = new Level1Run(frameTimeSeed: seed);
+            Vec3 at = run.Find(coral).Transform.Position;
+            run.C.mpMax = 2;
+            // Beside it, a tenth of a cell of water between the body and the coral's picture.
+            run.Place(new Vec3(at.x + side * 0.33f, at.y - 0.01f, 0), settleFrames: 10);
+            run.C.mp = 0;
+            Assert.True(run.C.isGround, $"{coral}: no floor beside it at {run.P}");
+            run.Frames(10);
+            Assert.True(run.C.mp == run.C.mpMax, $"{coral}, side {side}, seed {seed}: mp {run.C.mp} standing beside it at {run.P}");
+
+            // A step and a half away, a pulse's light is not given back.
+            run.Play((side < 0 ? "A" : "D") + "30 L 90");
+            Assert.True(MathF.Abs(run.P.x - at.x) > 0.7f, $"{coral}: only {run.P.x - at.x} away");
+            Assert.True(run.C.mp == run.C.mpMax - 1, $"{coral}: filled from {run.P.x - at.x} away");
+        }
     }
 
     // Walks into the bubble from the chamber's floor; what happens in flight; where the character ends.
