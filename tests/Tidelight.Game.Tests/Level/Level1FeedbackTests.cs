@@ -3,14 +3,15 @@ using Tidelight.Engine.Core;
 using Tidelight.Engine.Rendering;
 using Tidelight.Engine.UI;
 using Tidelight.Game.Framework;
+using Tidelight.Game.Units.Interactor;
 using Tidelight.Game.Units.Item;
 
 namespace Tidelight.Game.Tests.Level;
 
 /// <summary>
 /// Level_1 answers what the player does: a pulse is seen going out to its reach, whether or not it reaches
-/// anything, a pick-up flashes, pops and shows the item large for a moment, and the chapter's title does not
-/// stay over the play. Keys only, at 60 frames a second and on frames of random length.
+/// anything, a pick-up flashes, pops and shows the item large for a moment, a door shows how long it stays
+/// open, and the chapter's title does not stay over the play. Keys only, at 60 frames a second and on frames of random length.
 /// </summary>
 public sealed class Level1FeedbackTests
 {
@@ -101,6 +102,47 @@ public sealed class Level1FeedbackTests
         Assert.Equal(0f, title.color.a);
         run.Seconds(30f);
         Assert.Equal(0f, title.color.a);
+    }
+
+    // A pulse beside the coral that lights the door (the chain's first coral for the far door): the ring round
+    // the door's bulb is full as it opens, drains while it stays open and is gone as it closes.
+    [Theory]
+    [InlineData("Door 1", 31, null)]
+    [InlineData("Door 1", 31, 3)]
+    [InlineData("Door 2", 56, null)]
+    [InlineData("Door 2", 56, 3)]
+    public void A_doors_open_time_is_shown_draining_round_its_bulb(string name, float pulseAt, int? seed)
+    {
+        using var run = new Level1Run(frameTimeSeed: seed);
+        TakeTheFirstBulb(run);
+        var door = run.Find<Interactor_SeaGrassDoor_Ctrl>(name);
+        LineRenderer ring = door.countdown_Line!;
+        Assert.Equal(0, ring.positionCount);
+
+        run.Place(Level1Run.StandAt(pulseAt, 4));
+        run.Play("L");
+        double opened = Clock(run, () => door.isOpen, 3f);
+        run.Seconds(0.9f); // the swing
+        Assert.Equal(49, ring.positionCount);
+        run.Seconds(door.durationTime / 2);
+        Assert.InRange(ring.positionCount, 20, 30);
+        double closing = Clock(run, () => !door.isOpen, door.durationTime);
+        Assert.Equal(0, ring.positionCount);
+        // Door 1 is the lenient one: about four seconds from its opening to its closing.
+        Assert.InRange(closing - opened, door.durationTime + 0.9, door.durationTime + 1.1);
+        if (name == "Door 1") Assert.InRange(closing - opened, 3.8, 4.2);
+    }
+
+    /// <summary>Steps until <paramref name="what"/> holds (failing after <paramref name="within"/> seconds); the game clock then.</summary>
+    private static double Clock(Level1Run run, Func<bool> what, float within)
+    {
+        double until = run.World.Time.ElapsedAsDouble + within + 0.2;
+        while (!what())
+        {
+            Assert.True(run.World.Time.ElapsedAsDouble < until, "it did not happen in time");
+            run.Step();
+        }
+        return run.World.Time.ElapsedAsDouble;
     }
 
     /// <summary>From its ledge, walks into the first bulb: one unit of energy.</summary>
