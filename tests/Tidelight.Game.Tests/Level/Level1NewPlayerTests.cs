@@ -71,6 +71,34 @@ public sealed class Level1NewPlayerTests
         }
     }
 
+    // Anywhere on the ledge that meets the grate, up to the bars: one pulse brings the left key out under them
+    // to the character. From the top of a jump over the ledge it is thrown against the bars and falls back
+    // into its pocket, where a pulse from the ledge still brings it.
+    [Theory]
+    [InlineData(45.2f, "L")]
+    [InlineData(45.6f, "L")]
+    [InlineData(46.0f, "L")]
+    [InlineData(46.4f, "L")]
+    [InlineData(46.75f, "L")]
+    [InlineData(46.93f, "L")] // against the bars
+    [InlineData(46.0f, "J 12 J 12 J 20 L 100 L")]
+    [InlineData(46.9f, "J 12 J 12 J 20 L 100 L")]
+    public void A_pulse_from_the_ledge_at_the_grate_brings_the_left_key_to_the_character(float x, string keys)
+    {
+        foreach (int? seed in new int?[] { null, 5, 6 })
+        {
+            using var run = new Level1Run(frameTimeSeed: seed);
+            run.C.mpMax = 3;
+            run.Place(new Vec3(x, 11.02f, 0));
+            run.C.mp = 3;
+            Assert.True(run.C.isGround, $"not on the ledge at {run.P}");
+            run.Play(keys);
+            run.Seconds(1.5f);
+            Vec3 key = run.Find("LeftKey").Transform.Position;
+            Assert.True(run.Carries("LeftKey"), $"from x {x} ({keys}, seed {seed}): the key is at {key}");
+        }
+    }
+
     // Walks into the bubble from the chamber's floor; what happens in flight; where the character ends.
     [Theory]
     [InlineData("no key held", "", null)]
