@@ -1,8 +1,10 @@
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Input;
+using Tidelight.Engine.Physics;
 using Tidelight.Engine.UI;
 using Tidelight.Game.Framework.Language;
 using Tidelight.Game.Framework.Settings;
+using Tidelight.Game.Units.Interactor.Trap;
 
 namespace Tidelight.Game.Tests.Level;
 
@@ -97,6 +99,35 @@ public sealed class Level1NewPlayerTests
             Vec3 key = run.Find("LeftKey").Transform.Position;
             Assert.True(run.Carries("LeftKey"), $"from x {x} ({keys}, seed {seed}): the key is at {key}");
         }
+    }
+
+    // Carrying the sleep grass from the enemy's ledge through the tunnel: the grass (over the head) reaches the
+    // anemone first; walking on under its head while it strikes, the character is lifted onto the closed head
+    // as it shuts, never left under it. Walking on, it passes under to the shaft's far wall.
+    [Theory]
+    [InlineData(24, true, null)]
+    [InlineData(24, true, 7)]
+    [InlineData(30, true, 8)]
+    [InlineData(90, false, null)]
+    [InlineData(90, false, 7)]
+    public void Fed_with_the_character_under_its_head_the_anemone_lifts_it_onto_its_closed_head(int framesOn, bool under, int? seed)
+    {
+        using var run = new Level1Run(frameTimeSeed: seed);
+        var anemone = run.Find<Interactor_Trap_SeaAnemone_Ctrl>("Anemone");
+        BoxCollider2D step = run.Find<BoxCollider2D>("Collider Body");
+        run.Place(Level1Run.StandAt(162, 6));
+        run.Play("D+");
+        for (int frame = 0; frame < 900 && !anemone.isEated; frame++) run.Step();
+        Assert.True(anemone.isEated && anemone.Prey?.SceneObject.Name == "SleepGrass1", "the anemone did not take the sleep grass");
+        run.Frames(framesOn);
+        run.Play("D-");
+        run.Seconds(1.2f);
+
+        Bounds2D top = step.WorldBounds;
+        Assert.True(run.C.SceneObject.ActiveSelf && run.C.isGround, $"not standing at {run.P}");
+        float feet = run.P.y - 0.14f;
+        if (under) Assert.True(MathF.Abs(feet - top.Max.y) < 0.03f && run.P.x + 0.14f > top.Min.x && run.P.x - 0.14f < top.Max.x, $"not on the closed head {top.Min}–{top.Max}: at {run.P}");
+        else Assert.True(run.P.x - 0.14f > top.Max.x && feet < 1.3f, $"not past the head on the floor: at {run.P}");
     }
 
     // Walks into the bubble from the chamber's floor; what happens in flight; where the character ends.

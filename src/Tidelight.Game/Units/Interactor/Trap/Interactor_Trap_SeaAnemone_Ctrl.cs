@@ -133,7 +133,10 @@ public sealed class Interactor_Trap_SeaAnemone_Ctrl : Unit_Interactor_Ctrl
         Vec3 at = charactor.Transform.Position;
         bool under = at.x + radius > top.Min.x && at.x - radius < top.Max.x && at.y < top.Max.y && at.y > Transform.Position.y - radius;
         if (!under) return;
-        charactor.Transform.Position = new Vec3(at.x, top.Max.y + radius + 0.005f, at.z);
+        // Put there, not moved there: a move would be swept from under the head and stopped by it.
+        var onTop = new Vec2(at.x, top.Max.y + radius + 0.005f);
+        if (charactor.rigibody is Rigidbody2D body) body.position = onTop;
+        else charactor.Transform.Position = new Vec3(onTop.x, onTop.y, at.z);
         charactor.velocity = Vec3.Zero;
     }
 
