@@ -66,11 +66,14 @@ public sealed class Level1FeedbackTests
         Assert.Equal(0f, show.flash_Light.intensity);
     }
 
-    [Fact]
-    public void The_two_key_halves_joining_flash_pop_and_show_the_case_key_large()
+    [Theory]
+    [MemberData(nameof(Frames))]
+    public void The_two_key_halves_joining_flash_pop_and_show_the_case_key_large(int? seed)
     {
         using var run = new Level1Run();
+        // Uneven frames from the hollow on: the way there is played by the level's own keys at 60 a second.
         Level1Playthrough.Play(run, Level1Playthrough.ToTheTunnel.TakeWhile(p => p.Name != "case-key"));
+        run.UnevenFrames(seed);
         ItemShow_Ctrl show = run.Find<ItemShow_Ctrl>("ItemShow");
         SceneObject caseKey = run.Find("CaseKey");
 

@@ -58,7 +58,14 @@ public sealed class Level1Run : IDisposable
         Frames(settleFrames);
     }
 
-    private readonly Random? _frameTimes;
+    private Random? _frameTimes;
+
+    /// <summary>From now on, frames of random length drawn from <paramref name="seed"/> (none: 60 a second).</summary>
+    public void UnevenFrames(int? seed)
+    {
+        _frameTimes = seed is int s ? new Random(s) : null;
+        _clock = _until = 0;
+    }
     private double _clock, _until;
 
     /// <summary>Steps <paramref name="n"/> frames at 60 a second, or as many random frames as make n sixtieths of a second.</summary>
