@@ -130,6 +130,30 @@ public sealed class Level1NewPlayerTests
         else Assert.True(run.P.x - 0.14f > top.Max.x && feet < 1.3f, $"not past the head on the floor: at {run.P}");
     }
 
+    // The enemy wakes as the character comes down the way down and chases it through the tunnel; the tunnel's
+    // end is the end of its ground, so it is never up in the case chamber or down in its chasm.
+    [Fact]
+    public void The_enemy_chases_the_character_through_the_tunnel_and_no_further()
+    {
+        using var run = new Level1Run();
+        Level1Playthrough.Play(run, Level1Playthrough.ToTheTunnel);
+        SceneObject enemy = run.Find("Enemy");
+        float furthest = float.MinValue;
+        foreach (Level1Playthrough.Part part in Level1Playthrough.ToTheEnd.Take(2))
+        {
+            foreach (string word in part.Keys.Split(' '))
+            {
+                run.Play(word);
+                if (enemy.ActiveInHierarchy) furthest = MathF.Max(furthest, enemy.Transform.Position.x);
+            }
+        }
+        Assert.True(enemy.ActiveInHierarchy && furthest > 54f, $"the enemy did not chase the character into the tunnel (furthest x {furthest})");
+        // Waiting for the character, and it gives up.
+        run.Seconds(20f);
+        Assert.True(furthest < 56.64f, $"the enemy came out of the tunnel to x {furthest}");
+        Assert.True(enemy.Transform.Position.x < 56.64f, $"the enemy is at {enemy.Transform.Position}");
+    }
+
     // Walks into the bubble from the chamber's floor; what happens in flight; where the character ends.
     [Theory]
     [InlineData("no key held", "", null)]
