@@ -154,6 +154,53 @@ public sealed class Level1NewPlayerTests
         Assert.True(enemy.Transform.Position.x < 56.64f, $"the enemy is at {enemy.Transform.Position}");
     }
 
+    // The view is 5.69 × 3.2 round the camera: how far inside its nearest edge the character's centre is.
+    private static float InView(Level1Run run)
+    {
+        Vec3 camera = run.Find("Main Camera").Transform.Position, p = run.P;
+        return MathF.Min(2.844f - MathF.Abs(p.x - camera.x), 1.6f - MathF.Abs(p.y - camera.y));
+    }
+
+    // Along the whole way, the character is never at the view's edge for more than a moment (the camera
+    // catching up as a new room frames it).
+    [Fact]
+    public void The_camera_keeps_the_character_in_view_along_the_whole_way()
+    {
+        using var run = new Level1Run();
+        double since = -1, longest = 0;
+        string where = "";
+        run.AfterFrame = () =>
+        {
+            if (run.World.Scenes.ActiveSceneName != Level1Run.Scene || !run.C.SceneObject.ActiveInHierarchy) return;
+            double now = run.World.Time.ElapsedAsDouble;
+            if (InView(run) >= 0.25f)
+            {
+                since = -1;
+                return;
+            }
+            if (since < 0) since = now;
+            if (now - since > longest) (longest, where) = (now - since, $"{run.P}");
+        };
+        Level1Playthrough.Play(run, Level1Playthrough.ToTheTunnel);
+        Level1Playthrough.Play(run, Level1Playthrough.ToTheEnd);
+        Assert.True(longest < 0.4, $"the character was at the view's edge for {longest:0.00} s at {where}");
+    }
+
+    // Stopping just through a door or out of a shaft, where a new room's framing takes over: the character is
+    // well inside the view, with room to see the way on.
+    [Theory]
+    [InlineData("through the first door", 36, 4, "D20")]
+    [InlineData("through the far door of the garden", 73, 4, "D10")]
+    [InlineData("out of the anemone's shaft", 178, 19, "J 12 J 12 J D+ 20 D-")]
+    public void Just_into_a_new_room_the_character_is_well_inside_the_view(string place, float x, int floor, string keys)
+    {
+        using var run = new Level1Run();
+        run.Place(Level1Run.StandAt(x, floor));
+        run.Play(keys);
+        run.Seconds(1.5f);
+        Assert.True(InView(run) > 0.5f, $"{place}: {InView(run):0.00} from the view's edge at {run.P}");
+    }
+
     // Walks into the bubble from the chamber's floor; what happens in flight; where the character ends.
     [Theory]
     [InlineData("no key held", "", null)]

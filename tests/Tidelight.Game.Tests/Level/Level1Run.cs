@@ -68,12 +68,15 @@ public sealed class Level1Run : IDisposable
     }
     private double _clock, _until;
 
+    /// <summary>Called after every frame the run steps: a check that watches the whole of a play.</summary>
+    public Action? AfterFrame { get; set; }
+
     /// <summary>Steps <paramref name="n"/> frames at 60 a second, or as many random frames as make n sixtieths of a second.</summary>
     public void Frames(int n)
     {
         if (_frameTimes == null)
         {
-            Host.Step(n);
+            for (int i = 0; i < n; i++) Step();
             return;
         }
         _until += n / (double)FramesPerSecond;
@@ -87,12 +90,14 @@ public sealed class Level1Run : IDisposable
         if (_frameTimes == null)
         {
             Host.Step();
+            AfterFrame?.Invoke();
             return;
         }
         float dt = (float)(1.0 / 90 + _frameTimes.NextDouble() * (1.0 / 30 - 1.0 / 90));
         Host.Step(dt);
         _clock += dt;
         _until = Math.Max(_until, _clock);
+        AfterFrame?.Invoke();
     }
 
     public void Seconds(float s) => Frames((int)MathF.Ceiling(s * FramesPerSecond - 1e-4f));
