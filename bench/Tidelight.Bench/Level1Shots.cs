@@ -10,10 +10,12 @@ using Tidelight.Game.Units.Interactor;
 namespace Tidelight.Bench;
 
 /// <summary>
-/// Not a measurement: pictures of Level_1 to look at, one window per picture at 1920 × 1080. For each room
-/// the character is placed on its floor and shown dark, then sending a pulse at full glow; rooms with
-/// text are shown in each language. Run under a virtual screen: <c>xvfb-run -a -s "-screen 0 1920x1080x24"
-/// dotnet run -c Release --project bench/Tidelight.Bench -- level1-shots [folder] [room names...]</c>.
+/// Not a measurement: pictures of Level_1 to look at, one window per picture at 1920 × 1080 (or the size
+/// <c>--size WxH</c> names). For each room the character is placed on its floor and shown dark, then sending a
+/// pulse at full glow; rooms with text are shown in each language. With <c>--screen</c> the picture is taken
+/// from the display (ImageMagick's <c>import -window root</c>) rather than by the game, so it shows what the
+/// screen shows. Run under a virtual screen of that size: <c>xvfb-run -a -s "-screen 0 1920x1080x24"
+/// dotnet run -c Release --project bench/Tidelight.Bench -- level1-shots [folder] [--size WxH] [--screen] [room names...]</c>.
 /// </summary>
 public static class Level1Shots
 {
@@ -30,33 +32,43 @@ public static class Level1Shots
 
     public static int Run(string[] args)
     {
-        string folder = args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "level1-shots");
-        var only = args.Skip(1).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var words = new List<string>(args);
+        (int width, int height) size = (1920, 1080);
+        int sizeAt = words.IndexOf("--size");
+        if (sizeAt >= 0 && sizeAt + 1 < words.Count)
+        {
+            string[] wh = words[sizeAt + 1].Split('x');
+            size = (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
+            words.RemoveRange(sizeAt, 2);
+        }
+        bool screen = words.Remove("--screen");
+        string folder = words.Count > 0 ? words[0] : Path.Combine(Path.GetTempPath(), "level1-shots");
+        var only = words.Skip(1).ToHashSet(StringComparer.OrdinalIgnoreCase);
         Directory.CreateDirectory(folder);
         foreach (Shot shot in Shots)
         {
             if (only.Count > 0 && !only.Any(o => shot.Name.StartsWith(o, StringComparison.OrdinalIgnoreCase))) continue;
-            string path = Path.Combine(folder, shot.Name + ".png");
-            Take(shot, path);
+            string path = Path.Combine(folder, $"{shot.Name}_{size.width}x{size.height}.png");
+            Take(shot, path, size.width, size.height, screen);
             Console.WriteLine(path);
         }
         return 0;
     }
 
-    private static void Take(Shot shot, string path)
+    private static void Take(Shot shot, string path, int width, int height, bool screen)
     {
         const int frames = 150;
         var library = TestRoomScenario.Library();
         var options = new DesktopOptions
         {
             Title = "Tidelight",
-            WindowWidth = 1920,
-            WindowHeight = 1080,
-            MaxFrames = frames,
+            WindowWidth = width,
+            WindowHeight = height,
+            MaxFrames = screen ? frames + 30 : frames,
             NoSound = true,
             EchoLog = false,
             ContentRoot = library.Root,
-            ScreenshotPath = path,
+            ScreenshotPath = screen ? null : path,
             FontPath = CjkFont(library.Root),
         };
         var store = new MemoryKeyValueStore();
@@ -64,15 +76,26 @@ public static class Level1Shots
         using var host = new DesktopHost(options, store, library.LoadProjectSettings());
         library.Attach(host.World);
         if (!host.World.Scenes.LoadNow(Level1Rooms.Scene)) throw new InvalidOperationException(host.World.Scenes.LastError);
-        host.World.CreateObject("Shot Driver").AddComponent<Driver>().shot = shot;
+        Driver driver = host.World.CreateObject("Shot Driver").AddComponent<Driver>();
+        driver.shot = shot;
+        if (screen) driver.screenPath = path;
         host.Run();
+        driver.grab?.WaitForExit();
         foreach (Exception e in host.World.HookErrors) Console.WriteLine(e.Message);
     }
 
     /// <summary>Puts the character in place, lets the camera settle and times a pulse to be at full glow at the end.</summary>
     public sealed class Driver : Component
     {
+        // Enough for the HUD to show some points after the pulse.
+        private const int Energy = 4;
+
         public Shot? shot;
+
+        /// <summary>Where the picture from the display goes; none when the game takes it.</summary>
+        public string? screenPath;
+
+        public System.Diagnostics.Process? grab;
         private int _frame;
 
         protected override void Update()
@@ -89,10 +112,12 @@ public static class Level1Shots
             // The pulse grows for 0.64 s and holds 0.08 s: sent 40 frames before the end, it is at full size.
             if (shot.Lit && f == 108)
             {
-                c.mpMax = Math.Max(c.mpMax, 1);
+                c.mpMax = Math.Max(c.mpMax, Energy);
                 c.mp = c.mpMax;
                 c.EmitLight();
             }
+            // From the display: the frame the game would have saved is up by now, and the grab takes a moment.
+            if (screenPath != null && f == 150) grab = System.Diagnostics.Process.Start("import", ["-window", "root", screenPath]);
             // A coral flashes for a second before it holds and fades: lit 50 frames before the end, the chain glows.
             if (shot.Corals && f == 100)
             {

@@ -6,6 +6,7 @@ using Tidelight.Engine.Hosting;
 using Tidelight.Engine.Input;
 using Tidelight.Engine.Physics;
 using Tidelight.Engine.Storage;
+using Tidelight.Game.Flow.Camera;
 using Tidelight.Game.Framework;
 using Tidelight.Game.Units.Charactor;
 using Tidelight.Game.Units.Control;
@@ -16,11 +17,14 @@ namespace Tidelight.Bench;
 /// Plays every scene headless with random input for a chosen span of game time, at 60 frames per second
 /// and with long frames, and reports what a long play finds: exceptions, error lines in the log, episodes
 /// of the character standing on something without knowing it (rock, or a creature under it, for at least a quarter
-/// second over three frames or more), how deep its body was drawn inside a solid,
-/// and managed memory per simulated minute; then switches between the scenes (through the game's scene loader,
-/// a few seconds of random play in each) and counts the objects of the scenes left that are still alive after
-/// a full collection (there must be none).
-/// <c>soak [--minutes N] [--scene NAME] [--seed N] [--switches N]</c>.
+/// second over three frames or more), how deep its body was drawn inside a solid, places the character stayed in
+/// (see <see cref="StuckWatch"/>), the camera regions it went through, and managed memory per simulated minute;
+/// then switches between the scenes (through the game's scene loader, a few seconds of random play in each) and
+/// counts the objects of the scenes left that are still alive after a full collection (there must be none).
+/// <c>soak [--minutes N] [--scene NAME] [--seed N] [--seeds N,N,...] [--switches N] [--rooms | --room NAME]</c>: with
+/// <c>--rooms</c>, Level_1 is played from each of its rooms in turn (<see cref="Level1Rooms"/>; <c>--room</c> names one),
+/// with the light a player has there, once starting with it full and once with none left; each run counts as many
+/// minutes (and no switching follows).
 /// </summary>
 public static class Soak
 {
@@ -32,31 +36,45 @@ public static class Soak
     {
         double minutes = 5;
         string? only = null;
-        int seed = 1;
+        int[] seeds = [1];
         int switches = 1000;
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        bool rooms = false;
+        string? room = null;
+        for (int i = 0; i < args.Length; i++)
         {
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
             switch (args[i])
             {
-                case "--minutes": minutes = double.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--scene": only = args[i + 1]; break;
-                case "--seed": seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--switches": switches = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--minutes" when value != null: minutes = double.Parse(value, CultureInfo.InvariantCulture); i++; break;
+                case "--scene" when value != null: only = value; i++; break;
+                case "--seed" when value != null: seeds = [int.Parse(value, CultureInfo.InvariantCulture)]; i++; break;
+                case "--seeds" when value != null: seeds = value.Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray(); i++; break;
+                case "--switches" when value != null: switches = int.Parse(value, CultureInfo.InvariantCulture); i++; break;
+                case "--rooms": rooms = true; break;
+                case "--room" when value != null: rooms = true; room = value; i++; break;
                 default:
-                    Console.Error.WriteLine($"Unknown switch {args[i]}: soak [--minutes N] [--scene NAME] [--seed N] [--switches N]");
+                    Console.Error.WriteLine($"Unknown switch {args[i]}: soak [--minutes N] [--scene NAME] [--seed N] [--seeds N,N,...] [--switches N] [--rooms | --room NAME]");
                     return 2;
             }
         }
 
         ContentLibrary library = TestRoomScenario.Library();
-        string[] scenes = only != null ? [only] : library.SceneNames().ToArray();
         bool clean = true;
-        foreach (string scene in scenes)
+        if (rooms)
         {
-            foreach (bool longFrames in new[] { false, true })
-                clean &= Play(library, scene, minutes, longFrames, seed);
+            foreach (int seed in seeds)
+                foreach (Level1Rooms.Stand stand in Level1Rooms.Stands.Where(s => room == null || s.Name == room))
+                    foreach (bool full in new[] { true, false })
+                        foreach (bool longFrames in new[] { false, true })
+                            clean &= Play(library, Level1Rooms.Scene, minutes, longFrames, seed, new Start(stand, full));
+            return clean ? 0 : 1;
         }
-        if (switches > 0) clean &= Switch(library, only != null ? [only, "Sandbox"] : scenes, switches, seed);
+        string[] scenes = only != null ? [only] : library.SceneNames().ToArray();
+        foreach (int seed in seeds)
+            foreach (string scene in scenes)
+                foreach (bool longFrames in new[] { false, true })
+                    clean &= Play(library, scene, minutes, longFrames, seed, null);
+        if (switches > 0) clean &= Switch(library, only != null ? [only, "Sandbox"] : scenes, switches, seeds[0]);
         return clean ? 0 : 1;
     }
 
@@ -118,16 +136,23 @@ public static class Soak
         GC.Collect();
     }
 
-    private static bool Play(ContentLibrary library, string scene, double minutes, bool longFrames, int seed)
+
+    /// <summary>Where a run of Level_1 starts: a room's stand, with its light full or with none left.</summary>
+    private sealed record Start(Level1Rooms.Stand Room, bool Full)
+    {
+        public override string ToString() => $"from {Room.Name}, {(Full ? $"{Room.Bulbs} light" : $"0 of {Room.Bulbs} light")}";
+    }
+
+    private static bool Play(ContentLibrary library, string scene, double minutes, bool longFrames, int seed, Start? start)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("AgreePrivacyPolicy", 1);
         store.SetInt("MapCount", 3);
         using var host = new HeadlessHost(store, library.LoadProjectSettings(), throwHookErrors: false);
         library.Attach(host.World);
-        var report = new Report(scene, longFrames);
+        var report = new Report(scene, longFrames, seed, start?.ToString());
         host.World.Log.AddSink(report.LogLine);
-        if (!host.World.Scenes.LoadNow(scene))
+        if (!Begin(host, scene, start))
         {
             Console.WriteLine($"{scene}: does not load: {host.World.Scenes.LastError}");
             return false;
@@ -135,14 +160,24 @@ public static class Soak
 
         var random = new Random(seed);
         var input = new RandomPlayer(host, random);
-        double gameTime = 0, nextMinute = 60, limit = minutes * 60;
+        double gameTime = 0, nextMinute = 60, limit = minutes * 60, awaySince = -1;
         while (gameTime < limit)
         {
             float dt = longFrames && random.Next(4) == 0 ? (float)(1.0 / 60 + random.NextDouble() * (1.0 / 3 - 1.0 / 60)) : 1f / 60f;
             input.Next(dt);
             host.Step(dt);
             gameTime += dt;
-            report.Frame(Player_Ctrl.instance?.charactor_Ctrl, host.World, dt);
+            bool inScene = host.World.Scenes.ActiveSceneName == scene;
+            report.Frame(inScene ? Player_Ctrl.instance?.charactor_Ctrl : null, host.World, dt, gameTime);
+            // From a room, the run goes on in the level: out of it (the ending reached), it starts there again.
+            if (start != null && !inScene && awaySince < 0) awaySince = gameTime;
+            if (start != null && awaySince >= 0 && gameTime - awaySince > 5)
+            {
+                report.Endings++;
+                awaySince = -1;
+                input.ReleaseAll();
+                Begin(host, scene, start);
+            }
             if (gameTime >= nextMinute)
             {
                 report.Minute(GC.GetTotalMemory(forceFullCollection: true));
@@ -152,6 +187,22 @@ public static class Soak
         report.Exceptions = host.World.HookErrors.Count;
         input.ReleaseAll();
         return report.Print(gameTime);
+    }
+
+    /// <summary>Loads the scene; from a room, puts the character on its stand with the light the room gives.</summary>
+    private static bool Begin(HeadlessHost host, string scene, Start? start)
+    {
+        if (!host.World.Scenes.LoadNow(scene)) return false;
+        if (start == null) return true;
+        host.Step(1f / 60f);
+        Unit_Charactor_Ctrl? c = Player_Ctrl.instance?.charactor_Ctrl;
+        if (c == null) return false;
+        c.Transform.Position = new Vec3(start.Room.X, start.Room.Y, 0);
+        c.velocity = Vec3.Zero;
+        c.mpMax = start.Room.Bulbs;
+        c.mp = start.Full ? start.Room.Bulbs : 0;
+        Camera_Ctrl.instance?.ResetPos();
+        return true;
     }
 
     /// <summary>Holds and taps the game's keys and touches the screen at random, as a restless player would.</summary>
@@ -213,35 +264,100 @@ public static class Soak
         }
     }
 
+    /// <summary>
+    /// Notices the character staying in a place: a position sampled every half second of game time, and a
+    /// stretch of <see cref="Stretch"/> seconds in which every sample lies in a box no larger than
+    /// <see cref="Box"/> a side is a place it stayed in. Random keys wander a room within a minute; a pit with
+    /// no way out, or a hold nothing frees, keeps the character in a box that small for the whole stretch.
+    /// Time the character spends locked still by the level (the way out, being eaten) is not watched.
+    /// </summary>
+    private sealed class StuckWatch
+    {
+        public const double Stretch = 300;
+        public const float Box = 1.6f;
+        private const double Every = 0.5;
+        private readonly Queue<(double t, Vec2 p)> _samples = new();
+        private double _next;
+
+        public List<string> Places { get; } = new();
+        public double LongestStay { get; private set; }
+
+        public void Frame(Unit_Charactor_Ctrl? c, double t)
+        {
+            if (!c.IsAlive() || !c!.SceneObject.ActiveInHierarchy || c.moveLocks.Contains("to_finish") || c.moveLocks.Contains("Death"))
+            {
+                _samples.Clear();
+                return;
+            }
+            if (t < _next) return;
+            _next = t + Every;
+            Vec3 p = c.Transform.Position;
+            _samples.Enqueue((t, new Vec2(p.x, p.y)));
+            // Only the samples since the character last left a box of the size count.
+            while (!InBox()) _samples.Dequeue();
+            double stay = t - _samples.Peek().t;
+            LongestStay = Math.Max(LongestStay, stay);
+            if (stay < Stretch) return;
+            Places.Add(string.Create(CultureInfo.InvariantCulture, $"({p.x:0.00}, {p.y:0.00}) at {t / 60:0.0} min, mp {c.mp}/{c.mpMax}, locks [{string.Join(",", c.moveLocks)}]"));
+            _samples.Clear();
+        }
+
+        private bool InBox()
+        {
+            float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+            foreach ((_, Vec2 p) in _samples)
+            {
+                minX = MathF.Min(minX, p.x);
+                maxX = MathF.Max(maxX, p.x);
+                minY = MathF.Min(minY, p.y);
+                maxY = MathF.Max(maxY, p.y);
+            }
+            return maxX - minX <= Box && maxY - minY <= Box;
+        }
+    }
+
     private sealed class Report
     {
         private readonly string _scene;
         private readonly bool _longFrames;
+        private readonly int _seed;
+        private readonly string? _start;
+        private readonly StuckWatch _stuck = new();
+        private readonly HashSet<string> _regions = new();
+        private float _furthestX = float.MinValue;
         private readonly List<string> _errors = new();
         private readonly List<long> _memory = new();
         private readonly List<Collider2D> _hits = new();
         private int _frames, _framesInside, _episodes, _ungroundedFrames;
         private float _deepest, _ungrounded, _longestEpisode;
 
-        public Report(string scene, bool longFrames)
+        public Report(string scene, bool longFrames, int seed, string? start)
         {
             _scene = scene;
             _longFrames = longFrames;
+            _seed = seed;
+            _start = start;
         }
 
         public int Exceptions { get; set; }
+
+        /// <summary>Times the run left the level by its way out and was started again.</summary>
+        public int Endings { get; set; }
 
         public void LogLine(string line)
         {
             if (line.StartsWith("Error", StringComparison.Ordinal) || line.Contains("Exception", StringComparison.Ordinal)) _errors.Add(line);
         }
 
-        /// <summary>What the frame just drew of the character: inside a solid, or standing without knowing it.</summary>
-        public void Frame(Unit_Charactor_Ctrl? c, World world, float dt)
+        /// <summary>What the frame just drew of the character: inside a solid, standing without knowing it, staying put, where.</summary>
+        public void Frame(Unit_Charactor_Ctrl? c, World world, float dt, double gameTime)
         {
             _frames++;
+            _stuck.Frame(c, gameTime);
             if (!c.IsAlive() || !c!.SceneObject.ActiveInHierarchy) return;
             Vec3 p = c.Transform.Position;
+            _furthestX = MathF.Max(_furthestX, p.x);
+            if (Camera_Ctrl.instance?.limit_Ctrl is CameraLimit_Ctrl region && region.IsAlive()) _regions.Add(region.SceneObject.Name);
             int solids = LayerMask.GetMask("Wall", "Floor");
             float depth = Depth(world, new Vec2(p.x, p.y), solids);
             if (depth > 0.01f)
@@ -321,12 +437,16 @@ public static class Soak
         {
             string frames = _longFrames ? "long frames" : "60 fps";
             string memory = _memory.Count == 0 ? "-" : string.Join(" ", _memory.Select(b => (b / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture)));
+            string start = _start != null ? $" {_start}," : "";
+            string reach = _regions.Count == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"{_regions.Count} camera regions, furthest x {_furthestX:0.0}, {Endings} endings, ");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{_scene} ({frames}, {gameTime / 60:0.#} min, {_frames} frames): {Exceptions} exceptions, {_errors.Count} error lines, " +
+                $"{_scene} ({frames},{start} seed {_seed}, {gameTime / 60:0.#} min, {_frames} frames): {Exceptions} exceptions, {_errors.Count} error lines, " +
                 $"{_episodes} ground episodes (longest {_longestEpisode:0.00} s), {_framesInside} frames inside a solid (deepest {_deepest:0.000}), " +
+                $"{_stuck.Places.Count} places stayed in (longest stay in a {StuckWatch.Box} box {_stuck.LongestStay:0} s), {reach}" +
                 $"managed MB per minute: {memory}"));
             foreach (string line in _errors.Distinct().Take(5)) Console.WriteLine("  " + line);
-            return Exceptions == 0 && _errors.Count == 0 && _episodes == 0 && _framesInside == 0;
+            foreach (string place in _stuck.Places.Take(5)) Console.WriteLine("  stayed " + StuckWatch.Stretch / 60 + " min in a box round " + place);
+            return Exceptions == 0 && _errors.Count == 0 && _episodes == 0 && _framesInside == 0 && _stuck.Places.Count == 0;
         }
     }
 }

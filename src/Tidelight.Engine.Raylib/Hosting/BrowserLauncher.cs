@@ -59,6 +59,8 @@ public static class BrowserLauncher
                 opening.Settle(null);
                 return;
             }
+            // The timed wait returns at the exit; this one also waits for the last of what it printed.
+            process.WaitForExit();
             int code = process.ExitCode;
             opening.Settle(code == 0 ? null : $"{program} could not open it (exit code {code}){(said == null ? "" : ": " + said)}.");
             process.Dispose();

@@ -45,6 +45,7 @@ internal sealed class ReferenceResolver
         if (node.Kind == ContentNodeKind.String)
         {
             string path = node.StringValue;
+            if (path.Length == 0) return _scope.Fail(ctx, node, "an empty reference names nothing: write \".\" for this object, or leave the field out");
             componentName = SplitComponent(ref path);
             obj = ResolvePath(path, ctx.Owner, out why);
             return obj != null || _scope.Fail(ctx, node, why!);

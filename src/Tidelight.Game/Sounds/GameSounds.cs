@@ -14,7 +14,7 @@ public static class GameSounds
         "Jump", "LightPulse", "Pickup", "Click", "CoralChime", "DoorOpen", "PulseFinale1", "PulseFinale2",
         // The interactors' sounds.
         "DoorClose", "AnemoneSnap", "VineCreak", "CurrentHum", "BubblePop",
-        "ItemDeliver", "CaseOpen",
+        "ItemDeliver", "CaseOpen", "ItemPop",
         "Ambience", "LevelMusic", "CreditsMusic",
     ];
 
@@ -62,6 +62,7 @@ public static class GameSounds
             "BubblePop" => InteractorSoundEffects.BubblePop(),
             "ItemDeliver" => ItemSoundEffects.ItemDeliver(),
             "CaseOpen" => ItemSoundEffects.CaseOpen(),
+            "ItemPop" => ItemSoundEffects.ItemPop(),
             _ => null,
         };
         return samples is null ? null : new AudioClip(name!, samples, 1, SoundSynth.SampleRate);

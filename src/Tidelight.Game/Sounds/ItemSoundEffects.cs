@@ -1,10 +1,27 @@
 namespace Tidelight.Game.Sounds;
 
-/// <summary>The sounds of the puzzle chain: an item arriving where it was wanted, and the case opening.</summary>
+/// <summary>The sounds of the puzzle chain: an item taken, an item arriving where it was wanted, and the case opening.</summary>
 internal static class ItemSoundEffects
 {
     public const float ItemDeliverSeconds = 0.9f;
     public const float CaseOpenSeconds = 1.3f;
+    public const float ItemPopSeconds = 0.5f;
+
+    /// <summary>A round bubble pop, and a glint of two bright notes rising out of it: something was taken.</summary>
+    public static float[] ItemPop()
+    {
+        var buffer = new float[SoundSynth.Samples(ItemPopSeconds)];
+        SoundSynth.AddTone(buffer, 0, new Tone(Waveform.Sine, 240f, 0.9f, new Adsr(0.002f, 0.05f, 0.2f, 0.05f), 0.04f)
+        {
+            EndFrequency = 1100f,
+        });
+        var noise = new NoiseSource(0x504F5021);
+        SoundSynth.AddNoise(buffer, 0, ref noise, 0.35f, new Adsr(0.001f, 0.02f, 0f, 0.02f), 0.015f, 4200f, 900f);
+        int glint = SoundSynth.Samples(0.05);
+        SoundEffects.AddBell(buffer, glint, SoundSynth.MidiToFrequency(84), 0.4f, 0.25f, ItemPopSeconds - 0.05f);
+        SoundEffects.AddBell(buffer, glint + SoundSynth.Samples(0.07), SoundSynth.MidiToFrequency(91), 0.3f, 0.22f, ItemPopSeconds - 0.12f);
+        return Finish(buffer, 0.65f);
+    }
 
     /// <summary>A swish of water as the item swings in, then a warm two-note chime where it lands.</summary>
     public static float[] ItemDeliver()

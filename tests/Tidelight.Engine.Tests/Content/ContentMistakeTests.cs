@@ -18,6 +18,7 @@ public class ContentMistakeTests
     [InlineData("""{ "name": "A", "components": [{ "$type": "Everything", "group": null }] }""", "/A", "Everything.group", "Everything.group is never empty in play")]
     [InlineData("""{ "name": "A", "components": [{ "$type": "NeedsPartner", "partner": "/A", "unique": [{ "key": "k" }, { "key": "k" }] }] }""", "/A", "NeedsPartner.unique", "two entries have the key 'k'")]
     [InlineData("""{ "name": "A", "components": [{ "$type": "NeedsPartner" }] }""", "/A", "NeedsPartner", "partner is not set")]
+    [InlineData("""{ "name": "A", "components": [{ "$type": "NeedsPartner", "partner": "" }] }""", "/A", "NeedsPartner.partner", "an empty reference names nothing")]
     [InlineData("""{ "name": "A", "children": [{ "name": "B", "components": [{ "$type": "NeedsPartner" }] }] }""", "/A/B", "NeedsPartner", "partner is not set")]
     [InlineData("""{ "name": "A", "components": [{ "$type": "Nothing" }] }""", "/A", "Nothing", "unknown type 'Nothing'")]
     [InlineData("""{ "name": "A", "components": [{ "$type": "Pair" }] }""", "/A", "Pair", "is not a component")]

@@ -79,15 +79,15 @@ public sealed class Level1CheckTests
     [Theory]
     [InlineData("the mouth, at the first door", 30, 4, "A64 J A52 13")]
     [InlineData("the coral garden, at the far door", 70, 4, "A260 J A48 17")]
-    [InlineData("the corridor to the current, its door shut behind", 78, 4, "D425 D102 1")]
+    [InlineData("the corridor to the current, its door shut behind", 78, 4, "D425 D102 1 D90 1")]
     [InlineData("the upper cave", 80, 28, "D54 J 10 J D158 1")]
     [InlineData("the choked fish's hollow", 108, 26, "A145 J 20 J A115 1 A67 1")]
     [InlineData("the thicket's floor, the vine armed on the way", 145, 28, "A+ 330 A-")]
     [InlineData("the secret cave", 140, 41, "A49 50 1 D63 36")]
     [InlineData("the foot of the way down", 150, 4, "D97 1")]
     [InlineData("the case chamber", 188, 20, "A77 1")]
-    [InlineData("the chasm's floor", 201, 9, "A+ J 20 J 60 J 20 J 60 J 20 J 60 J 20 J 60 J 20 J 60 A- 8 A10 1")]
-    [InlineData("the passage's side of the chasm", 209, 20, "A125 68 A+ J 20 J 60 J 20 J 60 J 20 J 60 J 20 J 60 J 20 J 60 A- 16 A92 1")]
+    [InlineData("the chasm's floor", 201, 12, "400 1")]
+    [InlineData("the passage's side of the chasm", 209, 20, "A125 400 1")]
     public void With_no_light_left_a_light_coral_is_in_reach(string place, float x, int floor, string keys)
     {
         using var run = new Level1Run();

@@ -14,8 +14,8 @@ public sealed class Level1RouteTests
     [InlineData("from the step to the bulb's ledge", 11, 5, "D+ J 20 J 40 D-", 14, 18, 7)]
     [InlineData("over the light coral's mound", 21, 4, "D+ 10 J 100 D-", 26, 33, 4)]
     // 2 the coral garden: the high bulb, the shell's niche, under the chain's ledge
-    [InlineData("the high bulb's shelf, five up", 41, 4, "J 34 J 34 J 20 D+ 45 D-", 43, 46, 9)]
-    [InlineData("from the shelf to the shell's niche", 43, 9, "J 20 J A+ 80 A-", 37, 39, 11)]
+    [InlineData("up the high bulb's pillar, four up, pressing jump 0.2 s apart", 41, 4, "J 12 J 12 J 20 D+ 20 D-", 42, 43, 8)]
+    [InlineData("from the pillar to the shell's niche, pressing jump 0.2 s apart", 43, 8, "A+ J 12 J 12 J 60 A-", 37, 40, 11)]
     [InlineData("under the chain's ledge to the far door", 57, 4, "D+ 260 D-", 68, 72, 4)]
     // 3 the upper cave: the vomit grass's ledge
     [InlineData("the vomit grass's ledge", 82, 28, "J 20 J A+ 30 A-", 78, 80, 31)]
@@ -35,14 +35,25 @@ public sealed class Level1RouteTests
     [InlineData("the enemy's ledge", 158, 4, "D+ J 20 J 30 D-", 160, 167, 6)]
     [InlineData("through the low tunnel", 169, 4, "D+ 140 D-", 175, 177, 4)]
     [InlineData("the anemone's shaft is out of reach from its floor", 180.5f, 4, "J 34 J 34 J 30 D+ 30 D-", 180, 181, 4)]
-    [InlineData("up the anemone's shaft, second ledge", 180.5f, 11, "J 20 J A+ 30 A-", 178, 179, 14)]
-    [InlineData("up the anemone's shaft, third ledge", 178.5f, 14, "J 20 J D+ 30 D-", 180, 181, 17)]
-    [InlineData("out of the anemone's shaft into the case chamber", 180.5f, 17, "J 20 J D+ 40 D-", 182, 191, 20)]
-    // 8 back up out of the chasm: its steps, holding left and jumping twice at each
-    [InlineData("up the chasm's steps to the case chamber", 201, 9, "A+ J 20 J 60 J 20 J 60 J 20 J 60 J 20 J 60 J 20 J 60 A-", 182, 191, 20)]
+    [InlineData("up the anemone's shaft, second ledge", 181, 10, "D30 30 J 12 J A+ 30 A- 60", 178, 180, 13)]
+    [InlineData("up the anemone's shaft, third ledge", 178.5f, 13, "A30 30 J 12 J D+ 30 D- 60", 180, 181, 16)]
+    [InlineData("up the anemone's shaft, fourth ledge", 181, 16, "D30 30 J 12 J A+ 30 A- 60", 178, 180, 19)]
+    [InlineData("out of the anemone's shaft into the case chamber", 178.5f, 19, "A30 30 J 12 J D+ 80 D-", 182, 191, 20)]
+    // 8 out of the chasm with no key held: its floor is a current that sets the character down on the chamber's
+    // floor, past the bubble
+    [InlineData("off the top step into the chasm's current", 192.5f, 18, "D40 400", 182, 189, 20)]
+    [InlineData("off the far floor into the chasm's current", 207.5f, 20, "A60 400", 182, 189, 20)]
     public void A_step_of_the_way_can_be_made(string step, float x, int floor, string keys, int fromX, int toX, int endFloor)
     {
-        using var run = new Level1Run();
+        Make(step, x, floor, keys, fromX, toX, endFloor, null);
+        // The same keys on frames of random length, 1/90 to 1/30 s.
+        foreach (int seed in new[] { 1, 2, 3 }) Make(step, x, floor, keys, fromX, toX, endFloor, seed);
+    }
+
+    private static void Make(string step, float x, int floor, string keys, int fromX, int toX, int endFloor, int? seed)
+    {
+        using var run = new Level1Run(frameTimeSeed: seed);
+        step += seed is int s ? $" (uneven frames, seed {s})" : "";
         run.Place(Level1Run.StandAt(x, floor));
         Assert.True(run.C.isGround, $"{step}: the start is not on a floor");
         run.Play(keys);

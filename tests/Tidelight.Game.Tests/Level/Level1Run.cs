@@ -16,6 +16,8 @@ namespace Tidelight.Game.Tests.Level;
 /// are words separated by spaces, each a number of frames or a key: "D+" presses D and keeps it down, "D-"
 /// lets it go, "D30" holds it for 30 frames, "J" taps Space (jump), "L" taps L (light); a bare number
 /// waits that many frames. "D+ J 20 J 40 D-" runs right, jumps, jumps again 20 frames later, and stops.
+/// Given a seed for its frame times, a run steps frames of random length between 1/90 and 1/30 s instead,
+/// and a script's counts are sixtieths of a second of game time: the same play on an uneven machine.
 /// </summary>
 public sealed class Level1Run : IDisposable
 {
@@ -27,8 +29,10 @@ public sealed class Level1Run : IDisposable
     /// Empty frames run before the level loads. Physics steps at 50 a second and frames come at 60, so this
     /// picks where in the step the level starts (it repeats every six frames), as a reload mid-game does.
     /// </param>
-    public Level1Run(IKeyValueStore? store = null, int framesBefore = 0)
+    /// <param name="frameTimeSeed">When given, frames last a random 1/90 to 1/30 s, drawn from this seed.</param>
+    public Level1Run(IKeyValueStore? store = null, int framesBefore = 0, int? frameTimeSeed = null)
     {
+        _frameTimes = frameTimeSeed is int seed ? new Random(seed) : null;
         Store = store ?? new MemoryKeyValueStore();
         Host = Content.GameContent.Host(Scene, Store, 1f / FramesPerSecond, beforeLoad: h => h.Step(framesBefore));
         Host.Step();
@@ -51,12 +55,52 @@ public sealed class Level1Run : IDisposable
     {
         C.Transform.Position = at;
         C.velocity = Vec3.Zero;
-        Host.Step(settleFrames);
+        Frames(settleFrames);
     }
 
-    public void Frames(int n) => Host.Step(n);
+    private Random? _frameTimes;
 
-    public void Seconds(float s) => Host.RunFor(s);
+    /// <summary>From now on, frames of random length drawn from <paramref name="seed"/> (none: 60 a second).</summary>
+    public void UnevenFrames(int? seed)
+    {
+        _frameTimes = seed is int s ? new Random(s) : null;
+        _clock = _until = 0;
+    }
+    private double _clock, _until;
+
+    /// <summary>Called after every frame the run steps: a check that watches the whole of a play.</summary>
+    public Action? AfterFrame { get; set; }
+
+    /// <summary>Steps <paramref name="n"/> frames at 60 a second, or as many random frames as make n sixtieths of a second.</summary>
+    public void Frames(int n)
+    {
+        if (_frameTimes == null)
+        {
+            for (int i = 0; i < n; i++) Step();
+            return;
+        }
+        _until += n / (double)FramesPerSecond;
+        do Step();
+        while (_clock < _until - 1e-9);
+    }
+
+    /// <summary>One frame: a sixtieth of a second, or a random length.</summary>
+    public void Step()
+    {
+        if (_frameTimes == null)
+        {
+            Host.Step();
+            AfterFrame?.Invoke();
+            return;
+        }
+        float dt = (float)(1.0 / 90 + _frameTimes.NextDouble() * (1.0 / 30 - 1.0 / 90));
+        Host.Step(dt);
+        _clock += dt;
+        _until = Math.Max(_until, _clock);
+        AfterFrame?.Invoke();
+    }
+
+    public void Seconds(float s) => Frames((int)MathF.Ceiling(s * FramesPerSecond - 1e-4f));
 
     /// <summary>Plays a key script (see the class summary).</summary>
     public void Play(string script)
@@ -65,7 +109,7 @@ public sealed class Level1Run : IDisposable
         {
             if (int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out int wait))
             {
-                Host.Step(wait);
+                Frames(wait);
                 continue;
             }
             Key key = word[0] switch
@@ -83,13 +127,13 @@ public sealed class Level1Run : IDisposable
             else if (rest.Length == 0)
             {
                 Host.KeyDown(key);
-                Host.Step();
+                Frames(1);
                 Host.KeyUp(key);
             }
             else
             {
                 Host.KeyDown(key);
-                Host.Step(int.Parse(rest, NumberStyles.None, CultureInfo.InvariantCulture));
+                Frames(int.Parse(rest, NumberStyles.None, CultureInfo.InvariantCulture));
                 Host.KeyUp(key);
             }
         }

@@ -37,6 +37,7 @@ public class GameSoundsTests
     [InlineData("BubblePop", 0.25)]
     [InlineData("ItemDeliver", 0.9)]
     [InlineData("CaseOpen", 1.3)]
+    [InlineData("ItemPop", 0.5)]
     [InlineData("Ambience", 16.0)]
     // Sixteen bars of four beats at 80 beats a minute.
     [InlineData("LevelMusic", 48.0)]

@@ -1,12 +1,15 @@
 using Tidelight.Engine.UI;
+using Tidelight.Game.Framework.Settings;
+using Tidelight.Game.UI;
 
 namespace Tidelight.Game.Framework.Language;
 
 /// <summary>
 /// A text label that shows the translation of its <see cref="LocalizationItem_Base.id"/> in the current
 /// language, or the text authored on it in the scene when the table has none. It writes to whichever label
-/// widgets its object carries: a UI text, a world text mesh, a rich-text label. A text with places ({0}) takes
-/// its <see cref="words"/>, in every language.
+/// widgets its object carries: a UI text, a world text mesh, a rich-text label. Key names in braces are filled
+/// with the keys as bound (<see cref="BoundKeyText"/>); a text with places ({0}) takes its <see cref="words"/>,
+/// in every language.
 /// </summary>
 public sealed class LocalizationTextItem_Ctrl : LocalizationItem_Base
 {
@@ -38,6 +41,8 @@ public sealed class LocalizationTextItem_Ctrl : LocalizationItem_Base
         }
         LocalizationManager? manager = LocalizationManager.instance;
         string content = manager != null ? manager.GetText(id, initContent) : initContent;
+        // "{key:Jump}" and the like name the keys as bound; only such a text asks for the settings.
+        if (content.IndexOf('{') >= 0) content = BoundKeyText.Fill(content, Settings_Manager.instance?.bindings);
         SetText(words is { Length: > 0 } ? Fill(content, words) : content);
     }
 

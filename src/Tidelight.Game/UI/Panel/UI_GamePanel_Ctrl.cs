@@ -53,9 +53,9 @@ public sealed class UI_GamePanel_Ctrl : Component
     /// <summary>A point more at the strip's end; none (said once) without a point to clone.</summary>
     private bool AddPoint(bool lit)
     {
-        if (!mpStripPoint_Template.IsAlive())
+        if (!mpStripPoint_Template.IsAlive() || HoldsThisPanel(mpStripPoint_Template!))
         {
-            if (!_noTemplateTold) World.Log.Write($"UI_GamePanel_Ctrl on '{SceneObject.Name}': mpStripPoint_Template is not set, so the energy strip shows no points.");
+            if (!_noTemplateTold) World.Log.Write($"UI_GamePanel_Ctrl on '{SceneObject.Name}': mpStripPoint_Template is not set or holds the panel itself, so the energy strip shows no points.");
             _noTemplateTold = true;
             return false;
         }
@@ -65,6 +65,14 @@ public sealed class UI_GamePanel_Ctrl : Component
         if (!lit) point.SceneObject.SetActive(false);
         mpStripPoint_list.Add(point);
         return true;
+    }
+
+    /// <summary>Whether cloning the point would clone this panel too, which would make points of its own without end.</summary>
+    private bool HoldsThisPanel(RectTransform point)
+    {
+        for (Transform? t = Transform; t != null; t = t.Parent)
+            if (t == point.Transform) return true;
+        return false;
     }
 
     private void OnMpChange(object[] args)

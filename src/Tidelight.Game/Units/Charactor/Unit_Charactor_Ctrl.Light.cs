@@ -121,6 +121,7 @@ public sealed partial class Unit_Charactor_Ctrl
             light.pointLightOuterRadius = outerRadius;
             light.intensity = intensity;
         }
+        ShowReach(circleRadius);
     }
 
     /// <summary>Light circle entry (wired in scene data): hands the pulse to every interactor owning the collider.</summary>

@@ -3,7 +3,6 @@ using Tidelight.Engine.Core;
 using Tidelight.Engine.Physics;
 using Tidelight.Engine.Rendering;
 using Tidelight.Game.Flow;
-using Tidelight.Game.Flow.Camera;
 using Tidelight.Game.Framework;
 using Tidelight.Game.Framework.Animation;
 using Tidelight.Game.Units.Item;
@@ -328,16 +327,4 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
     }
 
     public void Kick() { }
-
-    // ---- camera regions ----
-
-    public override void OnTriggerEnter2D(Collider2D other)
-    {
-        base.OnTriggerEnter2D(other);
-        if (other.SceneObject.Tag != "Camera") return;
-        CameraLimit_Ctrl? limit = other.GetComponent<CameraLimit_Ctrl>();
-        if (limit == null) return;
-        Camera_Ctrl? camera = Camera_Ctrl.instance;
-        if (camera != null) camera.limit_Ctrl = limit.isNull ? null : limit;
-    }
 }

@@ -10,11 +10,12 @@ namespace Tidelight.Game.Units.Interactor;
 
 /// <summary>
 /// A curtain of sea grass across a passage. Light parts it over a second; it stays open
-/// <see cref="durationTime"/> seconds and closes over a second. Its bulb glows while it is open, and a root
-/// hangs from it to the nearer of two anchors, drawn smooth through <c>rootPoints</c>. With reduce flashing
-/// on, the bulb and its halo glow at <see cref="GlowSoftener.Share"/> of their brightness, on the same timing.
+/// <see cref="durationTime"/> seconds and closes over a second. Its bulb glows while it is open, a ring round
+/// the bulb drains as its open time runs out, and a root hangs from it to the nearer of two anchors, drawn
+/// smooth through <c>rootPoints</c>. With reduce flashing on, the bulb and its halo glow at
+/// <see cref="GlowSoftener.Share"/> of their brightness, on the same timing.
 /// </summary>
-public sealed class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
+public sealed partial class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
 {
     public const string BlendParameter = "Blend";
     private const float SwitchTime = 1f;
@@ -122,6 +123,7 @@ public sealed class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
         animator?.SetFloat(BlendParameter, isOpen ? 1f : 0f);
         SetBulb(isOpen ? 1f : 0f);
         if (collider != null) collider.Transform.LocalScale = isOpen ? Vec3.Zero : Shut;
+        ShowCountdown(0f);
     }
 
     // The swing under way on switchDoorIE: where it starts, where it goes, what follows; its steps are made once.
@@ -131,6 +133,7 @@ public sealed class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
     private IEPool_Manager.Action? swingFinish;
     private IEPool_Manager.TimeAction? swingStep;
     private IEPool_Manager.Action? swingEnd, stayOpen, close;
+    private IEPool_Manager.TimeAction? countdownStep;
 
     /// <summary>
     /// Opens or closes over one second from wherever the door stands, then calls <paramref name="finishAction"/>.
@@ -173,12 +176,18 @@ public sealed class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
     {
         base.ReceiveLight(sourcePos, sourceDirection);
         if (isOpen) return;
+        ShowCountdown(1f);
         SwitchDoorPerformance(true, stayOpen ??= StayOpen);
     }
 
-    private void StayOpen() => IEPool_Manager.instance?.WaitTimeToDo(switchDoorIE, durationTime, null, close ??= Close);
+    // The open time runs on the handle as the swing did, its steps draining the countdown ring.
+    private void StayOpen() => IEPool_Manager.instance?.KeepTimeToDo(switchDoorIE, durationTime, null, countdownStep ??= CountdownStep, close ??= Close);
 
-    private void Close() => SwitchDoorPerformance(false, null);
+    private void Close()
+    {
+        ShowCountdown(0f);
+        SwitchDoorPerformance(false, null);
+    }
 
     private void SetBulb(float alpha)
     {

@@ -55,6 +55,8 @@ public class Unit_Item_Ctrl : Unit_Base
     protected override void Start()
     {
         EventManager.Instance.Regist(nameof(CharactorControlType.EmitLight), InstanceId, OnEmitLight, false);
+        // Found now, so the pick-up's show (the item drawn large) has it at hand without a search.
+        _ = renderer;
     }
 
     protected override void OnDisable() => LeaveCharactor();
@@ -78,6 +80,7 @@ public class Unit_Item_Ctrl : Unit_Base
     {
         if (unit_Base is not Unit_Charactor_Ctrl charactor || source_Ctrl != null) return;
         source_Ctrl = charactor;
+        ItemShow_Ctrl.Show(this);
 
         if (itemType == ItemType.Follow) Join(charactor);
         else

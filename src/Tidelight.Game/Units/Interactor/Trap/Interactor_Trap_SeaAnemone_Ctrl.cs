@@ -1,9 +1,11 @@
 using Tidelight.Engine.Core;
+using Tidelight.Engine.Physics;
 using Tidelight.Engine.Rendering;
 using Tidelight.Game.Framework;
 using Tidelight.Game.UI;
 using Tidelight.Game.Units.Biology;
 using Tidelight.Game.Units.Charactor;
+using Tidelight.Game.Units.Control;
 using Tidelight.Game.Units.Item;
 
 namespace Tidelight.Game.Units.Interactor.Trap;
@@ -114,6 +116,28 @@ public sealed class Interactor_Trap_SeaAnemone_Ctrl : Unit_Interactor_Ctrl
         default_Body?.SetActive(false);
         collider_Body?.SetActive(true);
         if (prey is Unit_Charactor_Ctrl) FadeAndReload();
+        else LiftOntoStep();
+    }
+
+    /// <summary>
+    /// The closed head never shuts over the character's head: a character under the new step (the head's
+    /// width, down to the floor) is lifted onto it, as if the head rose under it.
+    /// </summary>
+    private void LiftOntoStep()
+    {
+        BoxCollider2D? step = collider_Body?.GetComponent<BoxCollider2D>();
+        Unit_Charactor_Ctrl? charactor = Player_Ctrl.instance?.charactor_Ctrl;
+        if (step == null || !charactor.IsAlive() || !charactor!.SceneObject.ActiveInHierarchy) return;
+        float radius = charactor.GetComponent<CircleCollider2D>()?.radius ?? Unit_Charactor_Ctrl.SizeUnit / 2;
+        Bounds2D top = step.WorldBounds;
+        Vec3 at = charactor.Transform.Position;
+        bool under = at.x + radius > top.Min.x && at.x - radius < top.Max.x && at.y < top.Max.y && at.y > Transform.Position.y - radius;
+        if (!under) return;
+        // Put there, not moved there: a move would be swept from under the head and stopped by it.
+        var onTop = new Vec2(at.x, top.Max.y + radius + 0.005f);
+        if (charactor.rigibody is Rigidbody2D body) body.position = onTop;
+        else charactor.Transform.Position = new Vec3(onTop.x, onTop.y, at.z);
+        charactor.velocity = Vec3.Zero;
     }
 
     /// <summary>Black over a second, then the level that is running now, from its beginning.</summary>
