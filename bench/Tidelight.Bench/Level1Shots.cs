@@ -58,6 +58,8 @@ public static class Level1Shots
             ContentRoot = library.Root,
             ScreenshotPath = path,
             FontPath = CjkFont(library.Root),
+            // The same moment of the game in every run, so that pictures of two builds can be compared.
+            FixedFrameTime = 1f / 60f,
         };
         var store = new MemoryKeyValueStore();
         store.SetString("Language", shot.Language);

@@ -57,7 +57,6 @@ internal sealed class LightMap : IDisposable
 
     private readonly RenderTexture2D _target;
     private readonly Shader _shader;
-    private readonly List<Light2D> _lights = new();
 
     public LightMap(int frameWidth, int frameHeight)
     {
@@ -74,16 +73,19 @@ internal sealed class LightMap : IDisposable
 
     public int PointLightsDrawn { get; private set; }
 
+    /// <summary>Whether the last frame's map is white everywhere (no light at all, or global ones adding up to white): nothing it lights changes.</summary>
+    public bool FullyLit => PointLightsDrawn == 0 && Ambient.r >= 1f && Ambient.g >= 1f && Ambient.b >= 1f;
+
     public void Draw(World world, WorldView frameView, GpuTexture white)
     {
-        _lights.Clear();
-        world.FindActive(_lights);
+        IReadOnlyList<Light2D> lights = world.Renderers.Lights;
         WorldView view = frameView.Resized(Width, Height);
 
         var ambient = new ColorRgba(0, 0, 0, 1);
-        bool anyLight = _lights.Count > 0;
-        foreach (Light2D l in _lights)
+        bool anyLight = lights.Count > 0;
+        for (int i = 0; i < lights.Count; i++)
         {
+            Light2D l = lights[i];
             if (l.lightType != LightType2D.Global) continue;
             ambient.r += l.color.r * l.intensity;
             ambient.g += l.color.g * l.intensity;
@@ -100,7 +102,7 @@ internal sealed class LightMap : IDisposable
             BeginBlendMode(BlendMode.AddColors);
             BeginShaderMode(_shader);
             Rlgl.SetTexture(white.Id);
-            foreach (Light2D l in _lights) DrawPointLight(l, view);
+            for (int i = 0; i < lights.Count; i++) DrawPointLight(lights[i], view);
             Rlgl.SetTexture(0);
             EndShaderMode();
             EndBlendMode();

@@ -14,57 +14,61 @@ namespace Tidelight.Engine.Raylib.Drawing;
 
 /// <summary>
 /// Draws the world through the main camera: sprites, tile maps, lines and bubbles in sorting order
-/// (then the farther first, then in the order they were made), each through the sprite shader with its
-/// material's colour, blend and lighting.
+/// (then the farther first, then in the order they were made; the world keeps that list, see
+/// <see cref="RenderLists"/>), each through the program its material needs (<see cref="SpritePrograms"/>),
+/// its colour and blend carried in its vertices.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
     private readonly TextureCache _textures;
-    private readonly SpriteShader _shader;
+    private readonly SpritePrograms _programs;
     private readonly LightMap _lightMap;
-    private readonly List<Drawable> _drawables = new();
-    private readonly List<SpriteRenderer> _sprites = new();
-    private readonly List<Tilemap> _tilemaps = new();
-    private readonly List<LineRenderer> _lines = new();
-    private readonly List<BubbleEffect> _bubbles = new();
-    private readonly List<TextMesh> _texts = new();
     private readonly TextDrawer _textDrawer;
     private readonly LabelLayouts _layouts;
     private readonly BubbleAtlas _bubbleAtlas = new();
     private readonly List<TileDraw> _tiles = new();
-
-    private readonly record struct Drawable(int Order, float Depth, int Sequence, Component Item);
+    private readonly int _frameWidth;
+    private Vector2[] _points = new Vector2[16];
+    private bool _shimmer;
+    private bool _lightsShade;
 
     public WorldRenderer(TextureCache textures, FontLibrary fonts, LabelLayouts layouts, int frameWidth, int frameHeight)
     {
         _textures = textures;
         _layouts = layouts;
         _textDrawer = new TextDrawer(fonts);
-        _shader = new SpriteShader();
+        _programs = new SpritePrograms();
         _lightMap = new LightMap(frameWidth, frameHeight);
+        _frameWidth = frameWidth;
     }
 
     public LightMap Lights => _lightMap;
-    public bool ShaderValid => _shader.IsValid;
+    public bool ShaderValid => _programs.IsValid;
 
     /// <summary>How many things the last frame drew (sprites, tiles, line segments, bubbles).</summary>
     public int DrawnCount { get; private set; }
+
+    /// <summary>How many times the last frame changed shader programs.</summary>
+    public int ProgramSwitches => _programs.Switches;
 
     /// <summary>Draws the light map; call before the frame's output is bound (targets do not nest).</summary>
     public void PrepareLights(World world, WorldView view) => _lightMap.Draw(world, view, _textures.White);
 
     /// <summary>
-    /// Draws the world into <paramref name="output"/>. The frame is cleared with the camera's colour unless
-    /// the first thing drawn is an opaque sprite covering the whole view: that one is drawn unblended
-    /// instead, over whatever the frame held.
+    /// Draws the world into <paramref name="output"/>, with <paramref name="shimmer"/> over its back layers.
+    /// The frame is cleared with the camera's colour unless the first thing drawn is an opaque sprite
+    /// covering the whole view: that one is drawn unblended instead, over whatever the frame held.
     /// </summary>
-    public void Draw(World world, WorldView view, Camera? camera, FrameOutput output)
+    public void Draw(World world, WorldView view, Camera? camera, FrameOutput output, ScreenShimmer shimmer)
     {
-        Collect(world);
+        IReadOnlyList<RenderLists.Entry> drawables = world.Renderers.InDrawingOrder();
         DrawnCount = 0;
-        _shader.Begin(_lightMap.Texture, output);
+        _shimmer = shimmer.IsOn;
+        // A scene lit fully everywhere looks the same without the light map's fetch.
+        _lightsShade = !_lightMap.FullyLit;
+        _programs.Begin(_lightMap.Texture, output, shimmer, world.Time.Elapsed, output.Rect.Z / _frameWidth);
         int first = 0;
-        if (_drawables.Count > 0 && _drawables[0].Item is SpriteRenderer background && CoversView(background, view))
+        if (drawables.Count > 0 && drawables[0].Item is SpriteRenderer background && CoversView(background, view))
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
@@ -76,12 +80,13 @@ internal sealed class WorldRenderer : IDisposable
         else
         {
             output.Clip(new Rect(0, 0, output.FrameWidth, output.FrameHeight));
-            ClearBackground(Colors.ToRaylib(camera?.backgroundColor ?? ColorRgba.Black));
+            ColorRgba clear = camera?.backgroundColor ?? ColorRgba.Black;
+            ClearBackground(Colors.ToRaylib(_shimmer ? Washed(clear, shimmer) : clear));
             FrameOutput.Unclip();
         }
-        for (int i = first; i < _drawables.Count; i++)
+        for (int i = first; i < drawables.Count; i++)
         {
-            switch (_drawables[i].Item)
+            switch (drawables[i].Item)
             {
                 case SpriteRenderer r: DrawSpriteRenderer(r, view); break;
                 case Tilemap t: DrawTilemap(t, view); break;
@@ -90,14 +95,21 @@ internal sealed class WorldRenderer : IDisposable
                 case TextMesh m: DrawTextMesh(m, view); break;
             }
         }
-        _shader.End();
+        _programs.End();
+    }
+
+    /// <summary>The camera's clear colour as the shimmer's wash leaves everything drawn.</summary>
+    private static ColorRgba Washed(ColorRgba c, ScreenShimmer shimmer)
+    {
+        float k = Math.Clamp(Math.Clamp(shimmer.Intensity, 0f, 1f) * SpritePrograms.WashAtFullIntensity * shimmer.Overlay.a, 0f, 1f);
+        return new ColorRgba(c.r + (shimmer.Overlay.r - c.r) * k, c.g + (shimmer.Overlay.g - c.g) * k, c.b + (shimmer.Overlay.b - c.b) * k, c.a);
     }
 
     /// <summary>Whether the sprite is opaque everywhere it is drawn and covers the whole view, upright.</summary>
     private bool CoversView(SpriteRenderer r, WorldView view)
     {
         Sprite? sprite = r.sprite;
-        if (sprite == null || r.color.a < 1f || !_shader.IsValid) return false;
+        if (sprite == null || r.color.a < 1f || !_programs.IsValid) return false;
         Material? m = r.DrawMaterial;
         if (m != null && m.color.a < 1f) return false;
         Transform t = r.Transform;
@@ -114,39 +126,27 @@ internal sealed class WorldRenderer : IDisposable
         return _textures.IsOpaque(sprite.Texture);
     }
 
-    private void Collect(World world)
+    /// <summary>
+    /// Chooses the program for a material (none: lit when <paramref name="litWhenNone"/>): the light map only
+    /// where lights shade the scene, the shimmer's wobble only for unlit layers behind the play (order below 0).
+    /// </summary>
+    private void UseProgram(Material? m, bool litWhenNone, int order)
     {
-        _drawables.Clear();
-        _sprites.Clear();
-        _tilemaps.Clear();
-        _lines.Clear();
-        _bubbles.Clear();
-        _texts.Clear();
-        world.FindActive(_sprites);
-        world.FindActive(_texts);
-        world.FindActive(_tilemaps);
-        world.FindActive(_lines);
-        world.FindActive(_bubbles);
-        int seq = 0;
-        foreach (SpriteRenderer s in _sprites) _drawables.Add(new Drawable(s.sortingOrder, s.Transform.Position.z, seq++, s));
-        foreach (Tilemap t in _tilemaps) _drawables.Add(new Drawable(t.sortingOrder, t.Transform.Position.z, seq++, t));
-        foreach (LineRenderer l in _lines) _drawables.Add(new Drawable(l.sortingOrder, l.Transform.Position.z, seq++, l));
-        foreach (BubbleEffect b in _bubbles) _drawables.Add(new Drawable(b.sortingOrder, b.Transform.Position.z, seq++, b));
-        foreach (TextMesh m in _texts) _drawables.Add(new Drawable(0, m.Transform.Position.z, seq++, m));
-        _drawables.Sort(static (a, b) =>
-        {
-            int c = a.Order.CompareTo(b.Order);
-            if (c != 0) return c;
-            c = b.Depth.CompareTo(a.Depth);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        });
+        bool lit = m?.lit ?? litWhenNone;
+        if (lit && _lightsShade) _programs.Use(SpriteProgram.Lit);
+        else if (!lit && _shimmer && order < 0) _programs.Use(SpriteProgram.Backdrop);
+        else _programs.Use(SpriteProgram.Unlit);
     }
 
-    private void UseMaterial(Material? m, bool litWhenNone)
+    /// <summary>The renderer's colour times the material's, as the vertex colour carries it.</summary>
+    private static Color Tint(ColorRgba color, Material? m)
     {
-        if (m == null) _shader.Use(ColorRgba.White, 0f, litWhenNone);
-        else _shader.Use(m.color, m.GetFloat("_Blend"), m.lit);
+        if (m == null) return Colors.ToRaylib(color);
+        ColorRgba k = m.color;
+        return Colors.ToRaylib(new ColorRgba(color.r * k.r, color.g * k.g, color.b * k.b, color.a * k.a));
     }
+
+    private static float BlendOf(Material? m) => m == null ? 0f : Math.Clamp(m.GetFloat("_Blend"), 0f, 1f);
 
     private void DrawSpriteRenderer(SpriteRenderer r, WorldView view)
     {
@@ -155,11 +155,20 @@ internal sealed class WorldRenderer : IDisposable
         Transform t = r.Transform;
         Vec3 p = t.Position;
         Vec3 scale = t.LossyScale;
-        UseMaterial(r.DrawMaterial, litWhenNone: true);
-        DrawSprite(sprite, p.x, p.y, scale.x, scale.y, t.EulerAngles.z, r.flipX, r.color, view);
+        Material? m = r.DrawMaterial;
+        if (!SpriteOnScreen(sprite, p.x, p.y, scale.x, scale.y, view)) return;
+        UseProgram(m, litWhenNone: true, r.sortingOrder);
+        DrawSprite(sprite, p.x, p.y, scale.x, scale.y, t.EulerAngles.z, r.flipX, Tint(r.color, m), BlendOf(m), view);
     }
 
-    private void DrawSprite(Sprite sprite, float x, float y, float scaleX, float scaleY, float angle, bool flipX, ColorRgba color, WorldView view)
+    private static bool SpriteOnScreen(Sprite sprite, float x, float y, float scaleX, float scaleY, WorldView view)
+    {
+        float w = sprite.Region.width / sprite.PixelsPerUnit * MathF.Abs(scaleX) * view.PixelsPerUnit;
+        float h = sprite.Region.height / sprite.PixelsPerUnit * MathF.Abs(scaleY) * view.PixelsPerUnit;
+        return w > 0f && h > 0f && view.MayShow(view.ToPixels(x, y), w + h);
+    }
+
+    private void DrawSprite(Sprite sprite, float x, float y, float scaleX, float scaleY, float angle, bool flipX, Color color, float blend, WorldView view)
     {
         EngineTexture texture = sprite.Texture;
         float w = sprite.Region.width / sprite.PixelsPerUnit * MathF.Abs(scaleX) * view.PixelsPerUnit;
@@ -177,7 +186,7 @@ internal sealed class WorldRenderer : IDisposable
         float sx = gpu.Width / (float)texture.Width, sy = gpu.Height / (float)texture.Height;
         var source = new Rectangle(reg.x * sx, (texture.Height - reg.y - reg.height) * sy, reg.width * sx * (mirrorX ? -1 : 1), reg.height * sy * (mirrorY ? -1 : 1));
         var origin = new Vector2((mirrorX ? 1f - sprite.Pivot.x : sprite.Pivot.x) * w, (mirrorY ? sprite.Pivot.y : 1f - sprite.Pivot.y) * h);
-        DrawTexturePro(gpu, source, new Rectangle(at.X, at.Y, w, h), origin, -angle, Colors.ToRaylib(color));
+        TexturedQuad.Draw(gpu, source, new Rectangle(at.X, at.Y, w, h), origin, -angle, color, blend);
         DrawnCount++;
     }
 
@@ -186,7 +195,9 @@ internal sealed class WorldRenderer : IDisposable
         Transform t = map.Transform;
         Vec3 scale = t.LossyScale;
         float angle = t.EulerAngles.z;
-        UseMaterial(map.material, litWhenNone: true);
+        Material? m = map.material;
+        Color color = Tint(map.color, m);
+        float blend = BlendOf(m);
         // Cells do not overlap, so their order is free: grouped by texture, a map is a few batches, not one per tile.
         _tiles.Clear();
         if (angle == 0f && VisibleCells(map, view, out int x0, out int y0, out int x1, out int y1)
@@ -201,11 +212,13 @@ internal sealed class WorldRenderer : IDisposable
         {
             foreach (var ((cx, cy), name) in map.CellTable) AddTile(map, cx, cy, name);
         }
+        if (_tiles.Count == 0) return;
+        UseProgram(m, litWhenNone: true, map.sortingOrder);
         _tiles.Sort(TileDraw.ByTexture);
         foreach (TileDraw tile in _tiles)
         {
             Vec3 c = map.CellCenter(tile.X, tile.Y);
-            DrawSprite(tile.Sprite, c.x, c.y, scale.x, scale.y, angle, false, map.color, view);
+            DrawSprite(tile.Sprite, c.x, c.y, scale.x, scale.y, angle, false, color, blend, view);
         }
         _tiles.Clear();
     }
@@ -239,37 +252,98 @@ internal sealed class WorldRenderer : IDisposable
         };
     }
 
+    /// <summary>
+    /// A line as one strip of quads, a quad a segment, neighbours meeting on the bisector of their turn (a
+    /// mitre, cut short at sharp turns); each segment keeps the width and colour at its middle. Not drawn
+    /// when no point of it (with its width) is in the view.
+    /// </summary>
     private void DrawLine(LineRenderer line, WorldView view)
     {
         int n = line.positions.Count;
         if (n < 2) return;
-        UseMaterial(line.material, litWhenNone: true);
+        if (_points.Length < n) _points = new Vector2[n * 2];
         Transform t = line.Transform;
-        Vector2 prev = Point(line, t, 0, view);
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < n; i++)
+        {
+            Vec3 p = line.useWorldSpace ? line.positions[i] : t.TransformPoint(line.positions[i]);
+            Vector2 at = view.ToPixels(p.x, p.y);
+            _points[i] = at;
+            min = Vector2.Min(min, at);
+            max = Vector2.Max(max, at);
+        }
+        float widest = MathF.Max(1f, MathF.Max(line.startWidth, line.endWidth) * view.PixelsPerUnit);
+        if (!view.MayShowBox(min, max, widest)) return;
+
+        Material? m = line.material;
+        UseProgram(m, litWhenNone: true, line.sortingOrder);
+        float blend = BlendOf(m);
+        Rlgl.CheckRenderBatchLimit(4 * (n - 1));
+        Rlgl.SetTexture(_textures.White.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(blend, 0f, 1f);
         for (int i = 1; i < n; i++)
         {
-            Vector2 next = Point(line, t, i, view);
             float mid = (i - 0.5f) / (n - 1);
-            float width = MathF.Max(1f, (line.startWidth + (line.endWidth - line.startWidth) * mid) * view.PixelsPerUnit);
-            Color color = Colors.ToRaylib(ColorRgba.Lerp(line.startColor, line.endColor, mid));
-            DrawLineEx(prev, next, width, color);
-            if (i < n - 1) DrawCircleV(next, width * 0.5f, color);
-            prev = next;
+            float half = MathF.Max(1f, (line.startWidth + (line.endWidth - line.startWidth) * mid) * view.PixelsPerUnit) * 0.5f;
+            Color color = Tint(ColorRgba.Lerp(line.startColor, line.endColor, mid), m);
+            Vector2 a = _points[i - 1], b = _points[i];
+            Vector2 across = Across(a, b);
+            Vector2 start = i > 1 ? Mitre(_points[i - 2], a, b, across) : across;
+            Vector2 end = i < n - 1 ? Mitre(a, b, _points[i + 1], across) : across;
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Corner(a + start * half, 0f, 0f);
+            Corner(a - start * half, 0f, 1f);
+            Corner(b - end * half, 1f, 1f);
+            Corner(b + end * half, 1f, 0f);
             DrawnCount++;
         }
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
-    private static Vector2 Point(LineRenderer line, Transform t, int i, WorldView view)
+    private static void Corner(Vector2 at, float u, float v)
     {
-        Vec3 p = line.useWorldSpace ? line.positions[i] : t.TransformPoint(line.positions[i]);
-        return view.ToPixels(p.x, p.y);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(at.X, at.Y);
+    }
+
+    /// <summary>The unit vector across the segment from <paramref name="a"/> to <paramref name="b"/> (none for a point).</summary>
+    private static Vector2 Across(Vector2 a, Vector2 b)
+    {
+        Vector2 d = b - a;
+        float length = d.Length();
+        return length > 1e-4f ? new Vector2(-d.Y, d.X) / length : Vector2.Zero;
+    }
+
+    /// <summary>
+    /// The offset, per unit of half width, of the corner at <paramref name="b"/> between the segments a→b and
+    /// b→c, for the segment whose unit vector across is <paramref name="own"/>: on the bisector, as long as
+    /// keeps the segment's width, at most twice as long.
+    /// </summary>
+    private static Vector2 Mitre(Vector2 a, Vector2 b, Vector2 c, Vector2 own)
+    {
+        Vector2 sum = Across(a, b) + Across(b, c);
+        float length = sum.Length();
+        if (length < 1e-4f || own == Vector2.Zero) return own;
+        Vector2 bisector = sum / length;
+        float cos = Vector2.Dot(bisector, own);
+        return bisector / MathF.Max(cos, 0.5f);
     }
 
     private void DrawBubbles(BubbleEffect effect, WorldView view)
     {
         if (effect.Bubbles.Count == 0) return;
-        UseMaterial(effect.material, litWhenNone: false);
+        Material? m = effect.material;
+        UseProgram(m, litWhenNone: false, effect.sortingOrder);
         ColorRgba c = effect.color;
+        if (m != null)
+        {
+            ColorRgba k = m.color;
+            c = new ColorRgba(c.r * k.r, c.g * k.g, c.b * k.b, c.a * k.a);
+        }
+        float blend = BlendOf(m);
         // By index: enumerating the read-only list would box its enumerator every frame.
         IReadOnlyList<BubbleEffect.Bubble> bubbles = effect.Bubbles;
         for (int i = 0; i < bubbles.Count; i++)
@@ -281,12 +355,15 @@ internal sealed class WorldRenderer : IDisposable
             if (!view.MayShow(at, r)) continue;
             float alpha = BubbleEffect.OpacityOf(b);
             if (alpha <= 0f) continue;
-            _bubbleAtlas.Draw(BubbleAtlas.Disc, at, r, Colors.ToRaylib(c, alpha * 0.22f));
-            _bubbleAtlas.Draw(BubbleAtlas.Ring, at, r, Colors.ToRaylib(c, alpha));
-            _bubbleAtlas.Draw(BubbleAtlas.Disc, new Vector2(at.X - r * 0.35f, at.Y - r * 0.35f), r * 0.22f, Colors.ToRaylib(ColorRgba.White, alpha * 0.9f * c.a));
+            _bubbleAtlas.Draw(BubbleAtlas.Disc, at, r, Colors.ToRaylib(c, alpha * 0.22f), blend);
+            _bubbleAtlas.Draw(BubbleAtlas.Ring, at, r, Colors.ToRaylib(c, alpha), blend);
+            _bubbleAtlas.Draw(BubbleAtlas.Disc, new Vector2(at.X - r * 0.35f, at.Y - r * 0.35f), r * 0.22f, Colors.ToRaylib(Highlight(m), alpha * 0.9f * c.a), blend);
             DrawnCount++;
         }
     }
+
+    /// <summary>A bubble's highlight: white, in the material's colour.</summary>
+    private static ColorRgba Highlight(Material? m) => m == null ? ColorRgba.White : new ColorRgba(m.color.r, m.color.g, m.color.b, 1f);
 
     /// <summary>A world label: its anchor point of the text block at the object, drawn unlit, upright.</summary>
     private void DrawTextMesh(TextMesh mesh, WorldView view)
@@ -304,14 +381,14 @@ internal sealed class WorldRenderer : IDisposable
         float frameY = view.Height - at.Y;
         float x = column switch { 0 => at.X, 1 => at.X - size.x / 2f, _ => at.X - size.x };
         float y = row switch { 0 => frameY - size.y, 1 => frameY - size.y / 2f, _ => frameY };
-        _shader.Use(ColorRgba.White, 0f, false);
+        _programs.Use(SpriteProgram.Unlit);
         _textDrawer.DrawBlock(layout.Lines, layout.LineStarts, mesh.lineSpacing, new Rect(x, y, size.x, size.y), mesh.anchor, Colors.ToRaylib(mesh.color), view.Height);
         DrawnCount++;
     }
 
     public void Dispose()
     {
-        _shader.Dispose();
+        _programs.Dispose();
         _lightMap.Dispose();
         _bubbleAtlas.Dispose();
     }

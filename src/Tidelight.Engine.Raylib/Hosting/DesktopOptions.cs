@@ -42,6 +42,12 @@ public sealed class DesktopOptions
     /// <summary>Frames left out of <see cref="DesktopHost.MeanFrameMilliseconds"/> at the start (loading, first uploads).</summary>
     public int UntimedFrames { get; init; } = 1;
 
+    /// <summary>
+    /// Each frame advances the game by this many seconds, however long it really took (null: by the real
+    /// time): for pictures of the same moment from one build and the next.
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
+
     /// <summary>Echo the game's log lines to standard error.</summary>
     public bool EchoLog { get; init; } = true;
 }

@@ -1,4 +1,5 @@
 using Tidelight.Engine.Core;
+using Tidelight.Engine.Rendering;
 using Tidelight.Engine.UI;
 using Tidelight.Game.Framework.Language;
 using Tidelight.Game.Framework.Settings;
@@ -8,7 +9,7 @@ namespace Tidelight.Game.UI;
 
 /// <summary>
 /// The settings, opened from the menu and from the pause panel: language, music and effects volume, full
-/// screen, the on-screen controls, and the controls page. Each press changes its setting at once (stored
+/// screen, the on-screen controls, the graphics, and the controls page. Each press changes its setting at once (stored
 /// at once, through <see cref="Settings_Manager"/>) and the value beside it follows. A back press leaves
 /// the panel (or the controls page for this one).
 /// </summary>
@@ -25,11 +26,12 @@ public sealed class UI_SettingsPanel_Ctrl : Component
     public Text? effects_Text;
     public Text? fullScreen_Text;
     public Text? onScreen_Text;
+    public Text? graphics_Text;
 
     private Action? _onClose;
 
     // What the value texts show, so that they are rewritten only when a setting changed.
-    private (LanguageType language, int music, int effects, bool fullScreen, OnScreenControlsMode onScreen)? _shown;
+    private (LanguageType language, int music, int effects, bool fullScreen, OnScreenControlsMode onScreen, GraphicsQuality graphics)? _shown;
 
     public bool isOpen => SceneObject.ActiveSelf;
 
@@ -85,6 +87,8 @@ public sealed class UI_SettingsPanel_Ctrl : Component
         _ => OnScreenControlsMode.Auto,
     });
 
+    public void OnClickGraphics() => Settings.SetGraphics(Settings.graphics == GraphicsQuality.Full ? GraphicsQuality.Performance : GraphicsQuality.Full);
+
     public void OnClickControls()
     {
         general_Page?.SetActive(false);
@@ -99,7 +103,7 @@ public sealed class UI_SettingsPanel_Ctrl : Component
     {
         // The value texts follow every change, whoever made it (F11 switches full screen too).
         Settings_Manager? s = Settings_Manager.instance;
-        if (s != null && _shown != (s.language, s.musicVolume, s.effectsVolume, s.fullScreen, s.onScreenControls)) Refresh();
+        if (s != null && _shown != (s.language, s.musicVolume, s.effectsVolume, s.fullScreen, s.onScreenControls, s.graphics)) Refresh();
         if (controls_Page.IsAlive() && controls_Page!.isOpen) return;
         if (MenuKeys.TakeBack(World)) OnClickBack();
     }
@@ -110,12 +114,13 @@ public sealed class UI_SettingsPanel_Ctrl : Component
     {
         Settings_Manager? s = Settings_Manager.instance;
         if (s == null) return;
-        _shown = (s.language, s.musicVolume, s.effectsVolume, s.fullScreen, s.onScreenControls);
+        _shown = (s.language, s.musicVolume, s.effectsVolume, s.fullScreen, s.onScreenControls, s.graphics);
         Write(language_Text, InputNames.Text("language_" + s.language, s.language.ToString()));
         Write(music_Text, Percent(s.musicVolume));
         Write(effects_Text, Percent(s.effectsVolume));
         Write(fullScreen_Text, InputNames.Text(s.fullScreen ? "value_on" : "value_off", s.fullScreen ? "On" : "Off"));
         Write(onScreen_Text, InputNames.Text("value_" + s.onScreenControls.ToString().ToLowerInvariant(), s.onScreenControls.ToString()));
+        Write(graphics_Text, InputNames.Text("value_" + s.graphics.ToString().ToLowerInvariant(), s.graphics.ToString()));
     }
 
     private static string Percent(int value) => value + "%";

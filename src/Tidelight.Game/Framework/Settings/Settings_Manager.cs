@@ -1,4 +1,5 @@
 using Tidelight.Engine.Core;
+using Tidelight.Engine.Rendering;
 using Tidelight.Engine.Storage;
 using Tidelight.Game.Framework.Language;
 
@@ -9,7 +10,8 @@ namespace Tidelight.Game.Framework.Settings;
 /// into being (the first scene's UI asks for it): the language ("Language", shared with the start-up
 /// scene), the music and effects volumes in percent ("MusicVolume", "EffectsVolume"), full screen or a
 /// window ("FullScreen", 1 or 0; without it the window stays as the game was started), when the
-/// on-screen controls are drawn ("OnScreenControls": Auto, On or Off) and the controls
+/// on-screen controls are drawn ("OnScreenControls": Auto, On or Off), how the world is drawn
+/// ("Graphics": Full, or Performance for a slow graphics card) and the controls
 /// (<see cref="ControlBindings"/>). Every change applies at once and is stored at once. A stored value
 /// that cannot be used is reported and its default used instead.
 /// </summary>
@@ -19,6 +21,7 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
     public const string EffectsVolumeKey = "EffectsVolume";
     public const string FullScreenKey = "FullScreen";
     public const string OnScreenControlsKey = "OnScreenControls";
+    public const string GraphicsKey = "Graphics";
 
     /// <summary>How much one press of − or + changes a volume, in percent.</summary>
     public const int VolumeStep = 10;
@@ -35,6 +38,7 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
     public int effectsVolume => _effects;
     public OnScreenControlsMode onScreenControls => _onScreen;
     public bool fullScreen => World.Platform.FullScreen;
+    public GraphicsQuality graphics => World.Platform.Graphics;
 
     /// <summary>Whether the level's touch controls are drawn now: when turned on, or in Auto once the screen has been touched.</summary>
     public bool onScreenControlsShown => _onScreen == OnScreenControlsMode.On || (_onScreen == OnScreenControlsMode.Auto && _touchSeen);
@@ -53,6 +57,7 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
         World.Audio.MusicVolume = _music / 100f;
         World.Audio.EffectsVolume = _effects / 100f;
         if (store.HasKey(FullScreenKey)) World.Platform.FullScreen = store.GetInt(FullScreenKey, 0) != 0;
+        World.Platform.Graphics = ReadGraphics(store);
     }
 
     protected override void Update()
@@ -78,6 +83,13 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
     {
         World.Platform.FullScreen = on;
         World.Store.SetInt(FullScreenKey, on ? 1 : 0);
+    }
+
+    /// <summary>Draws the world in full or in the cheaper way from the next frame on, and at every later start.</summary>
+    public void SetGraphics(GraphicsQuality quality)
+    {
+        World.Platform.Graphics = quality;
+        World.Store.SetString(GraphicsKey, quality.ToString());
     }
 
     public void SetOnScreenControls(OnScreenControlsMode mode)
@@ -119,5 +131,14 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
         if (Enum.TryParse(stored, ignoreCase: false, out OnScreenControlsMode mode) && Enum.IsDefined(mode) && mode.ToString() == stored) return mode;
         Log.Write($"Settings: \"{OnScreenControlsKey}\" holds \"{stored}\", which is not Auto, On or Off; Auto is used.");
         return OnScreenControlsMode.Auto;
+    }
+
+    private GraphicsQuality ReadGraphics(IKeyValueStore store)
+    {
+        string stored = store.GetString(GraphicsKey, "");
+        if (stored.Length == 0) return GraphicsQuality.Full;
+        if (Enum.TryParse(stored, ignoreCase: false, out GraphicsQuality quality) && Enum.IsDefined(quality) && quality.ToString() == stored) return quality;
+        Log.Write($"Settings: \"{GraphicsKey}\" holds \"{stored}\", which is not Full or Performance; Full is used.");
+        return GraphicsQuality.Full;
     }
 }
