@@ -103,6 +103,7 @@ internal sealed class SpritePrograms : IDisposable
     private readonly Program[] _programs;
     private SpriteProgram? _current;
     private bool _begun;
+    private Vector4 _wash;
 
     private sealed class Program
     {
@@ -150,6 +151,7 @@ internal sealed class SpritePrograms : IDisposable
         float intensity = Math.Clamp(shimmer.Intensity, 0f, 1f);
         ColorRgba o = shimmer.Overlay;
         var wash = new Vector4(o.r, o.g, o.b, shimmer.IsOn ? Math.Clamp(intensity * WashAtFullIntensity * o.a, 0f, 1f) : 0f);
+        _wash = wash;
         var wobble = new Vector4(time, WobblePixels * intensity, framebufferPixelsPerFramePixel, framebufferPixelsPerFramePixel);
         foreach (Program p in _programs)
         {
@@ -163,6 +165,20 @@ internal sealed class SpritePrograms : IDisposable
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(lightMap.Id);
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>
+    /// Turns the shimmer's wash off (for layers composited into a picture that is washed when it is copied
+    /// out) or back on. Draws the pending batch first.
+    /// </summary>
+    public void Wash(bool on)
+    {
+        if (!_begun) return;
+        Rlgl.DrawRenderBatchActive();
+        Vector4 wash = on ? _wash : _wash with { W = 0f };
+        foreach (Program p in _programs) SetShaderValue(p.Shader, p.Wash, wash, ShaderUniformDataType.Vec4);
+        // Setting a value leaves the program it belongs to bound: the one in use is bound again.
+        if (_current is SpriteProgram current) Rlgl.EnableShader(_programs[(int)current].Shader.Id);
     }
 
     /// <summary>Draws what follows through <paramref name="program"/>; the pending batch goes out first when it changes.</summary>

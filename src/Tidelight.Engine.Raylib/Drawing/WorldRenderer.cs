@@ -29,7 +29,9 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<TileDraw> _tiles = new();
     private readonly int _frameWidth;
     private Vector2[] _points = new Vector2[16];
+    private readonly BackdropCache _backdrop = new();
     private bool _shimmer;
+    private ScreenShimmer _shimmerState;
     private bool _lightsShade;
 
     public WorldRenderer(TextureCache textures, FontLibrary fonts, LabelLayouts layouts, int frameWidth, int frameHeight)
@@ -57,22 +59,57 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>
     /// Draws the world into <paramref name="output"/>, with <paramref name="shimmer"/> over its back layers.
     /// The frame is cleared with the camera's colour unless the first thing drawn is an opaque sprite
-    /// covering the whole view: that one is drawn unblended instead, over whatever the frame held.
+    /// covering the whole view: that one is drawn unblended instead, over whatever the frame held. While
+    /// the back layers stand still on screen they come from their composited picture (<see cref="BackdropCache"/>).
     /// </summary>
     public void Draw(World world, WorldView view, Camera? camera, FrameOutput output, ScreenShimmer shimmer)
     {
         IReadOnlyList<RenderLists.Entry> drawables = world.Renderers.InDrawingOrder();
         DrawnCount = 0;
         _shimmer = shimmer.IsOn;
+        _shimmerState = shimmer;
         // A scene lit fully everywhere looks the same without the light map's fetch.
         _lightsShade = !_lightMap.FullyLit;
         _programs.Begin(_lightMap.Texture, output, shimmer, world.Time.Elapsed, output.Rect.Z / _frameWidth);
+        ColorRgba clear = camera?.backgroundColor ?? ColorRgba.Black;
+        int back = BackLayers(drawables);
+        int first;
+        if (back > 0 && _programs.IsValid && BackLayersStand(drawables, back, view, output, clear))
+        {
+            if (!_backdrop.Filled)
+            {
+                FrameOutput picture = _backdrop.BeginComposite(output);
+                _programs.Wash(false);
+                DrawBackground(drawables, back, view, picture, clear, washed: false);
+                _programs.Wash(true);
+                _backdrop.EndComposite(output);
+            }
+            _programs.Use(_shimmer ? SpriteProgram.Backdrop : SpriteProgram.Unlit);
+            _backdrop.Draw(output);
+            first = back;
+        }
+        else
+        {
+            if (back == 0) _backdrop.Release();
+            first = DrawBackground(drawables, drawables.Count, view, output, clear, washed: _shimmer);
+        }
+        DrawRange(drawables, first, drawables.Count, view);
+        _programs.End();
+    }
+
+    /// <summary>
+    /// Clears the frame with <paramref name="clear"/> (washed by the shimmer when <paramref name="washed"/>),
+    /// or draws the first drawable unblended when it is an opaque sprite covering the view; then the rest up
+    /// to <paramref name="end"/> when that is the back layers. Returns the first drawable not drawn yet.
+    /// </summary>
+    private int DrawBackground(IReadOnlyList<RenderLists.Entry> drawables, int end, WorldView view, FrameOutput output, ColorRgba clear, bool washed)
+    {
         int first = 0;
         if (drawables.Count > 0 && drawables[0].Item is SpriteRenderer background && CoversView(background, view))
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
-            DrawSpriteRenderer(background, view);
+            DrawSpriteRenderer(background, view, wobble: washed);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
             first = 1;
@@ -80,22 +117,49 @@ internal sealed class WorldRenderer : IDisposable
         else
         {
             output.Clip(new Rect(0, 0, output.FrameWidth, output.FrameHeight));
-            ColorRgba clear = camera?.backgroundColor ?? ColorRgba.Black;
-            ClearBackground(Colors.ToRaylib(_shimmer ? Washed(clear, shimmer) : clear));
+            ClearBackground(Colors.ToRaylib(washed ? Washed(clear, _shimmerState) : clear));
             FrameOutput.Unclip();
         }
-        for (int i = first; i < drawables.Count; i++)
+        if (end == drawables.Count) return first;
+        for (int i = first; i < end; i++) DrawSpriteRenderer((SpriteRenderer)drawables[i].Item, view, wobble: false);
+        return end;
+    }
+
+    private void DrawRange(IReadOnlyList<RenderLists.Entry> drawables, int from, int end, WorldView view)
+    {
+        for (int i = from; i < end; i++)
         {
             switch (drawables[i].Item)
             {
-                case SpriteRenderer r: DrawSpriteRenderer(r, view); break;
+                case SpriteRenderer r: DrawSpriteRenderer(r, view, wobble: _shimmer); break;
                 case Tilemap t: DrawTilemap(t, view); break;
                 case LineRenderer l: DrawLine(l, view); break;
                 case BubbleEffect b: DrawBubbles(b, view); break;
                 case TextMesh m: DrawTextMesh(m, view); break;
             }
         }
-        _programs.End();
+    }
+
+    /// <summary>How many drawables at the start are back layers: unlit sprites behind the play (sorting order below 0).</summary>
+    private static int BackLayers(IReadOnlyList<RenderLists.Entry> drawables)
+    {
+        int n = 0;
+        while (n < drawables.Count && drawables[n].Item is SpriteRenderer r && r.sortingOrder < 0 && r.DrawMaterial is { lit: false }) n++;
+        return n;
+    }
+
+    /// <summary>Keys the back layers in sight; true when they show what they showed in the last frame.</summary>
+    private bool BackLayersStand(IReadOnlyList<RenderLists.Entry> drawables, int back, WorldView view, FrameOutput output, ColorRgba clear)
+    {
+        _backdrop.BeginKey(view, output, Colors.ToRaylib(clear));
+        for (int i = 0; i < back; i++)
+        {
+            var r = (SpriteRenderer)drawables[i].Item;
+            if (!Place(r, view, out GpuTexture gpu, out Rectangle source, out Rectangle dest, out Vector2 origin, out float rotation)) continue;
+            Material? m = r.DrawMaterial;
+            _backdrop.AddToKey((int)gpu.Id, source, dest, origin, rotation, Tint(r.color, m), BlendOf(m));
+        }
+        return _backdrop.Standing();
     }
 
     /// <summary>The camera's clear colour as the shimmer's wash leaves everything drawn.</summary>
@@ -130,11 +194,11 @@ internal sealed class WorldRenderer : IDisposable
     /// Chooses the program for a material (none: lit when <paramref name="litWhenNone"/>): the light map only
     /// where lights shade the scene, the shimmer's wobble only for unlit layers behind the play (order below 0).
     /// </summary>
-    private void UseProgram(Material? m, bool litWhenNone, int order)
+    private void UseProgram(Material? m, bool litWhenNone, int order, bool wobble = true)
     {
         bool lit = m?.lit ?? litWhenNone;
         if (lit && _lightsShade) _programs.Use(SpriteProgram.Lit);
-        else if (!lit && _shimmer && order < 0) _programs.Use(SpriteProgram.Backdrop);
+        else if (!lit && wobble && _shimmer && order < 0) _programs.Use(SpriteProgram.Backdrop);
         else _programs.Use(SpriteProgram.Unlit);
     }
 
@@ -148,46 +212,60 @@ internal sealed class WorldRenderer : IDisposable
 
     private static float BlendOf(Material? m) => m == null ? 0f : Math.Clamp(m.GetFloat("_Blend"), 0f, 1f);
 
-    private void DrawSpriteRenderer(SpriteRenderer r, WorldView view)
+    /// <summary>Draws a sprite renderer; <paramref name="wobble"/> lets a back layer shimmer (not while it is composited).</summary>
+    private void DrawSpriteRenderer(SpriteRenderer r, WorldView view, bool wobble)
     {
-        Sprite? sprite = r.sprite;
-        if (sprite == null) return;
-        Transform t = r.Transform;
-        Vec3 p = t.Position;
-        Vec3 scale = t.LossyScale;
+        if (!Place(r, view, out GpuTexture gpu, out Rectangle source, out Rectangle dest, out Vector2 origin, out float rotation)) return;
         Material? m = r.DrawMaterial;
-        if (!SpriteOnScreen(sprite, p.x, p.y, scale.x, scale.y, view)) return;
-        UseProgram(m, litWhenNone: true, r.sortingOrder);
-        DrawSprite(sprite, p.x, p.y, scale.x, scale.y, t.EulerAngles.z, r.flipX, Tint(r.color, m), BlendOf(m), view);
+        UseProgram(m, litWhenNone: true, r.sortingOrder, wobble);
+        TexturedQuad.Draw(gpu, source, dest, origin, rotation, Tint(r.color, m), BlendOf(m));
+        DrawnCount++;
     }
 
-    private static bool SpriteOnScreen(Sprite sprite, float x, float y, float scaleX, float scaleY, WorldView view)
+    private bool Place(SpriteRenderer r, WorldView view, out GpuTexture gpu, out Rectangle source, out Rectangle dest, out Vector2 origin, out float rotation)
     {
-        float w = sprite.Region.width / sprite.PixelsPerUnit * MathF.Abs(scaleX) * view.PixelsPerUnit;
-        float h = sprite.Region.height / sprite.PixelsPerUnit * MathF.Abs(scaleY) * view.PixelsPerUnit;
-        return w > 0f && h > 0f && view.MayShow(view.ToPixels(x, y), w + h);
+        Sprite? sprite = r.sprite;
+        Transform t = r.Transform;
+        if (sprite == null)
+        {
+            (gpu, source, dest, origin, rotation) = (default, default, default, default, 0f);
+            return false;
+        }
+        Vec3 p = t.Position;
+        Vec3 scale = t.LossyScale;
+        return Place(sprite, p.x, p.y, scale.x, scale.y, t.EulerAngles.z, r.flipX, view, out gpu, out source, out dest, out origin, out rotation);
     }
 
     private void DrawSprite(Sprite sprite, float x, float y, float scaleX, float scaleY, float angle, bool flipX, Color color, float blend, WorldView view)
     {
+        if (!Place(sprite, x, y, scaleX, scaleY, angle, flipX, view, out GpuTexture gpu, out Rectangle source, out Rectangle dest, out Vector2 origin, out float rotation)) return;
+        TexturedQuad.Draw(gpu, source, dest, origin, rotation, color, blend);
+        DrawnCount++;
+    }
+
+    /// <summary>Where a sprite's quad goes in the frame and which part of its uploaded texture it shows; false when it is out of sight.</summary>
+    private bool Place(Sprite sprite, float x, float y, float scaleX, float scaleY, float angle, bool flipX, WorldView view,
+        out GpuTexture gpu, out Rectangle source, out Rectangle dest, out Vector2 origin, out float rotation)
+    {
+        (gpu, source, dest, origin, rotation) = (default, default, default, default, -angle);
         EngineTexture texture = sprite.Texture;
         float w = sprite.Region.width / sprite.PixelsPerUnit * MathF.Abs(scaleX) * view.PixelsPerUnit;
         float h = sprite.Region.height / sprite.PixelsPerUnit * MathF.Abs(scaleY) * view.PixelsPerUnit;
-        if (w <= 0f || h <= 0f) return;
+        if (w <= 0f || h <= 0f) return false;
         Vector2 at = view.ToPixels(x, y);
-        if (!view.MayShow(at, w + h)) return;
+        if (!view.MayShow(at, w + h)) return false;
 
-        GpuTexture gpu = _textures.Get(texture);
+        gpu = _textures.Get(texture);
         bool mirrorX = flipX ^ (scaleX < 0f);
         bool mirrorY = scaleY < 0f;
         RectInt reg = sprite.Region;
         // Engine regions count rows from the bottom; the uploaded texture is the right way up, and may hold
         // fewer pixels than the engine's texture (smooth art is kept small): regions scale to it.
         float sx = gpu.Width / (float)texture.Width, sy = gpu.Height / (float)texture.Height;
-        var source = new Rectangle(reg.x * sx, (texture.Height - reg.y - reg.height) * sy, reg.width * sx * (mirrorX ? -1 : 1), reg.height * sy * (mirrorY ? -1 : 1));
-        var origin = new Vector2((mirrorX ? 1f - sprite.Pivot.x : sprite.Pivot.x) * w, (mirrorY ? sprite.Pivot.y : 1f - sprite.Pivot.y) * h);
-        TexturedQuad.Draw(gpu, source, new Rectangle(at.X, at.Y, w, h), origin, -angle, color, blend);
-        DrawnCount++;
+        source = new Rectangle(reg.x * sx, (texture.Height - reg.y - reg.height) * sy, reg.width * sx * (mirrorX ? -1 : 1), reg.height * sy * (mirrorY ? -1 : 1));
+        origin = new Vector2((mirrorX ? 1f - sprite.Pivot.x : sprite.Pivot.x) * w, (mirrorY ? sprite.Pivot.y : 1f - sprite.Pivot.y) * h);
+        dest = new Rectangle(at.X, at.Y, w, h);
+        return true;
     }
 
     private void DrawTilemap(Tilemap map, WorldView view)
@@ -389,6 +467,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         _programs.Dispose();
+        _backdrop.Dispose();
         _lightMap.Dispose();
         _bubbleAtlas.Dispose();
     }

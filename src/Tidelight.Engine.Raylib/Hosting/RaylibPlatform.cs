@@ -132,7 +132,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     private void RenderThroughTarget(World world, WorldView view, Camera? camera, Letterbox box)
     {
         RenderTexture2D target = _frameTarget ??= RenderTarget.Load(FrameWidth, FrameHeight);
-        FrameOutput output = FrameOutput.Target(FrameWidth, FrameHeight);
+        FrameOutput output = FrameOutput.Target(FrameWidth, FrameHeight, target.Id);
         BeginTextureMode(target);
         DrawFrame(world, view, camera, output);
         EndTextureMode();
@@ -158,14 +158,10 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         {
             int width = Math.Max(1, FrameWidth / 2), height = Math.Max(1, FrameHeight / 2);
             RenderTexture2D worldTarget = _worldTarget ??= RenderTarget.Load(width, height);
-            FrameOutput worldOutput = FrameOutput.Target(width, height);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableFramebuffer(worldTarget.Id);
-            worldOutput.Apply();
+            FrameOutput worldOutput = FrameOutput.Target(width, height, worldTarget.Id);
+            worldOutput.Bind();
             WorldRenderer.Draw(world, view.Resized(width, height), camera, worldOutput, shimmer);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableFramebuffer(output.IsWindow ? 0u : _frameTarget!.Value.Id);
-            output.Apply();
+            output.Bind();
             // The world's picture is opaque (its background or its clear covers it): copied, not blended.
             Rlgl.DisableColorBlend();
             DrawTexturePro(worldTarget.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, FrameWidth, FrameHeight), Vector2.Zero, 0f, Color.White);

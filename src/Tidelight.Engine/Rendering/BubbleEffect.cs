@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tidelight.Engine.Core;
 
 namespace Tidelight.Engine.Rendering;
@@ -115,13 +116,16 @@ public sealed class BubbleEffect : Component
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        for (int i = _bubbles.Count - 1; i >= 0; i--)
+        // Aged in place and closed up in one pass: removing each ended bubble on its own would move the rest every time.
+        Span<Bubble> bubbles = CollectionsMarshal.AsSpan(_bubbles);
+        int kept = 0;
+        for (int i = 0; i < bubbles.Length; i++)
         {
-            Bubble b = _bubbles[i];
-            b = b with { Age = b.Age + dt };
-            if (b.Age >= b.Lifetime) _bubbles.RemoveAt(i);
-            else _bubbles[i] = b;
+            Bubble b = bubbles[i];
+            float age = b.Age + dt;
+            if (age < b.Lifetime) bubbles[kept++] = b with { Age = age };
         }
+        if (kept < bubbles.Length) _bubbles.RemoveRange(kept, bubbles.Length - kept);
         if (!IsPlaying) return;
         _playTime += dt;
         if (!loop && _playTime > duration)
