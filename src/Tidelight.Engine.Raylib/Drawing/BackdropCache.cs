@@ -63,8 +63,8 @@ internal sealed class BackdropCache : IDisposable
     }
 
     /// <summary>
-    /// Whether the layers keyed this frame are the same as in the last one, and so may be drawn from the
-    /// picture (composited first when it is not yet). A single layer is drawn as it is.
+    /// Whether the layers keyed this frame are the same as in the last one (the picture, once composited,
+    /// still holds them); a changed key empties the picture.
     /// </summary>
     public bool Standing()
     {
@@ -73,8 +73,11 @@ internal sealed class BackdropCache : IDisposable
         _lastKey = key;
         _hasLastKey = true;
         if (!same) _filled = false;
-        return same && _count > 1;
+        return same;
     }
+
+    /// <summary>How many back layers in sight were keyed this frame.</summary>
+    public int LayersInSight => _count;
 
     /// <summary>Whether the picture holds this frame's layers already.</summary>
     public bool Filled => _filled;
@@ -102,6 +105,12 @@ internal sealed class BackdropCache : IDisposable
         _filled = true;
         Composites++;
     }
+
+    /// <summary>The composited picture (valid once <see cref="EndComposite"/> has run).</summary>
+    public Raylib_cs.Texture2D Picture => _target!.Value.Texture;
+
+    /// <summary>Counts a frame drawn from the picture by someone else (the shimmer's copy).</summary>
+    public void Drawn() => FramesFromCache++;
 
     /// <summary>Copies the picture over the whole frame, unblended, through the program in use.</summary>
     public void Draw(FrameOutput output)

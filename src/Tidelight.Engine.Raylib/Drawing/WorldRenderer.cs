@@ -30,6 +30,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly int _frameWidth;
     private Vector2[] _points = new Vector2[16];
     private readonly BackdropCache _backdrop = new();
+    private readonly ShimmerCopy _shimmerCopy = new();
     private bool _shimmer;
     private ScreenShimmer _shimmerState;
     private bool _lightsShade;
@@ -74,7 +75,7 @@ internal sealed class WorldRenderer : IDisposable
         ColorRgba clear = camera?.backgroundColor ?? ColorRgba.Black;
         int back = BackLayers(drawables);
         int first;
-        if (back > 0 && _programs.IsValid && BackLayersStand(drawables, back, view, output, clear))
+        if (back > 0 && _programs.IsValid && UsePicture(drawables, back, view, output, clear))
         {
             if (!_backdrop.Filled)
             {
@@ -84,8 +85,17 @@ internal sealed class WorldRenderer : IDisposable
                 _programs.Wash(true);
                 _backdrop.EndComposite(output);
             }
-            _programs.Use(_shimmer ? SpriteProgram.Backdrop : SpriteProgram.Unlit);
-            _backdrop.Draw(output);
+            if (_shimmer)
+            {
+                _programs.Use(SpriteProgram.Unlit);
+                _shimmerCopy.Draw(_backdrop.Picture, output, shimmer, world.Time.Elapsed);
+                _backdrop.Drawn();
+            }
+            else
+            {
+                _programs.Use(SpriteProgram.Unlit);
+                _backdrop.Draw(output);
+            }
             first = back;
         }
         else
@@ -148,8 +158,12 @@ internal sealed class WorldRenderer : IDisposable
         return n;
     }
 
-    /// <summary>Keys the back layers in sight; true when they show what they showed in the last frame.</summary>
-    private bool BackLayersStand(IReadOnlyList<RenderLists.Entry> drawables, int back, WorldView view, FrameOutput output, ColorRgba clear)
+    /// <summary>
+    /// Keys the back layers in sight; true when they are to be drawn from their picture: always while the
+    /// shimmer is on (it pushes them all alike, so it is worked out once, over the picture), else while two
+    /// or more of them show what they showed in the last frame.
+    /// </summary>
+    private bool UsePicture(IReadOnlyList<RenderLists.Entry> drawables, int back, WorldView view, FrameOutput output, ColorRgba clear)
     {
         _backdrop.BeginKey(view, output, Colors.ToRaylib(clear));
         for (int i = 0; i < back; i++)
@@ -159,7 +173,8 @@ internal sealed class WorldRenderer : IDisposable
             Material? m = r.DrawMaterial;
             _backdrop.AddToKey((int)gpu.Id, source, dest, origin, rotation, Tint(r.color, m), BlendOf(m));
         }
-        return _backdrop.Standing();
+        bool standing = _backdrop.Standing();
+        return (_shimmer && _shimmerCopy.IsValid) || (standing && _backdrop.LayersInSight > 1);
     }
 
     /// <summary>The camera's clear colour as the shimmer's wash leaves everything drawn.</summary>
@@ -468,6 +483,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         _programs.Dispose();
         _backdrop.Dispose();
+        _shimmerCopy.Dispose();
         _lightMap.Dispose();
         _bubbleAtlas.Dispose();
     }
