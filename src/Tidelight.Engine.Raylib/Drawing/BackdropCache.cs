@@ -7,7 +7,7 @@ namespace Tidelight.Engine.Raylib.Drawing;
 /// <summary>
 /// The world's back layers (the unlit sprites behind the play that come first in drawing order: the deep
 /// water, the ridges, the light shafts) composited once into a picture of their own while nothing of them
-/// changes on screen, and copied into the frame from then on as one opaque quad. What the layers show is
+/// changes on screen, and copied into the frame from then on (see <see cref="ShimmerCopy"/>). What the layers show is
 /// summed up each frame in a key (the view, and each layer in sight: its sprite, placement, colour and
 /// material); a frame whose key differs from the last draws the layers as usual, and the first frame that
 /// finds the same key again composites them. So a frame of a camera standing still costs one quad behind
@@ -109,21 +109,8 @@ internal sealed class BackdropCache : IDisposable
     /// <summary>The composited picture (valid once <see cref="EndComposite"/> has run).</summary>
     public Raylib_cs.Texture2D Picture => _target!.Value.Texture;
 
-    /// <summary>Counts a frame drawn from the picture by someone else (the shimmer's copy).</summary>
+    /// <summary>Counts a frame drawn from the picture.</summary>
     public void Drawn() => FramesFromCache++;
-
-    /// <summary>Copies the picture over the whole frame, unblended, through the program in use.</summary>
-    public void Draw(FrameOutput output)
-    {
-        Raylib_cs.Texture2D texture = _target!.Value.Texture;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        // Render targets are stored upside down: a negative source height turns the picture the right way up.
-        DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, output.FrameWidth, output.FrameHeight), Vector2.Zero, 0f, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        FramesFromCache++;
-    }
 
     /// <summary>Lets the picture go (a scene without back layers has no use for its memory).</summary>
     public void Release()

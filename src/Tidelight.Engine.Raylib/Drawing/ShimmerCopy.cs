@@ -7,16 +7,17 @@ using static Raylib_cs.Raylib;
 namespace Tidelight.Engine.Raylib.Drawing;
 
 /// <summary>
-/// Copies the composited back layers into the frame with the heat shimmer: the picture is pushed in slow
-/// waves rising through the water (two sideways, a third a little up and down; at full intensity by up to
-/// six pixels of the frame) and washed towards the shimmer's overlay colour. The waves are worked out at
-/// the corners of a grid laid over the frame (a cell is 64 × 16 pixels of the frame, far finer than the
-/// waves, whose shortest is 74 pixels from crest to crest) and carried to every pixel between them, so a
-/// pixel costs one look-up of the picture, as an unshimmered copy does.
+/// Copies the composited back layers into the frame, unblended, with the heat shimmer when one is on: the
+/// picture is pushed in slow waves rising through the water (two sideways, a third a little up and down;
+/// at full intensity by up to six pixels of the frame) and washed towards the shimmer's overlay colour.
+/// The copy is a grid of cells over the frame (128 × 24 frame pixels each, far finer than the waves, whose
+/// shortest is 74 pixels from crest to crest): the waves are worked out at the cells' corners and carried
+/// to every pixel between them, so a pixel costs one look-up of the picture, as a plain copy does; and the
+/// cells that the rock will cover later in the frame (<see cref="OpaqueCover"/>) are not copied at all.
 /// </summary>
 internal sealed class ShimmerCopy : IDisposable
 {
-    private const int Columns = 30, Rows = 68;
+    public const int CellWidth = 128, CellHeight = 24;
 
     private const string VertexSource = """
         #version 330
@@ -27,12 +28,12 @@ internal sealed class ShimmerCopy : IDisposable
         out vec2 fragTexCoord;
         void main()
         {
-            // The grid runs 0 to 1 each way, y up, as the picture's texture does (targets are stored upside down).
-            vec2 uv = vertexPosition.xy;
+            // Frame pixels (y down) to the picture's texture, y up (targets are stored upside down).
+            vec2 uv = vec2(vertexPosition.x / frame.x, 1.0 - vertexPosition.y / frame.y);
             float sideways = 0.6 * sin(uv.y * 38.0 + wobble.x * 2.1) + 0.4 * sin(uv.y * 91.0 + uv.x * 12.0 - wobble.x * 3.3);
             float upright = 0.3 * sin(uv.x * 27.0 + wobble.x * 1.7);
             fragTexCoord = uv + vec2(sideways / frame.x, upright / frame.y) * wobble.y;
-            gl_Position = mvp * vec4(uv.x * frame.x, (1.0 - uv.y) * frame.y, 0.0, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -51,8 +52,6 @@ internal sealed class ShimmerCopy : IDisposable
 
     private readonly Shader _shader;
     private readonly int _frameLoc, _wobbleLoc, _washLoc;
-    private Mesh _grid;
-    private Material _material;
 
     public ShimmerCopy()
     {
@@ -60,59 +59,45 @@ internal sealed class ShimmerCopy : IDisposable
         _frameLoc = GetShaderLocation(_shader, "frame");
         _wobbleLoc = GetShaderLocation(_shader, "wobble");
         _washLoc = GetShaderLocation(_shader, "wash");
-        _grid = Grid();
-        _material = LoadMaterialDefault();
-        _material.Shader = _shader;
     }
 
     public bool IsValid => IsShaderValid(_shader);
 
-    /// <summary>Copies <paramref name="picture"/> (a target covering the frame) over the whole frame of <paramref name="output"/>, unblended.</summary>
-    public void Draw(Raylib_cs.Texture2D picture, FrameOutput output, ScreenShimmer shimmer, float time)
+    /// <summary>
+    /// Copies <paramref name="picture"/> (a target covering the frame) over the frame of <paramref name="output"/>,
+    /// unblended, but for the cells <paramref name="cover"/> says the rock covers; shimmering when <paramref name="shimmer"/> is on.
+    /// Ends on the library's own program.
+    /// </summary>
+    public void Draw(Raylib_cs.Texture2D picture, FrameOutput output, ScreenShimmer shimmer, float time, OpaqueCover cover)
     {
-        float intensity = Math.Clamp(shimmer.Intensity, 0f, 1f);
+        float intensity = shimmer.IsOn ? Math.Clamp(shimmer.Intensity, 0f, 1f) : 0f;
         ColorRgba o = shimmer.Overlay;
-        SetShaderValue(_shader, _frameLoc, new Vector4(output.FrameWidth, output.FrameHeight, 0f, 0f), ShaderUniformDataType.Vec4);
+        int width = output.FrameWidth, height = output.FrameHeight;
+        SetShaderValue(_shader, _frameLoc, new Vector4(width, height, 0f, 0f), ShaderUniformDataType.Vec4);
         SetShaderValue(_shader, _wobbleLoc, new Vector4(time, SpritePrograms.WobblePixels * intensity, 0f, 0f), ShaderUniformDataType.Vec4);
         SetShaderValue(_shader, _washLoc, new Vector4(o.r, o.g, o.b, Math.Clamp(intensity * SpritePrograms.WashAtFullIntensity * o.a, 0f, 1f)), ShaderUniformDataType.Vec4);
-        SetMaterialTexture(ref _material, MaterialMapIndex.Albedo, picture);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Rlgl.DisableBackfaceCulling();
-        DrawMesh(_grid, _material, Matrix4x4.Identity);
-        Rlgl.EnableBackfaceCulling();
+        BeginShaderMode(_shader);
+        Rlgl.CheckRenderBatchLimit(4 * ((width + CellWidth - 1) / CellWidth) * ((height + CellHeight - 1) / CellHeight));
+        Rlgl.SetTexture(picture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int y = 0; y < height; y += CellHeight)
+            for (int x = 0; x < width; x += CellWidth)
+            {
+                int w = Math.Min(CellWidth, width - x), h = Math.Min(CellHeight, height - y);
+                if (cover.Covers(x, y, w, h)) continue;
+                Rlgl.Vertex2f(x, y);
+                Rlgl.Vertex2f(x, y + h);
+                Rlgl.Vertex2f(x + w, y + h);
+                Rlgl.Vertex2f(x + w, y);
+            }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        EndShaderMode();
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>The grid's corners from (0, 0) to (1, 1), two triangles a cell.</summary>
-    private static unsafe Mesh Grid()
-    {
-        var mesh = new Mesh((Columns + 1) * (Rows + 1), Columns * Rows * 2);
-        mesh.AllocVertices();
-        mesh.AllocIndices();
-        Span<Vector3> vertices = mesh.VerticesAs<Vector3>();
-        Span<ushort> indices = mesh.IndicesAs<ushort>();
-        for (int r = 0; r <= Rows; r++)
-            for (int c = 0; c <= Columns; c++)
-                vertices[r * (Columns + 1) + c] = new Vector3(c / (float)Columns, r / (float)Rows, 0f);
-        int i = 0;
-        for (int r = 0; r < Rows; r++)
-            for (int c = 0; c < Columns; c++)
-            {
-                ushort a = (ushort)(r * (Columns + 1) + c), b = (ushort)(a + 1), d = (ushort)(a + Columns + 1), e = (ushort)(d + 1);
-                // Facing the viewer once the grid's y is turned down the frame.
-                indices[i++] = a; indices[i++] = d; indices[i++] = b;
-                indices[i++] = b; indices[i++] = d; indices[i++] = e;
-            }
-        UploadMesh(ref mesh, false);
-        return mesh;
-    }
-
-    public void Dispose()
-    {
-        // Unloading the material unloads its shader and its textures: the picture is not its to let go.
-        SetMaterialTexture(ref _material, MaterialMapIndex.Albedo, new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-        UnloadMaterial(_material);
-        UnloadMesh(_grid);
-    }
+    public void Dispose() => UnloadShader(_shader);
 }

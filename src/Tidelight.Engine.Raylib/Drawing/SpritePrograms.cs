@@ -191,6 +191,14 @@ internal sealed class SpritePrograms : IDisposable
         BeginShaderMode(_programs[(int)program].Shader);
     }
 
+    /// <summary>Hands the drawing to another program for a while: the next <see cref="Use"/> sets one of these again.</summary>
+    public void Leave()
+    {
+        if (_current == null) return;
+        EndShaderMode();
+        _current = null;
+    }
+
     /// <summary>Back to the library's own program, the light map's unit let go.</summary>
     public void End()
     {

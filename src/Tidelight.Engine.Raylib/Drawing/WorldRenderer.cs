@@ -31,6 +31,7 @@ internal sealed class WorldRenderer : IDisposable
     private Vector2[] _points = new Vector2[16];
     private readonly BackdropCache _backdrop = new();
     private readonly ShimmerCopy _shimmerCopy = new();
+    private readonly OpaqueCover _cover = new();
     private bool _shimmer;
     private ScreenShimmer _shimmerState;
     private bool _lightsShade;
@@ -85,17 +86,10 @@ internal sealed class WorldRenderer : IDisposable
                 _programs.Wash(true);
                 _backdrop.EndComposite(output);
             }
-            if (_shimmer)
-            {
-                _programs.Use(SpriteProgram.Unlit);
-                _shimmerCopy.Draw(_backdrop.Picture, output, shimmer, world.Time.Elapsed);
-                _backdrop.Drawn();
-            }
-            else
-            {
-                _programs.Use(SpriteProgram.Unlit);
-                _backdrop.Draw(output);
-            }
+            FindCover(drawables, back, view, output);
+            _programs.Leave();
+            _shimmerCopy.Draw(_backdrop.Picture, output, shimmer, world.Time.Elapsed, _cover);
+            _backdrop.Drawn();
             first = back;
         }
         else
@@ -174,7 +168,7 @@ internal sealed class WorldRenderer : IDisposable
             _backdrop.AddToKey((int)gpu.Id, source, dest, origin, rotation, Tint(r.color, m), BlendOf(m));
         }
         bool standing = _backdrop.Standing();
-        return (_shimmer && _shimmerCopy.IsValid) || (standing && _backdrop.LayersInSight > 1);
+        return _shimmerCopy.IsValid && (_shimmer || (standing && _backdrop.LayersInSight > 1));
     }
 
     /// <summary>The camera's clear colour as the shimmer's wash leaves everything drawn.</summary>
@@ -293,6 +287,63 @@ internal sealed class WorldRenderer : IDisposable
         float blend = BlendOf(m);
         // Cells do not overlap, so their order is free: grouped by texture, a map is a few batches, not one per tile.
         _tiles.Clear();
+        CollectTiles(map, view, angle);
+        if (_tiles.Count == 0) return;
+        UseProgram(m, litWhenNone: true, map.sortingOrder);
+        _tiles.Sort(TileDraw.ByTexture);
+        // Opaque tiles first and unblended (nothing of what lies under them shows), then the rest over them.
+        bool anyOpaque = color.A == 255 && _tiles[0].Opaque;
+        if (anyOpaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            DrawTiles(map, opaque: true, scale, angle, color, blend, view);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        DrawTiles(map, opaque: anyOpaque ? false : null, scale, angle, color, blend, view);
+        _tiles.Clear();
+    }
+
+    /// <summary>The collected tiles, those of one kind when <paramref name="opaque"/> says which.</summary>
+    private void DrawTiles(Tilemap map, bool? opaque, Vec3 scale, float angle, Color color, float blend, WorldView view)
+    {
+        foreach (TileDraw tile in _tiles)
+        {
+            if (opaque is bool o && tile.Opaque != o) continue;
+            Vec3 c = map.CellCenter(tile.X, tile.Y);
+            DrawSprite(tile.Sprite, c.x, c.y, scale.x, scale.y, angle, false, color, blend, view);
+        }
+    }
+
+    /// <summary>
+    /// Marks where opaque tiles of the maps drawn after the back layers will cover the frame (upright maps
+    /// of an opaque colour), so that the back layers' copy can leave those places out.
+    /// </summary>
+    private void FindCover(IReadOnlyList<RenderLists.Entry> drawables, int from, WorldView view, FrameOutput output)
+    {
+        _cover.Clear(output.FrameWidth, output.FrameHeight);
+        for (int i = from; i < drawables.Count; i++)
+        {
+            if (drawables[i].Item is not Tilemap map) continue;
+            Transform t = map.Transform;
+            if (t.EulerAngles.z != 0f || Tint(map.color, map.material).A != 255) continue;
+            Vec3 scale = t.LossyScale;
+            _tiles.Clear();
+            CollectTiles(map, view, 0f);
+            foreach (TileDraw tile in _tiles)
+            {
+                if (!tile.Opaque) continue;
+                Vec3 c = map.CellCenter(tile.X, tile.Y);
+                if (Place(tile.Sprite, c.x, c.y, scale.x, scale.y, 0f, false, view, out _, out _, out Rectangle dest, out Vector2 origin, out _))
+                    _cover.Cover(new Rectangle(dest.X - origin.X, dest.Y - origin.Y, dest.Width, dest.Height));
+            }
+            _tiles.Clear();
+        }
+    }
+
+    private void CollectTiles(Tilemap map, WorldView view, float angle)
+    {
         if (angle == 0f && VisibleCells(map, view, out int x0, out int y0, out int x1, out int y1)
             && (long)(x1 - x0 + 1) * (y1 - y0 + 1) < map.CellTable.Count)
         {
@@ -305,20 +356,13 @@ internal sealed class WorldRenderer : IDisposable
         {
             foreach (var ((cx, cy), name) in map.CellTable) AddTile(map, cx, cy, name);
         }
-        if (_tiles.Count == 0) return;
-        UseProgram(m, litWhenNone: true, map.sortingOrder);
-        _tiles.Sort(TileDraw.ByTexture);
-        foreach (TileDraw tile in _tiles)
-        {
-            Vec3 c = map.CellCenter(tile.X, tile.Y);
-            DrawSprite(tile.Sprite, c.x, c.y, scale.x, scale.y, angle, false, color, blend, view);
-        }
-        _tiles.Clear();
     }
 
     private void AddTile(Tilemap map, int cx, int cy, string name)
     {
-        if (map.tiles.TryGetValue(name, out Sprite? sprite)) _tiles.Add(new TileDraw(_textures.Get(sprite.Texture).Id, cx, cy, sprite));
+        if (!map.tiles.TryGetValue(name, out Sprite? sprite)) return;
+        EngineTexture texture = sprite.Texture;
+        _tiles.Add(new TileDraw(_textures.Get(texture).Id, _textures.IsOpaque(texture), cx, cy, sprite));
     }
 
     /// <summary>The cells a map shows in the view, two cells of margin round them (a tile's art may reach past its cell).</summary>
@@ -334,11 +378,14 @@ internal sealed class WorldRenderer : IDisposable
         return map.cellSize.x > 0f && map.cellSize.y > 0f;
     }
 
-    private readonly record struct TileDraw(uint Texture, int X, int Y, Sprite Sprite)
+    private readonly record struct TileDraw(uint Texture, bool Opaque, int X, int Y, Sprite Sprite)
     {
+        /// <summary>Opaque tiles first, then by texture, then by place.</summary>
         public static readonly Comparison<TileDraw> ByTexture = static (a, b) =>
         {
-            int c = a.Texture.CompareTo(b.Texture);
+            int c = b.Opaque.CompareTo(a.Opaque);
+            if (c != 0) return c;
+            c = a.Texture.CompareTo(b.Texture);
             if (c != 0) return c;
             c = a.Y.CompareTo(b.Y);
             return c != 0 ? c : a.X.CompareTo(b.X);
