@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Tidelight.Engine.Core;
-using ScreenShimmer = Tidelight.Engine.Rendering.ScreenShimmer;
 using static Raylib_cs.Raylib;
+using ScreenShimmer = Tidelight.Engine.Rendering.ScreenShimmer;
 
 namespace Tidelight.Engine.Raylib.Drawing;
 
