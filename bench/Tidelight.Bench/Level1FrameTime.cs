@@ -51,26 +51,16 @@ public static class Level1FrameTime
         // A fresh load, then the whole way through with the level's keys, every frame timed and weighed.
         Load(host);
         host.Step(Step);
-        List<Action<HeadlessHost>?> frames = Level1Keys.Frames();
-        var times = new double[frames.Count];
-        var bytes = new long[frames.Count];
-        for (int i = 0; i < frames.Count; i++)
-        {
-            frames[i]?.Invoke(host);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            host.Step(Step);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (host.World.Scenes.ActiveSceneName != "Level_1") { Array.Resize(ref times, i + 1); Array.Resize(ref bytes, i + 1); break; }
-        }
+        Level1Playthrough.Frame[] played = Level1Playthrough.Play(host);
+        double[] times = Array.ConvertAll(played, f => f.Milliseconds);
+        long[] bytes = Array.ConvertAll(played, f => f.Bytes);
         string end = host.World.Scenes.ActiveSceneName;
         Console.WriteLine($"Level_1 playthrough, headless: {times.Length} frames ({times.Length / 60.0:0.0} s of play), ended in '{end}'{(host.World.HookErrors.Count > 0 ? $", {host.World.HookErrors.Count} hook errors" : "")}");
         double[] sorted = times.Order().ToArray();
         Console.WriteLine($"  frame time: median {Median(sorted):0.000} ms, 95th percentile {sorted[(int)(sorted.Length * 0.95)]:0.000} ms, mean {times.Average():0.000} ms, max {sorted[^1]:0.000} ms");
 
         // Warm: past the first seconds, and not the last frame (the ending's load).
-        const int warmFrom = 600;
+        const int warmFrom = Level1Allocations.WarmFrom;
         long[] warm = bytes[warmFrom..^1];
         int allocating = warm.Count(b => b > 0);
         Console.WriteLine($"  allocation once warm (frames {warmFrom} to {bytes.Length - 1}): {warm.Sum() / (double)warm.Length:0.##} bytes per frame on average, {allocating} of {warm.Length} frames allocating, at most {warm.Max()} bytes");
