@@ -45,8 +45,8 @@ internal sealed class ContactReporter
     /// </summary>
     private void SendTo(SceneObject obj, Collider2D other, Collision2D record, bool trigger, ContactReportKind kind)
     {
-        if (!obj.IsAlive()) return;
         FrameHooks hook = HookOf(trigger, kind);
+        if ((obj.Hooks & hook) == 0 || !obj.IsAlive()) return;
         var list = obj.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
