@@ -158,6 +158,8 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         {
             int width = Math.Max(1, FrameWidth / 2), height = Math.Max(1, FrameHeight / 2);
             RenderTexture2D worldTarget = _worldTarget ??= RenderTarget.Load(width, height);
+            // Each pixel of the world covers two by two of the frame: taken as it is, that costs far less than blending neighbours.
+            SetTextureFilter(worldTarget.Texture, TextureFilter.Point);
             FrameOutput worldOutput = FrameOutput.Target(width, height, worldTarget.Id);
             worldOutput.Bind();
             WorldRenderer.Draw(world, view.Resized(width, height), camera, worldOutput, shimmer);

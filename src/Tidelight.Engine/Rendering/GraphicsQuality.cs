@@ -6,6 +6,6 @@ public enum GraphicsQuality
     /// <summary>The whole frame at its full resolution.</summary>
     Full,
 
-    /// <summary>The world at half the frame's width and height, stretched to fill it (the UI stays sharp).</summary>
+    /// <summary>The world at half the frame's width and height, each of its pixels filling two by two of the frame (the UI stays sharp).</summary>
     Performance,
 }
