@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Raylib.Hosting;
+using Tidelight.Engine.Rendering;
 using Tidelight.Engine.Storage;
 using Tidelight.Game.Flow.Camera;
 using Tidelight.Game.Units.Charactor;
@@ -10,10 +11,11 @@ using Tidelight.Game.Units.Interactor;
 namespace Tidelight.Bench;
 
 /// <summary>
-/// Not a measurement: pictures of Level_1 to look at, one window per picture at 1920 × 1080. For each room
+/// Not a measurement: pictures of Level_1 to look at, one window per picture at 1920 × 1080, each in a
+/// process of its own, every one of the same moment of play in every run (the frames step a fixed time). For each room
 /// the character is placed on its floor and shown dark, then sending a pulse at full glow; rooms with
 /// text are shown in each language. Run under a virtual screen: <c>xvfb-run -a -s "-screen 0 1920x1080x24"
-/// dotnet run -c Release --project bench/Tidelight.Bench -- level1-shots [folder] [room names...]</c>.
+/// dotnet run -c Release --project bench/Tidelight.Bench -- level1-shots [folder] [room names...] [--no-shimmer]</c>.
 /// </summary>
 public static class Level1Shots
 {
@@ -30,6 +32,13 @@ public static class Level1Shots
 
     public static int Run(string[] args)
     {
+        bool noShimmer = args.Contains(NoShimmer);
+        args = Array.FindAll(args, a => a != NoShimmer);
+        if (args.Length == 3 && args[0] == "--one")
+        {
+            Take(Shots.First(s => s.Name == args[2]), args[1], noShimmer);
+            return 0;
+        }
         string folder = args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "level1-shots");
         var only = args.Skip(1).ToHashSet(StringComparer.OrdinalIgnoreCase);
         Directory.CreateDirectory(folder);
@@ -37,13 +46,19 @@ public static class Level1Shots
         {
             if (only.Count > 0 && !only.Any(o => shot.Name.StartsWith(o, StringComparison.OrdinalIgnoreCase))) continue;
             string path = Path.Combine(folder, shot.Name + ".png");
-            Take(shot, path);
-            Console.WriteLine(path);
+            // Each picture's window in a process of its own: a display server may refuse a process its next window.
+            string[] child = noShimmer ? new[] { "level1-shots", "--one", path, shot.Name, NoShimmer } : new[] { "level1-shots", "--one", path, shot.Name };
+            (int exit, string output, string error) = BenchChild.Run(child);
+            Console.Write(output);
+            Console.WriteLine(exit == 0 ? path : $"{path}: not taken ({exit}): {error.Trim()}");
         }
         return 0;
     }
 
-    private static void Take(Shot shot, string path)
+    /// <summary>Pictures without the level's heat shimmer (the rest as it is), to compare two builds' drawing without it.</summary>
+    private const string NoShimmer = "--no-shimmer";
+
+    private static void Take(Shot shot, string path, bool noShimmer)
     {
         const int frames = 150;
         var library = TestRoomScenario.Library();
@@ -66,7 +81,9 @@ public static class Level1Shots
         using var host = new DesktopHost(options, store, library.LoadProjectSettings());
         library.Attach(host.World);
         if (!host.World.Scenes.LoadNow(Level1Rooms.Scene)) throw new InvalidOperationException(host.World.Scenes.LastError);
-        host.World.CreateObject("Shot Driver").AddComponent<Driver>().shot = shot;
+        Driver driver = host.World.CreateObject("Shot Driver").AddComponent<Driver>();
+        driver.shot = shot;
+        driver.noShimmer = noShimmer;
         host.Run();
         foreach (Exception e in host.World.HookErrors) Console.WriteLine(e.Message);
     }
@@ -75,6 +92,7 @@ public static class Level1Shots
     public sealed class Driver : Component
     {
         public Shot? shot;
+        public bool noShimmer;
         private int _frame;
 
         protected override void Update()
@@ -82,6 +100,7 @@ public static class Level1Shots
             Unit_Charactor_Ctrl? c = Player_Ctrl.instance?.charactor_Ctrl;
             if (c == null || shot == null) return;
             int f = _frame++;
+            if (f == 1 && noShimmer && World.FindActive<PostProcessVolume>() is PostProcessVolume volume) volume.Enabled = false;
             if (f == 2)
             {
                 c.Transform.Position = new Vec3(shot.X, shot.Y, 0);

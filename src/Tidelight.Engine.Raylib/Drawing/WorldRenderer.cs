@@ -432,10 +432,11 @@ internal sealed class WorldRenderer : IDisposable
             Vector2 start = i > 1 ? Mitre(_points[i - 2], a, b, across) : across;
             Vector2 end = i < n - 1 ? Mitre(a, b, _points[i + 1], across) : across;
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Corner(a + start * half, 0f, 0f);
-            Corner(a - start * half, 0f, 1f);
-            Corner(b - end * half, 1f, 1f);
-            Corner(b + end * half, 1f, 0f);
+            // Wound as the library winds a sprite's quad, so that the face culling keeps it whichever way the line runs.
+            Corner(a - start * half, 0f, 0f);
+            Corner(a + start * half, 0f, 1f);
+            Corner(b + end * half, 1f, 1f);
+            Corner(b - end * half, 1f, 0f);
             DrawnCount++;
         }
         Rlgl.Normal3f(0f, 0f, 1f);

@@ -7,7 +7,9 @@ namespace Tidelight.Engine.Rendering;
 /// What a world has to draw, kept by kind instead of searched for every frame: the cameras, the lights and
 /// the world's drawables (sprites, tile maps, lines, bubbles and world labels) between their OnEnable and
 /// their OnDisable. The drawables are also kept in drawing order (sorting order, then the farther first,
-/// then the order they were made), sorted again only when one joins or its order or depth has changed.
+/// then by kind: sprites, tile maps, lines, bubbles, world labels last, so a label on a sprite of its own
+/// order and depth reads on top of it; then the order they were made), sorted again only when one joins or
+/// its order or depth has changed.
 /// </summary>
 public sealed class RenderLists
 {
@@ -17,7 +19,7 @@ public sealed class RenderLists
     private bool _unsorted;
 
     /// <summary>A drawable with the sort keys it was last placed by.</summary>
-    public readonly record struct Entry(int Order, float Depth, int Sequence, Component Item);
+    public readonly record struct Entry(int Order, float Depth, int Kind, int Sequence, Component Item);
 
     /// <summary>Every camera between its OnEnable and OnDisable, in the order they were made.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -36,8 +38,9 @@ public sealed class RenderLists
             case Camera camera: InsertByAge(_cameras, camera); break;
             case Light2D light: InsertByAge(_lights, light); break;
             default:
-                if (!IsDrawable(c)) return;
-                _drawables.Add(new Entry(OrderOf(c), 0f, c.InstanceId, c));
+                int kind = KindOf(c);
+                if (kind < 0) return;
+                _drawables.Add(new Entry(OrderOf(c), 0f, kind, c.InstanceId, c));
                 _unsorted = true;
                 break;
         }
@@ -51,7 +54,7 @@ public sealed class RenderLists
             case Camera camera: _cameras.Remove(camera); break;
             case Light2D light: _lights.Remove(light); break;
             default:
-                if (!IsDrawable(c)) return;
+                if (KindOf(c) < 0) return;
                 for (int i = 0; i < _drawables.Count; i++)
                 {
                     if (_drawables[i].Item != c) continue;
@@ -95,7 +98,16 @@ public sealed class RenderLists
         list.Insert(at, c);
     }
 
-    private static bool IsDrawable(Component c) => c is SpriteRenderer or Tilemap or LineRenderer or BubbleEffect or TextMesh;
+    /// <summary>Where a kind of drawable goes among equals of order and depth; −1 for what is not drawn in the world.</summary>
+    private static int KindOf(Component c) => c switch
+    {
+        SpriteRenderer => 0,
+        Tilemap => 1,
+        LineRenderer => 2,
+        BubbleEffect => 3,
+        TextMesh => 4,
+        _ => -1,
+    };
 
     private static int OrderOf(Component c) => c switch
     {
@@ -111,6 +123,8 @@ public sealed class RenderLists
         int c = a.Order.CompareTo(b.Order);
         if (c != 0) return c;
         c = b.Depth.CompareTo(a.Depth);
+        if (c != 0) return c;
+        c = a.Kind.CompareTo(b.Kind);
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     };
 }

@@ -26,18 +26,19 @@ public sealed class RenderListsTests : IDisposable
     private string Order() => string.Join(" ", Lists.InDrawingOrder().Select(e => e.Item.Name));
 
     [Fact]
-    public void Drawables_come_in_sorting_order_then_farther_first_then_in_the_order_they_were_made()
+    public void Drawables_come_in_sorting_order_then_farther_first_then_by_kind_then_in_the_order_they_were_made()
     {
+        _host.World.CreateObject("label").AddComponent<TextMesh>();
         Sprite("front", 5);
         Sprite("near", 0, z: 1f);
         Sprite("far", 0, z: 3f);
         Sprite("same depth, made first", 0, z: 1f);
         _host.World.CreateObject("map").AddComponent<Tilemap>().sortingOrder = -2;
-        _host.World.CreateObject("label").AddComponent<TextMesh>();
         SceneObject line = _host.World.CreateObject("line");
         line.AddComponent<LineRenderer>().sortingOrder = 7;
         line.AddComponent<BubbleEffect>().sortingOrder = 6;
 
+        // The label was made first, but a label reads on top of the sprites of its order and depth.
         Assert.Equal("map far near same depth, made first label front line line", Order());
         Assert.Equal(typeof(BubbleEffect), Lists.InDrawingOrder()[^2].Item.GetType());
     }
