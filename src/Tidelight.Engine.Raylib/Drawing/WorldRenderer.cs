@@ -418,6 +418,7 @@ internal sealed class WorldRenderer : IDisposable
         Material? m = line.material;
         UseProgram(m, litWhenNone: true, line.sortingOrder);
         float blend = BlendOf(m);
+        Span<Vector2> corners = stackalloc Vector2[4];
         Rlgl.CheckRenderBatchLimit(4 * (n - 1));
         Rlgl.SetTexture(_textures.White.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -432,16 +433,28 @@ internal sealed class WorldRenderer : IDisposable
             Vector2 start = i > 1 ? Mitre(_points[i - 2], a, b, across) : across;
             Vector2 end = i < n - 1 ? Mitre(a, b, _points[i + 1], across) : across;
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            // Wound as the library winds a sprite's quad, so that the face culling keeps it whichever way the line runs.
-            Corner(a - start * half, 0f, 0f);
-            Corner(a + start * half, 0f, 1f);
-            Corner(b + end * half, 1f, 1f);
-            Corner(b - end * half, 1f, 0f);
+            SegmentCorners(a, b, start, end, half, corners);
+            Corner(corners[0], 0f, 0f);
+            Corner(corners[1], 0f, 1f);
+            Corner(corners[2], 1f, 1f);
+            Corner(corners[3], 1f, 0f);
             DrawnCount++;
         }
         Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// The corners of the quad of the segment a→b (offsets across at each end, times <paramref name="half"/>
+    /// its width), wound as the library winds a sprite's quad, so that face culling keeps it whichever way the line runs.
+    /// </summary>
+    internal static void SegmentCorners(Vector2 a, Vector2 b, Vector2 start, Vector2 end, float half, Span<Vector2> corners)
+    {
+        corners[0] = a - start * half;
+        corners[1] = a + start * half;
+        corners[2] = b + end * half;
+        corners[3] = b - end * half;
     }
 
     private static void Corner(Vector2 at, float u, float v)
@@ -451,7 +464,7 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>The unit vector across the segment from <paramref name="a"/> to <paramref name="b"/> (none for a point).</summary>
-    private static Vector2 Across(Vector2 a, Vector2 b)
+    internal static Vector2 Across(Vector2 a, Vector2 b)
     {
         Vector2 d = b - a;
         float length = d.Length();
