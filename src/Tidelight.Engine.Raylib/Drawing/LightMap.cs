@@ -20,38 +20,19 @@ internal sealed class LightMap : IDisposable
     /// <summary>The light map is this many times smaller than the frame, each way.</summary>
     public const int Reduction = 4;
 
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec2 fragLight;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            // The library normalises normals: z carries the scale that undoes it.
-            fragLight = vertexNormal.xy / vertexNormal.z;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec2 fragLight;
+        in vec2 fragValues;
         out vec4 finalColor;
         void main()
         {
             float d = length(fragTexCoord * 2.0 - 1.0);
             if (d > 1.0) discard;
-            float f = 1.0 - smoothstep(fragLight.y, 1.0, d);
-            finalColor = vec4(fragColor.rgb * fragLight.x * f, 1.0);
+            // fragValues: the light's intensity and its inner radius, as a part of the outer one.
+            float f = 1.0 - smoothstep(fragValues.y, 1.0, d);
+            finalColor = vec4(fragColor.rgb * fragValues.x * f, 1.0);
         }
         """;
 
@@ -61,7 +42,7 @@ internal sealed class LightMap : IDisposable
     public LightMap(int frameWidth, int frameHeight)
     {
         _target = RenderTarget.Load(Math.Max(1, frameWidth / Reduction), Math.Max(1, frameHeight / Reduction));
-        _shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        _shader = LoadShaderFromMemory(VertexCarryingNormal.Source, FragmentSource);
     }
 
     public GpuTexture Texture => _target.Texture;

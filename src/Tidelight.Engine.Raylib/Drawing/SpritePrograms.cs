@@ -23,31 +23,11 @@ namespace Tidelight.Engine.Raylib.Drawing;
 /// </summary>
 internal sealed class SpritePrograms : IDisposable
 {
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out float fragBlend;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            // The library scales normals to unit length on the way in: z carries the scale that undoes it.
-            fragBlend = vertexNormal.x / vertexNormal.z;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private const string Inputs = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in float fragBlend;
+        in vec2 fragValues;
         uniform sampler2D texture0;
         uniform vec4 wash;
         uniform vec4 frameRect;
@@ -56,7 +36,8 @@ internal sealed class SpritePrograms : IDisposable
 
     /// <summary>Texel, material and renderer colour; blend 0 tints the sprite, 1 fills its shape with the colour.</summary>
     private const string Shade = """
-            vec3 rgb = (texel.rgb * (1.0 - fragBlend) + fragBlend) * fragColor.rgb;
+            float blend = fragValues.x;
+            vec3 rgb = (texel.rgb * (1.0 - blend) + blend) * fragColor.rgb;
         """;
 
     private const string Finish = """
@@ -118,7 +99,7 @@ internal sealed class SpritePrograms : IDisposable
 
     private static Program Load(string fragment)
     {
-        Shader shader = LoadShaderFromMemory(VertexSource, fragment);
+        Shader shader = LoadShaderFromMemory(VertexCarryingNormal.Source, fragment);
         return new Program
         {
             Shader = shader,
