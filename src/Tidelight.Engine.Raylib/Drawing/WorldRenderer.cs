@@ -331,12 +331,17 @@ internal sealed class WorldRenderer : IDisposable
             Vec3 scale = t.LossyScale;
             _tiles.Clear();
             CollectTiles(map, view, 0f);
+            float cellWidth = MathF.Abs(map.cellSize.x * scale.x) * view.PixelsPerUnit, cellHeight = MathF.Abs(map.cellSize.y * scale.y) * view.PixelsPerUnit;
             foreach (TileDraw tile in _tiles)
             {
                 if (!tile.Opaque) continue;
                 Vec3 c = map.CellCenter(tile.X, tile.Y);
-                if (Place(tile.Sprite, c.x, c.y, scale.x, scale.y, 0f, false, view, out _, out _, out Rectangle dest, out Vector2 origin, out _))
-                    _cover.Cover(new Rectangle(dest.X - origin.X, dest.Y - origin.Y, dest.Width, dest.Height));
+                if (!Place(tile.Sprite, c.x, c.y, scale.x, scale.y, 0f, false, view, out _, out _, out Rectangle dest, out Vector2 origin, out _)) continue;
+                // What the tile fills of its own cell: the cells of a map never overlap.
+                Vector2 at = view.ToPixels(c.x, c.y);
+                float left = MathF.Max(at.X - cellWidth / 2f, dest.X - origin.X), top = MathF.Max(at.Y - cellHeight / 2f, dest.Y - origin.Y);
+                float right = MathF.Min(at.X + cellWidth / 2f, dest.X - origin.X + dest.Width), bottom = MathF.Min(at.Y + cellHeight / 2f, dest.Y - origin.Y + dest.Height);
+                if (right > left && bottom > top) _cover.Cover(new Rectangle(left, top, right - left, bottom - top));
             }
             _tiles.Clear();
         }
