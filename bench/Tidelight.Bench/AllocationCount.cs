@@ -8,9 +8,10 @@ namespace Tidelight.Bench;
 /// <summary>
 /// A quick count of the bytes a warm steady frame allocates: the busy synthetic frame, then every scene of
 /// the game headless, played still, walking with pulses, picking things up and with fingers on the screen
-/// (see <see cref="SceneAllocations"/>; scene names limit it to those scenes), and, with <c>--window</c>
-/// (under a virtual screen), every scene in the game's window as well. Exits with 1 when a scene's warm
-/// frame allocates headless.
+/// (see <see cref="SceneAllocations"/>; scene names limit it to those scenes), a whole playthrough of
+/// Level_1 with its worst frame (see <see cref="Level1Allocations"/>), and, with <c>--window</c> (under a
+/// virtual screen), every scene in the game's window as well, each window in a process of its own. Exits
+/// with 1 when a scene's warm frame allocates headless.
 /// </summary>
 public static class AllocationCount
 {
@@ -19,14 +20,16 @@ public static class AllocationCount
 
     public static int Run(string[] args)
     {
+        if (args.Length == 3 && args[0] == "--one-window") return OneWindow(args[1], args[2] == "driven");
         bool someScenes = Array.Exists(args, a => !a.StartsWith("--", StringComparison.Ordinal));
         if (!someScenes) Synthetic();
         int failed = SceneAllocations.Run(args);
+        if (!someScenes || args.Contains("Level_1")) failed += Level1Allocations.Run();
         if (args.Contains("--window"))
         {
             var library = TestRoomScenario.Library();
-            foreach (string scene in SceneNames(library)) Window(library, scene, driven: false);
-            Window(library, TestRoomScenario.SceneName, driven: true);
+            foreach (string scene in SceneNames(library)) InWindowOfItsOwn(scene, driven: false);
+            InWindowOfItsOwn(TestRoomScenario.SceneName, driven: true);
         }
         return failed == 0 ? 0 : 1;
     }
@@ -53,6 +56,20 @@ public static class AllocationCount
         }
     }
 
+    /// <summary>One scene in a window of a process of its own: a display server may refuse a process its next window.</summary>
+    private static void InWindowOfItsOwn(string scene, bool driven)
+    {
+        (int exit, string output, string error) = BenchChild.Run(new[] { "--allocations", "--one-window", scene, driven ? "driven" : "still" });
+        Console.Write(output);
+        if (exit != 0) Console.WriteLine($"{scene} in the window: not measured ({exit}): {error.Trim()}");
+    }
+
+    private static int OneWindow(string scene, bool driven)
+    {
+        Window(TestRoomScenario.Library(), scene, driven);
+        return 0;
+    }
+
     private static void Window(ContentLibrary library, string scene, bool driven)
     {
         var options = new DesktopOptions
@@ -64,7 +81,10 @@ public static class AllocationCount
             EchoLog = false,
             ContentRoot = library.Root,
         };
-        using var host = new DesktopHost(options, new MemoryKeyValueStore(), library.LoadProjectSettings());
+        var store = new MemoryKeyValueStore();
+        // The menu and the ending come after the consent; the consent itself is asked of a new player.
+        if (scene != "Begin") store.SetInt("AgreePrivacyPolicy", 1);
+        using var host = new DesktopHost(options, store, library.LoadProjectSettings());
         library.Attach(host.World);
         if (driven) TestRoomScenario.Load(host.World, unpaced: true);
         else if (!host.World.Scenes.LoadNow(scene))

@@ -14,7 +14,8 @@ namespace Tidelight.Bench;
 /// <summary>
 /// A measured run of Level_1, not a test. Headless: the time to load the level (the first load, with its art
 /// read, and loads after it), the time of every frame of a whole playthrough with the level's keys (median,
-/// 95th percentile and mean) and the bytes each frame allocates once warm. In a window at 1920 × 1080,
+/// 95th percentile and mean) once the code is compiled as a player's first seconds leave it (and the first
+/// time through, beside it), and the bytes each frame allocates once warm. In a window at 1920 × 1080,
 /// unpaced: an empty window's frame time, then the level's, the camera taken through every room. Run the
 /// window part under a virtual screen: <c>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release
 /// --project bench/Tidelight.Bench -- level1-frame-time [--headless]</c>.
@@ -48,29 +49,35 @@ public static class Level1FrameTime
         }
         Console.WriteLine($"Level_1 load, headless: first {first:0.0} ms (art and settings read), then {Median(again):0.0} ms (median of {again.Count})");
 
+        // The way through once untimed, and on for some seconds of real time: headless, the whole level takes
+        // well under a second, far less than the runtime needs to compile its hot code fully, which a player's
+        // first seconds of play give it. Its figures are printed as those of the code still being compiled.
+        Load(host);
+        host.Step(Step);
+        double[] cold = Array.ConvertAll(Level1Playthrough.Play(host), f => f.Milliseconds);
+        Array.Sort(cold);
+        Console.WriteLine($"Level_1 playthrough, headless, first time through (code still being compiled): median {Median(cold):0.000} ms, 95th percentile {cold[(int)(cold.Length * 0.95)]:0.000} ms");
+        var warming = Stopwatch.StartNew();
+        while (warming.Elapsed < TimeSpan.FromSeconds(3))
+        {
+            Load(host);
+            host.Step(Step);
+            Level1Playthrough.Play(host);
+        }
+
         // A fresh load, then the whole way through with the level's keys, every frame timed and weighed.
         Load(host);
         host.Step(Step);
-        List<Action<HeadlessHost>?> frames = Level1Keys.Frames();
-        var times = new double[frames.Count];
-        var bytes = new long[frames.Count];
-        for (int i = 0; i < frames.Count; i++)
-        {
-            frames[i]?.Invoke(host);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            host.Step(Step);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (host.World.Scenes.ActiveSceneName != "Level_1") { Array.Resize(ref times, i + 1); Array.Resize(ref bytes, i + 1); break; }
-        }
+        Level1Playthrough.Frame[] played = Level1Playthrough.Play(host);
+        double[] times = Array.ConvertAll(played, f => f.Milliseconds);
+        long[] bytes = Array.ConvertAll(played, f => f.Bytes);
         string end = host.World.Scenes.ActiveSceneName;
         Console.WriteLine($"Level_1 playthrough, headless: {times.Length} frames ({times.Length / 60.0:0.0} s of play), ended in '{end}'{(host.World.HookErrors.Count > 0 ? $", {host.World.HookErrors.Count} hook errors" : "")}");
         double[] sorted = times.Order().ToArray();
         Console.WriteLine($"  frame time: median {Median(sorted):0.000} ms, 95th percentile {sorted[(int)(sorted.Length * 0.95)]:0.000} ms, mean {times.Average():0.000} ms, max {sorted[^1]:0.000} ms");
 
         // Warm: past the first seconds, and not the last frame (the ending's load).
-        const int warmFrom = 600;
+        const int warmFrom = Level1Allocations.WarmFrom;
         long[] warm = bytes[warmFrom..^1];
         int allocating = warm.Count(b => b > 0);
         Console.WriteLine($"  allocation once warm (frames {warmFrom} to {bytes.Length - 1}): {warm.Sum() / (double)warm.Length:0.##} bytes per frame on average, {allocating} of {warm.Length} frames allocating, at most {warm.Max()} bytes");

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Raylib.Hosting;
+using Tidelight.Engine.Rendering;
 using Tidelight.Engine.Storage;
 using Tidelight.Game.Flow.Camera;
 using Tidelight.Game.Units.Charactor;
@@ -11,11 +12,12 @@ namespace Tidelight.Bench;
 
 /// <summary>
 /// Not a measurement: pictures of Level_1 to look at, one window per picture at 1920 × 1080 (or the size
-/// <c>--size WxH</c> names). For each room the character is placed on its floor and shown dark, then sending a
+/// <c>--size WxH</c> names), each in a process of its own, every one of the same moment of play in every run (the
+/// frames step a fixed time). For each room the character is placed on its floor and shown dark, then sending a
 /// pulse at full glow; rooms with text are shown in each language. With <c>--screen</c> the picture is taken
 /// from the display (ImageMagick's <c>import -window root</c>) rather than by the game, so it shows what the
 /// screen shows. Run under a virtual screen of that size: <c>xvfb-run -a -s "-screen 0 1920x1080x24"
-/// dotnet run -c Release --project bench/Tidelight.Bench -- level1-shots [folder] [--size WxH] [--screen] [room names...]</c>.
+/// dotnet run -c Release --project bench/Tidelight.Bench -- level1-shots [folder] [--size WxH] [--screen] [--no-shimmer] [room names...]</c>.
 /// </summary>
 public static class Level1Shots
 {
@@ -33,6 +35,8 @@ public static class Level1Shots
     public static int Run(string[] args)
     {
         var words = new List<string>(args);
+        bool noShimmer = words.Remove(NoShimmer);
+        bool screen = words.Remove("--screen");
         (int width, int height) size = (1920, 1080);
         int sizeAt = words.IndexOf("--size");
         if (sizeAt >= 0 && sizeAt + 1 < words.Count)
@@ -41,7 +45,11 @@ public static class Level1Shots
             size = (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
             words.RemoveRange(sizeAt, 2);
         }
-        bool screen = words.Remove("--screen");
+        if (words.Count == 3 && words[0] == "--one")
+        {
+            Take(Shots.First(s => s.Name == words[2]), words[1], size.width, size.height, screen, noShimmer);
+            return 0;
+        }
         string folder = words.Count > 0 ? words[0] : Path.Combine(Path.GetTempPath(), "level1-shots");
         var only = words.Skip(1).ToHashSet(StringComparer.OrdinalIgnoreCase);
         Directory.CreateDirectory(folder);
@@ -49,13 +57,21 @@ public static class Level1Shots
         {
             if (only.Count > 0 && !only.Any(o => shot.Name.StartsWith(o, StringComparison.OrdinalIgnoreCase))) continue;
             string path = Path.Combine(folder, $"{shot.Name}_{size.width}x{size.height}.png");
-            Take(shot, path, size.width, size.height, screen);
-            Console.WriteLine(path);
+            // Each picture's window in a process of its own: a display server may refuse a process its next window.
+            var child = new List<string> { "level1-shots", "--one", path, shot.Name, "--size", $"{size.width}x{size.height}" };
+            if (screen) child.Add("--screen");
+            if (noShimmer) child.Add(NoShimmer);
+            (int exit, string output, string error) = BenchChild.Run(child.ToArray());
+            Console.Write(output);
+            Console.WriteLine(exit == 0 ? path : $"{path}: not taken ({exit}): {error.Trim()}");
         }
         return 0;
     }
 
-    private static void Take(Shot shot, string path, int width, int height, bool screen)
+    /// <summary>Pictures without the level's heat shimmer (the rest as it is), to compare two builds' drawing without it.</summary>
+    private const string NoShimmer = "--no-shimmer";
+
+    private static void Take(Shot shot, string path, int width, int height, bool screen, bool noShimmer)
     {
         const int frames = 150;
         var library = TestRoomScenario.Library();
@@ -70,6 +86,8 @@ public static class Level1Shots
             ContentRoot = library.Root,
             ScreenshotPath = screen ? null : path,
             FontPath = CjkFont(library.Root),
+            // The same moment of the game in every run, so that pictures of two builds can be compared.
+            FixedFrameTime = 1f / 60f,
         };
         var store = new MemoryKeyValueStore();
         store.SetString("Language", shot.Language);
@@ -79,6 +97,7 @@ public static class Level1Shots
         Driver driver = host.World.CreateObject("Shot Driver").AddComponent<Driver>();
         driver.shot = shot;
         if (screen) driver.screenPath = path;
+        driver.noShimmer = noShimmer;
         host.Run();
         driver.grab?.WaitForExit();
         foreach (Exception e in host.World.HookErrors) Console.WriteLine(e.Message);
@@ -96,6 +115,7 @@ public static class Level1Shots
         public string? screenPath;
 
         public System.Diagnostics.Process? grab;
+        public bool noShimmer;
         private int _frame;
 
         protected override void Update()
@@ -103,6 +123,7 @@ public static class Level1Shots
             Unit_Charactor_Ctrl? c = Player_Ctrl.instance?.charactor_Ctrl;
             if (c == null || shot == null) return;
             int f = _frame++;
+            if (f == 1 && noShimmer && World.FindActive<PostProcessVolume>() is PostProcessVolume volume) volume.Enabled = false;
             if (f == 2)
             {
                 c.Transform.Position = new Vec3(shot.X, shot.Y, 0);

@@ -35,7 +35,7 @@ public static class ResidentMemory
         Console.WriteLine($"Game: {game}");
         foreach (string scene in scenes) Game(game, scene);
         // The floor in a process of its own, so that nothing of the game's runs is counted in it.
-        Process floor = Process.Start(new ProcessStartInfo(Environment.ProcessPath!, "memory --empty") { UseShellExecute = false })!;
+        using Process floor = Process.Start(BenchChild.StartInfo(new[] { "memory", "--empty" }, redirect: false))!;
         floor.WaitForExit();
         return 0;
     }

@@ -28,7 +28,7 @@ public static class StartTime
             var floor = new List<double>();
             for (int i = 0; i <= runs; i++)
             {
-                double ms = Timed(new ProcessStartInfo(Environment.ProcessPath!, "start-time --empty-window") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true });
+                double ms = Timed(BenchChild.StartInfo(new[] { "start-time", "--empty-window" }));
                 if (i > 0) floor.Add(ms);
             }
             Console.WriteLine($"An empty window, one frame: median {WindowFrameTime.Median(floor):0} ms (min {floor.Min():0}, max {floor.Max():0}); {runs} runs");

@@ -27,8 +27,8 @@ internal sealed class BubbleAtlas : IDisposable
     public static Rectangle Ring => new(Cell, 0, Cell, Cell);
 
     /// <summary>Draws part of the atlas as a circle of <paramref name="radius"/> pixels around <paramref name="center"/>.</summary>
-    public void Draw(Rectangle part, Vector2 center, float radius, Color color) =>
-        DrawTexturePro(Texture, part, new Rectangle(center.X - radius, center.Y - radius, radius * 2f, radius * 2f), Vector2.Zero, 0f, color);
+    public void Draw(Rectangle part, Vector2 center, float radius, Color color, float blend) =>
+        TexturedQuad.Draw(Texture, part, new Rectangle(center.X - radius, center.Y - radius, radius * 2f, radius * 2f), Vector2.Zero, 0f, color, blend);
 
     /// <summary>Rows top to bottom; coverage from the distance to the edges, one pixel of softness.</summary>
     private static byte[] Pixels()

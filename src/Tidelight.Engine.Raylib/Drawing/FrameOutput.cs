@@ -12,8 +12,9 @@ namespace Tidelight.Engine.Raylib.Drawing;
 /// </summary>
 internal readonly struct FrameOutput
 {
-    private FrameOutput(int frameWidth, int frameHeight, float x, float y, float scale, bool window)
+    private FrameOutput(int frameWidth, int frameHeight, float x, float y, float scale, bool window, uint framebuffer = 0)
     {
+        Framebuffer = framebuffer;
         FrameWidth = frameWidth;
         FrameHeight = frameHeight;
         X = x;
@@ -36,12 +37,26 @@ internal readonly struct FrameOutput
 
     public bool IsWindow { get; }
 
+    /// <summary>The framebuffer drawn into: 0 for the window.</summary>
+    public uint Framebuffer { get; }
+
     /// <summary>The frame letterboxed into the window as <paramref name="box"/> places it.</summary>
     public static FrameOutput Window(Letterbox box) =>
         new((int)box.FrameWidth, (int)box.FrameHeight, MathF.Round(box.OffsetX), MathF.Round(box.OffsetY), box.Scale, true);
 
-    /// <summary>A target of the frame's own size.</summary>
-    public static FrameOutput Target(int frameWidth, int frameHeight) => new(frameWidth, frameHeight, 0f, 0f, 1f, false);
+    /// <summary>A target of the frame's own size, <paramref name="framebuffer"/>.</summary>
+    public static FrameOutput Target(int frameWidth, int frameHeight, uint framebuffer) => new(frameWidth, frameHeight, 0f, 0f, 1f, false, framebuffer);
+
+    /// <summary>The same frame drawn into a target of its framebuffer size (<see cref="Rect"/>'s width and height), from its corner.</summary>
+    public FrameOutput InTarget(uint framebuffer) => new(FrameWidth, FrameHeight, 0f, 0f, Scale, false, framebuffer);
+
+    /// <summary>Binds this output's framebuffer and points the viewport and projection at the frame in it.</summary>
+    public void Bind()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(Framebuffer);
+        Apply();
+    }
 
     /// <summary>The frame's rectangle in framebuffer pixels: x, y from the bottom, width, height.</summary>
     public Vector4 Rect => new(X, Y, MathF.Round(FrameWidth * Scale), MathF.Round(FrameHeight * Scale));

@@ -20,49 +20,29 @@ internal sealed class LightMap : IDisposable
     /// <summary>The light map is this many times smaller than the frame, each way.</summary>
     public const int Reduction = 4;
 
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec2 fragLight;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            // The library normalises normals: z carries the scale that undoes it.
-            fragLight = vertexNormal.xy / vertexNormal.z;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec2 fragLight;
+        in vec2 fragValues;
         out vec4 finalColor;
         void main()
         {
             float d = length(fragTexCoord * 2.0 - 1.0);
             if (d > 1.0) discard;
-            float f = 1.0 - smoothstep(fragLight.y, 1.0, d);
-            finalColor = vec4(fragColor.rgb * fragLight.x * f, 1.0);
+            // fragValues: the light's intensity and its inner radius, as a part of the outer one.
+            float f = 1.0 - smoothstep(fragValues.y, 1.0, d);
+            finalColor = vec4(fragColor.rgb * fragValues.x * f, 1.0);
         }
         """;
 
     private readonly RenderTexture2D _target;
     private readonly Shader _shader;
-    private readonly List<Light2D> _lights = new();
 
     public LightMap(int frameWidth, int frameHeight)
     {
         _target = RenderTarget.Load(Math.Max(1, frameWidth / Reduction), Math.Max(1, frameHeight / Reduction));
-        _shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        _shader = LoadShaderFromMemory(VertexCarryingNormal.Source, FragmentSource);
     }
 
     public GpuTexture Texture => _target.Texture;
@@ -74,16 +54,19 @@ internal sealed class LightMap : IDisposable
 
     public int PointLightsDrawn { get; private set; }
 
+    /// <summary>Whether the last frame's map is white everywhere (no light at all, or global ones adding up to white): nothing it lights changes.</summary>
+    public bool FullyLit => PointLightsDrawn == 0 && Ambient.r >= 1f && Ambient.g >= 1f && Ambient.b >= 1f;
+
     public void Draw(World world, WorldView frameView, GpuTexture white)
     {
-        _lights.Clear();
-        world.FindActive(_lights);
+        IReadOnlyList<Light2D> lights = world.Renderers.Lights;
         WorldView view = frameView.Resized(Width, Height);
 
         var ambient = new ColorRgba(0, 0, 0, 1);
-        bool anyLight = _lights.Count > 0;
-        foreach (Light2D l in _lights)
+        bool anyLight = lights.Count > 0;
+        for (int i = 0; i < lights.Count; i++)
         {
+            Light2D l = lights[i];
             if (l.lightType != LightType2D.Global) continue;
             ambient.r += l.color.r * l.intensity;
             ambient.g += l.color.g * l.intensity;
@@ -100,7 +83,7 @@ internal sealed class LightMap : IDisposable
             BeginBlendMode(BlendMode.AddColors);
             BeginShaderMode(_shader);
             Rlgl.SetTexture(white.Id);
-            foreach (Light2D l in _lights) DrawPointLight(l, view);
+            for (int i = 0; i < lights.Count; i++) DrawPointLight(lights[i], view);
             Rlgl.SetTexture(0);
             EndShaderMode();
             EndBlendMode();

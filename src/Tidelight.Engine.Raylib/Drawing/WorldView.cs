@@ -37,6 +37,10 @@ internal readonly struct WorldView
     public Vector2 ToPixels(float x, float y) =>
         new((x - Center.x) * PixelsPerUnit + Width * 0.5f, Height * 0.5f - (y - Center.y) * PixelsPerUnit);
 
+    /// <summary>Whether a box from <paramref name="min"/> to <paramref name="max"/> (pixels), grown by <paramref name="marginPixels"/>, can touch the target.</summary>
+    public bool MayShowBox(Vector2 min, Vector2 max, float marginPixels) =>
+        max.X + marginPixels >= 0 && min.X - marginPixels <= Width && max.Y + marginPixels >= 0 && min.Y - marginPixels <= Height;
+
     /// <summary>Whether a circle of <paramref name="radiusPixels"/> around a world point can touch the target.</summary>
     public bool MayShow(Vector2 pixels, float radiusPixels) =>
         pixels.X + radiusPixels >= 0 && pixels.X - radiusPixels <= Width && pixels.Y + radiusPixels >= 0 && pixels.Y - radiusPixels <= Height;

@@ -157,7 +157,7 @@ public sealed class DesktopHost : IDisposable
         {
             Pace(world.Time.TargetFrameRate);
             double now = clock.Elapsed.TotalSeconds;
-            float dt = FramesRun == 0 ? 1f / Math.Max(1, world.Time.TargetFrameRate) : (float)(now - last);
+            float dt = _options.FixedFrameTime ?? (FramesRun == 0 ? 1f / Math.Max(1, world.Time.TargetFrameRate) : (float)(now - last));
             last = now;
             bool minimised = IsWindowMinimized();
             _platform.Paused = minimised;

@@ -42,7 +42,13 @@ public sealed class DesktopOptions
     /// <summary>Frames left out of <see cref="DesktopHost.MeanFrameMilliseconds"/> at the start (loading, first uploads).</summary>
     public int UntimedFrames { get; init; } = 1;
 
-    /// <summary>Echo the game's reports to standard error.</summary>
+    /// <summary>
+    /// Each frame advances the game by this many seconds, however long it really took (null: by the real
+    /// time): for pictures of the same moment from one build and the next.
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
+
+    /// <summary>Echo the game's log lines to standard error.</summary>
     public bool EchoLog { get; init; } = true;
 
     /// <summary>Echo the log's notes as well (what the game did: the language it chose, managers going, what native libraries said).</summary>

@@ -16,7 +16,7 @@ namespace Tidelight.Engine.Raylib.Hosting;
 /// toggle), and drawing out. The game frame, of the reference resolution, is drawn straight into the
 /// window, letterboxed by the viewport with bars where the shapes differ. The frame goes through a target
 /// of its own size only when a screenshot must be taken at that size from a window of another; the world
-/// goes through one only while a world pass (<see cref="WorldPass"/>) is on.
+/// goes through one, of half the frame's width and height, only in <see cref="GraphicsQuality.Performance"/>.
 /// </summary>
 internal sealed class RaylibPlatform : IPlatform, IDisposable
 {
@@ -39,25 +39,24 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         FrameHeight = frameHeight;
         Fonts = fonts;
         Textures = new TextureCache(log, contentRoot, art);
-        World = new WorldRenderer(Textures, fonts, _layouts, frameWidth, frameHeight);
-        Ui = new UiRenderer(Textures, fonts, _layouts);
-        WorldPass = new HeatShimmerPass();
-        if (!World.ShaderValid) log("The sprite shader did not compile: sprites are drawn without materials or lights.");
+        WorldRenderer = new WorldRenderer(Textures, fonts, _layouts, frameWidth, frameHeight);
+        UiRenderer = new UiRenderer(Textures, fonts, _layouts);
+        if (!WorldRenderer.ShaderValid) log("The sprite shader did not compile: sprites are drawn without materials or lights.");
     }
 
     public int FrameWidth { get; }
     public int FrameHeight { get; }
     public FontLibrary Fonts { get; }
     public TextureCache Textures { get; }
-    public WorldRenderer World { get; }
-    public UiRenderer Ui { get; }
+    public WorldRenderer WorldRenderer { get; }
+    public UiRenderer UiRenderer { get; }
     public bool QuitRequested { get; private set; }
 
     /// <summary>What the player is told about their settings file, drawn over the frame while it lasts.</summary>
     public StoreNotice? Notice { get; init; }
 
-    /// <summary>The effect drawn over the world under the UI, if any (the heat shimmer, while a scene asks for one).</summary>
-    public IWorldPass? WorldPass { get; set; }
+    /// <summary>Full: the world drawn at the frame's resolution; Performance: at half its width and height, stretched.</summary>
+    public GraphicsQuality Graphics { get; set; }
 
     /// <summary>Set while the window is minimised: frames are neither drawn nor timed.</summary>
     public bool Paused { get; set; }
@@ -102,7 +101,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         }
         Camera? camera = Camera.Main(world);
         WorldView view = WorldView.Of(camera, FrameWidth, FrameHeight);
-        World.PrepareLights(world, view);
+        WorldRenderer.PrepareLights(world, view);
 
         Letterbox box = Box;
         bool capture = _screenshotPath != null;
@@ -133,7 +132,7 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     private void RenderThroughTarget(World world, WorldView view, Camera? camera, Letterbox box)
     {
         RenderTexture2D target = _frameTarget ??= RenderTarget.Load(FrameWidth, FrameHeight);
-        FrameOutput output = FrameOutput.Target(FrameWidth, FrameHeight);
+        FrameOutput output = FrameOutput.Target(FrameWidth, FrameHeight, target.Id);
         BeginTextureMode(target);
         DrawFrame(world, view, camera, output);
         EndTextureMode();
@@ -149,34 +148,36 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
         EndBlendMode();
     }
 
-    /// <summary>The world (straight, or through the world pass while it is on), then the UI over it.</summary>
+    /// <summary>The world (straight, or through its half-size target in the performance setting), then the UI over it.</summary>
     private void DrawFrame(World world, WorldView view, Camera? camera, FrameOutput output)
     {
         // The light map's pass left the viewport and projection on the whole window: point them back at the frame.
         output.Apply();
-        IWorldPass? pass = WorldPass;
-        if (pass != null && pass.IsOn(world))
+        ScreenShimmer shimmer = ScreenShimmer.Of(world);
+        if (Graphics == GraphicsQuality.Performance)
         {
-            // The swap-in point for a world effect: the world goes into its own target, the pass brings it back.
-            RenderTexture2D worldTarget = _worldTarget ??= RenderTarget.Load(FrameWidth, FrameHeight);
-            FrameOutput worldOutput = FrameOutput.Target(FrameWidth, FrameHeight);
+            int width = Math.Max(1, FrameWidth / 2), height = Math.Max(1, FrameHeight / 2);
+            RenderTexture2D worldTarget = _worldTarget ??= RenderTarget.Load(width, height);
+            // Each pixel of the world covers two by two of the frame: taken as it is, that costs far less than blending neighbours.
+            SetTextureFilter(worldTarget.Texture, TextureFilter.Point);
+            FrameOutput worldOutput = FrameOutput.Target(width, height, worldTarget.Id);
+            worldOutput.Bind();
+            WorldRenderer.Draw(world, view.Resized(width, height), camera, worldOutput, shimmer);
+            output.Bind();
+            // The world's picture is opaque (its background or its clear covers it): copied, not blended.
+            Rlgl.DisableColorBlend();
+            DrawTexturePro(worldTarget.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, FrameWidth, FrameHeight), Vector2.Zero, 0f, Color.White);
             Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableFramebuffer(worldTarget.Id);
-            worldOutput.Apply();
-            World.Draw(world, view, camera, worldOutput);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableFramebuffer(output.IsWindow ? 0u : _frameTarget!.Value.Id);
-            output.Apply();
-            pass.Draw(world, worldTarget.Texture, output);
+            Rlgl.EnableColorBlend();
         }
         else
         {
-            // No pass: the world's own target is let go until one is on again.
+            // Drawn straight: the half-size target is let go until the setting asks for it again.
             if (_worldTarget is RenderTexture2D idle) RenderTarget.Unload(idle);
             _worldTarget = null;
-            World.Draw(world, view, camera, output);
+            WorldRenderer.Draw(world, view, camera, output, shimmer);
         }
-        Ui.Draw(world, output);
+        UiRenderer.Draw(world, output);
         DrawNotice(world);
     }
 
@@ -258,9 +259,8 @@ internal sealed class RaylibPlatform : IPlatform, IDisposable
     public void Dispose()
     {
         _input.Dispose();
-        Ui.Dispose();
-        (WorldPass as IDisposable)?.Dispose();
-        World.Dispose();
+        UiRenderer.Dispose();
+        WorldRenderer.Dispose();
         Textures.Dispose();
         if (_frameTarget is RenderTexture2D frame) RenderTarget.Unload(frame);
         if (_worldTarget is RenderTexture2D world) RenderTarget.Unload(world);

@@ -116,10 +116,14 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
     public float LineWidth(string line, float em)
     {
         if (line.Length == 0) return 0f;
-        if (_widths.TryGetValue((line, em), out float known)) return known;
+        // A font file's glyphs are drawn scaled from their atlas, with no room added between letters: the width
+        // grows with the size, so one width per atlas serves every size drawn from it (a label that pulses).
+        float key = _data == null ? em : -AtlasSize(em);
+        float scale = _data == null ? 1f : DrawSize(em);
+        if (_widths.TryGetValue((line, key), out float known)) return known * scale;
         Font font = Get(em, line);
         float width = MeasureTextEx(font, line, DrawSize(em), Spacing(em)).X;
-        Remember(_widths, (line, em), width);
+        Remember(_widths, (line, key), width / scale);
         return width;
     }
 

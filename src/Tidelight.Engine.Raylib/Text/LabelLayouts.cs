@@ -35,9 +35,15 @@ internal sealed class LabelLayouts
             _byLabel[label] = layout;
             Fill(layout, text, size, rich);
         }
-        else if (layout.Size != size || layout.Rich != rich || !string.Equals(layout.Text, text, StringComparison.Ordinal))
+        else if (layout.Rich != rich || !string.Equals(layout.Text, text, StringComparison.Ordinal))
         {
             Fill(layout, text, size, rich);
+        }
+        else if (layout.Size != size)
+        {
+            // A label growing and shrinking (a pulsing title) keeps its lines; only text without size tags is one size throughout.
+            if (rich && text.Contains('<')) Fill(layout, text, size, rich);
+            else Resize(layout, size);
         }
         layout.LastUsed = _frame;
         return layout;
@@ -49,6 +55,15 @@ internal sealed class LabelLayouts
         layout.Size = size;
         layout.Rich = rich;
         layout.Lines = RichText.Lines(text, size, rich, layout.LineStarts);
+    }
+
+    /// <summary>Every run and line of a layout of one size to <paramref name="size"/>, in place.</summary>
+    private static void Resize(Layout layout, float size)
+    {
+        layout.Size = size;
+        foreach (List<RichTextRun> line in layout.Lines)
+            for (int i = 0; i < line.Count; i++) line[i] = line[i] with { FontSize = size };
+        for (int i = 0; i < layout.LineStarts.Count; i++) layout.LineStarts[i] = size;
     }
 
     /// <summary>Counts a drawn frame (for <see cref="Sweep"/>).</summary>

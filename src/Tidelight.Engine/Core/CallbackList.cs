@@ -116,6 +116,14 @@ public sealed class PersistentCall
         else ((Action)_invoker!)();
     }
 
+    /// <summary>Makes the call's delegate now, as it is configured (a list that fires later then allocates nothing the first time).</summary>
+    internal void PrepareFor(Type[] eventArgTypes)
+    {
+        if (target is SceneObject so && !so.IsAlive()) return;
+        if (target is Component c && !c.IsAlive()) return;
+        if (!PreparedAsConfigured(eventArgTypes)) Prepare(eventArgTypes);
+    }
+
     /// <summary>True when the call has a live target and a delegate for it as it is configured now.</summary>
     private bool Ready(Type[] eventArgTypes)
     {
@@ -181,6 +189,12 @@ public abstract class CallbackListBase
     }
 
     public void RemoveAllPersistent() => calls.Clear();
+
+    /// <summary>Binds every persistent call now (a scene's copies do, as they are made), not on the list's first firing in play.</summary>
+    public void PrepareCalls()
+    {
+        for (int i = 0; i < calls.Count; i++) calls[i].PrepareFor(ArgumentTypes);
+    }
 }
 
 [Serializable]

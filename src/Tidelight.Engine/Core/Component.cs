@@ -83,9 +83,13 @@ public abstract class Component
     /// <summary>Enabled, on an object that is active in the hierarchy, and not destroyed.</summary>
     public bool IsActiveAndEnabled => _enabled && !Destroyed && _sceneObject != null && _sceneObject.ActiveInHierarchy;
 
+    /// <summary>The hooks this component's type overrides.</summary>
+    internal FrameHooks Hooks { get; private set; }
+
     internal void Attach(SceneObject owner)
     {
         _sceneObject = owner;
+        Hooks = FrameHookOverrides.Of(GetType());
         InstanceId = owner.World.NextInstanceId();
     }
 

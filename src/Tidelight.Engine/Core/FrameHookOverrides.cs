@@ -4,8 +4,9 @@ using System.Reflection;
 namespace Tidelight.Engine.Core;
 
 /// <summary>
-/// The per-frame hooks a component type overrides, found once per type. The frame loop calls a hook only
-/// on the components whose type has it, so a component without an Update costs nothing per frame.
+/// The per-frame and contact hooks a component type overrides, found once per type. The frame loop calls a
+/// hook only on the components whose type has it, so a component without an Update costs nothing per frame,
+/// and a contact is told only to the components that listen for it.
 /// </summary>
 internal static class FrameHookOverrides
 {
@@ -17,6 +18,12 @@ internal static class FrameHookOverrides
         (FrameHooks.LateUpdate, BaseHook("LateUpdate")),
         (FrameHooks.FixedUpdate, BaseHook("FixedUpdate")),
         (FrameHooks.Focus, BaseHook("OnApplicationFocus", typeof(bool))),
+        (FrameHooks.TriggerEnter, BaseHook("OnTriggerEnter2D", typeof(Physics.Collider2D))),
+        (FrameHooks.TriggerStay, BaseHook("OnTriggerStay2D", typeof(Physics.Collider2D))),
+        (FrameHooks.TriggerExit, BaseHook("OnTriggerExit2D", typeof(Physics.Collider2D))),
+        (FrameHooks.CollisionEnter, BaseHook("OnCollisionEnter2D", typeof(Physics.Collision2D))),
+        (FrameHooks.CollisionStay, BaseHook("OnCollisionStay2D", typeof(Physics.Collision2D))),
+        (FrameHooks.CollisionExit, BaseHook("OnCollisionExit2D", typeof(Physics.Collision2D))),
     };
 
     // Worlds in parallel tests add components from many threads at once.

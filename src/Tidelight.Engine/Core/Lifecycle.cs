@@ -130,12 +130,14 @@ internal sealed class Lifecycle
     {
         if (c.MarkEnabled()) _startQueue.Add(c);
         _world.Invoke(c, static x => x.CallOnEnable(), "OnEnable");
+        _world.Renderers.Enabled(c);
     }
 
     private void CallOnDisable(Component c)
     {
         c.MarkDisabled();
         _world.Invoke(c, static x => x.CallOnDisable(), "OnDisable");
+        _world.Renderers.Disabled(c);
     }
 
     private void DeactivateTree(SceneObject obj)

@@ -123,6 +123,8 @@ internal static class ObjectCloner
             object target = Activator.CreateInstance(type, nonPublic: true)!;
             map[value] = target;
             CopyFields(value, target, map);
+            // The copy's calls point at the copies now: bound here, while the scene is made, not when they first fire.
+            if (target is CallbackListBase callbacks) callbacks.PrepareCalls();
             copy = target;
             return true;
         }

@@ -96,11 +96,15 @@ public sealed class SceneObject
         return AddComponent((Component)Activator.CreateInstance(type)!);
     }
 
+    /// <summary>The hooks any of the object's components overrides (a contact nobody here listens for is not walked through them).</summary>
+    internal FrameHooks Hooks { get; private set; }
+
     internal Component AddComponent(Component component)
     {
         if (State != LifeState.Alive) throw new InvalidOperationException($"'{Name}' has been destroyed.");
         component.Attach(this);
         _components.Add(component);
+        Hooks |= component.Hooks;
         if (component is UI.RectTransform rect && Transform.Rect == null) Transform.SetRect(rect);
         if (component is UI.Canvas canvas && Transform.Canvas == null) Transform.Canvas = canvas;
         World.Lifecycle.ComponentAdded(component);
@@ -110,6 +114,8 @@ public sealed class SceneObject
     internal void RemoveComponent(Component component)
     {
         _components.Remove(component);
+        Hooks = FrameHooks.None;
+        for (int i = 0; i < _components.Count; i++) Hooks |= _components[i].Hooks;
         if (ReferenceEquals(Transform.Rect, component)) Transform.SetRect(GetComponent<UI.RectTransform>());
         if (ReferenceEquals(Transform.Canvas, component)) Transform.Canvas = GetComponent<UI.Canvas>();
     }

@@ -295,8 +295,7 @@ public sealed class Transform
             if (screenRoot) parent = null;
             localPosition = new Vec3(Rect.LaidOutPosition.x, Rect.LaidOutPosition.y, _localPosition.z);
         }
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
-            * Matrix4x4.CreateTranslation(localPosition);
+        Matrix4x4 local = LocalMatrix(_localScale, _localRotation, localPosition);
         if (parent == null)
         {
             _localToWorld = local;
@@ -313,6 +312,20 @@ public sealed class Transform
         }
         _inverseDirty = true;
         _worldDirty = false;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, built straight from the rotation's matrix (its rows scaled, the
+    /// translation in the last row): the same numbers as multiplying the three matrices, without the two products.
+    /// </summary>
+    private static Matrix4x4 LocalMatrix(Vec3 scale, Quaternion rotation, Vec3 position)
+    {
+        Matrix4x4 m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.x; m.M12 *= scale.x; m.M13 *= scale.x;
+        m.M21 *= scale.y; m.M22 *= scale.y; m.M23 *= scale.y;
+        m.M31 *= scale.z; m.M32 *= scale.z; m.M33 *= scale.z;
+        m.M41 = position.x; m.M42 = position.y; m.M43 = position.z;
+        return m;
     }
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;

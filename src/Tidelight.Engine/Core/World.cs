@@ -80,6 +80,9 @@ public sealed class World
     public UiEventSystem Ui { get; }
     public AudioSystem Audio { get; }
 
+    /// <summary>The cameras, lights and drawables of the world, kept by kind for drawing.</summary>
+    public Rendering.RenderLists Renderers { get; } = new();
+
     /// <summary>This world's copies of the state that game code keeps behind static names.</summary>
     public WorldLocals Locals { get; } = new();
 

@@ -1,5 +1,6 @@
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Input;
+using Tidelight.Engine.Rendering;
 
 namespace Tidelight.Engine.Hosting;
 
@@ -16,6 +17,9 @@ public sealed class HeadlessPlatform : IPlatform
 
     /// <summary>Only remembered: there is no screen to fill.</summary>
     public bool FullScreen { get; set; }
+
+    /// <summary>Only remembered: nothing is drawn.</summary>
+    public GraphicsQuality Graphics { get; set; }
 
     /// <summary>Input to apply at the start of the next frame.</summary>
     public void Queue(Action<InputState> change) => _queued.Enqueue(QueuedInput.Custom(change));

@@ -1,5 +1,6 @@
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Input;
+using Tidelight.Engine.Rendering;
 
 namespace Tidelight.Engine.Hosting;
 
@@ -19,6 +20,13 @@ public interface IPlatform
     bool FullScreen
     {
         get => false;
+        set { }
+    }
+
+    /// <summary>How the world is drawn (see <see cref="GraphicsQuality"/>); setting it applies from the next frame. A platform without a screen only remembers it.</summary>
+    GraphicsQuality Graphics
+    {
+        get => GraphicsQuality.Full;
         set { }
     }
 

@@ -45,12 +45,14 @@ internal sealed class ContactReporter
     /// </summary>
     private void SendTo(SceneObject obj, Collider2D other, Collision2D record, bool trigger, ContactReportKind kind)
     {
-        if (!obj.IsAlive()) return;
+        FrameHooks hook = HookOf(trigger, kind);
+        if ((obj.Hooks & hook) == 0 || !obj.IsAlive()) return;
         var list = obj.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
             Component c = list[i];
-            if (!c.EnableCalled || !c.IsActiveAndEnabled) continue;
+            // Components that do not listen (colliders, bodies, renderers) are passed over.
+            if ((c.Hooks & hook) == 0 || !c.EnableCalled || !c.IsActiveAndEnabled) continue;
             try
             {
                 CallHook(c, other, record, trigger, kind);
@@ -80,6 +82,16 @@ internal sealed class ContactReporter
                 break;
         }
     }
+
+    private static FrameHooks HookOf(bool trigger, ContactReportKind kind) => (trigger, kind) switch
+    {
+        (true, ContactReportKind.Start) => FrameHooks.TriggerEnter,
+        (true, ContactReportKind.Persist) => FrameHooks.TriggerStay,
+        (true, _) => FrameHooks.TriggerExit,
+        (false, ContactReportKind.Start) => FrameHooks.CollisionEnter,
+        (false, ContactReportKind.Persist) => FrameHooks.CollisionStay,
+        _ => FrameHooks.CollisionExit,
+    };
 
     private static string HookName(bool trigger, ContactReportKind kind) => (trigger, kind) switch
     {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tidelight.Engine.Core;
 
 namespace Tidelight.Engine.Rendering;
@@ -16,11 +17,11 @@ public sealed class BubbleEffect : Component
     private float _emitDebt;
     private float _playTime;
 
-    /// <summary>One bubble: where it was released, how big it is and how far through its life.</summary>
-    public readonly record struct Bubble(Vec2 Origin, float Size, float Age, float Lifetime, float Speed, float Phase)
+    /// <summary>One bubble: where it was released, how big it is and how far through its life (aged in place each frame).</summary>
+    public record struct Bubble(Vec2 Origin, float Size, float Age, float Lifetime, float Speed, float Phase)
     {
         /// <summary>0 at birth, 1 at the end of its life.</summary>
-        public float Progress => Lifetime <= 0f ? 1f : Math.Clamp(Age / Lifetime, 0f, 1f);
+        public readonly float Progress => Lifetime <= 0f ? 1f : Math.Clamp(Age / Lifetime, 0f, 1f);
     }
 
     public float emissionRate = 4f;
@@ -115,13 +116,18 @@ public sealed class BubbleEffect : Component
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        for (int i = _bubbles.Count - 1; i >= 0; i--)
+        // Aged in place and closed up in one pass: removing each ended bubble on its own would move the rest every time.
+        Span<Bubble> bubbles = CollectionsMarshal.AsSpan(_bubbles);
+        int kept = 0;
+        for (int i = 0; i < bubbles.Length; i++)
         {
-            Bubble b = _bubbles[i];
-            b = b with { Age = b.Age + dt };
-            if (b.Age >= b.Lifetime) _bubbles.RemoveAt(i);
-            else _bubbles[i] = b;
+            ref Bubble b = ref bubbles[i];
+            b.Age += dt;
+            if (b.Age >= b.Lifetime) continue;
+            if (kept != i) bubbles[kept] = b;
+            kept++;
         }
+        if (kept < bubbles.Length) _bubbles.RemoveRange(kept, bubbles.Length - kept);
         if (!IsPlaying) return;
         _playTime += dt;
         if (!loop && _playTime > duration)

@@ -12,11 +12,10 @@ public sealed class Camera : Component
     public static Camera? Main(World world)
     {
         Camera? any = null;
-        List<Camera> list = WorldLocal<Cameras>.Of(world);
-        list.Clear();
-        world.FindActive(list);
-        foreach (Camera c in list)
+        IReadOnlyList<Camera> list = world.Renderers.Cameras;
+        for (int i = 0; i < list.Count; i++)
         {
+            Camera c = list[i];
             if (c.SceneObject.Tag == "MainCamera")
             {
                 any = c;
@@ -24,10 +23,6 @@ public sealed class Camera : Component
             }
             any ??= c;
         }
-        list.Clear();
         return any;
     }
-
-    /// <summary>Each world's scratch list for <see cref="Main"/>.</summary>
-    private sealed class Cameras : List<Camera>;
 }

@@ -1,4 +1,5 @@
 using Tidelight.Engine.Core;
+using Tidelight.Engine.Rendering;
 using Tidelight.Engine.UI;
 using Tidelight.Game.Framework.Language;
 using Tidelight.Game.Framework.Settings;
@@ -9,7 +10,7 @@ namespace Tidelight.Game.UI;
 /// <summary>
 /// The settings, opened from the menu and from the pause panel: language, music and effects volume, full
 /// screen, the on-screen controls, the controls page, and the display page (reduce flashing, text size,
-/// colour symbols). Each press changes its setting at once (stored at once, through
+/// colour symbols, graphics). Each press changes its setting at once (stored at once, through
 /// <see cref="Settings_Manager"/>) and the value beside it follows. A back press leaves the panel (or the
 /// page open on it, for this one).
 /// </summary>
@@ -31,11 +32,12 @@ public sealed class UI_SettingsPanel_Ctrl : Component
     public Text? reduceFlashing_Text;
     public Text? textSize_Text;
     public Text? colorSymbols_Text;
+    public Text? graphics_Text;
 
     private Action? _onClose;
 
     // What the value texts show, so that they are rewritten only when a setting changed.
-    private (LanguageType language, int music, int effects, bool fullScreen, OnScreenControlsMode onScreen, bool flashing, int textSize, bool symbols)? _shown;
+    private (LanguageType language, int music, int effects, bool fullScreen, OnScreenControlsMode onScreen, bool flashing, int textSize, bool symbols, GraphicsQuality graphics)? _shown;
 
     public bool isOpen => SceneObject.ActiveSelf;
 
@@ -93,6 +95,8 @@ public sealed class UI_SettingsPanel_Ctrl : Component
         _ => OnScreenControlsMode.Auto,
     });
 
+    public void OnClickGraphics() => Settings.SetGraphics(Settings.graphics == GraphicsQuality.Full ? GraphicsQuality.Performance : GraphicsQuality.Full);
+
     public void OnClickControls()
     {
         general_Page?.SetActive(false);
@@ -149,10 +153,11 @@ public sealed class UI_SettingsPanel_Ctrl : Component
         Write(reduceFlashing_Text, OnOff(s.reduceFlashing));
         Write(textSize_Text, Percent(s.textSize));
         Write(colorSymbols_Text, OnOff(s.colorSymbols));
+        Write(graphics_Text, InputNames.Text("value_" + s.graphics.ToString().ToLowerInvariant(), s.graphics.ToString()));
     }
 
-    private static (LanguageType, int, int, bool, OnScreenControlsMode, bool, int, bool) Shown(Settings_Manager s) =>
-        (s.language, s.musicVolume, s.effectsVolume, s.fullScreen, s.onScreenControls, s.reduceFlashing, s.textSize, s.colorSymbols);
+    private static (LanguageType, int, int, bool, OnScreenControlsMode, bool, int, bool, GraphicsQuality) Shown(Settings_Manager s) =>
+        (s.language, s.musicVolume, s.effectsVolume, s.fullScreen, s.onScreenControls, s.reduceFlashing, s.textSize, s.colorSymbols, s.graphics);
 
     private static string OnOff(bool on) => InputNames.Text(on ? "value_on" : "value_off", on ? "On" : "Off");
 

@@ -110,4 +110,28 @@ public sealed class CallbackListTests : IDisposable
 
         Assert.Equal(new[] { "first 1", "second 1", "first 2", "late 2" }, heard);
     }
+
+    /// <summary>A relay of the kind a scene wires: its list calls an operation of a component of the same copy.</summary>
+    public sealed class Relay : Component
+    {
+        public CallbackList<Recorder> touched = new();
+    }
+
+    [Fact]
+    public void A_copys_calls_are_bound_as_it_is_made_so_a_wrong_one_is_told_then_and_a_right_one_reaches_the_copy()
+    {
+        SceneObject template = _host.World.CreateTemplate("Relay");
+        Relay relay = template.AddComponent<Relay>();
+        Recorder own = template.AddComponent<Recorder>();
+        relay.touched.calls.Add(new PersistentCall(own, "Touch"));
+        relay.touched.calls.Add(new PersistentCall(own, "Vanish"));
+
+        SceneObject copy = _host.World.Instantiate(template);
+        Assert.Single(_host.World.Log.Lines, l => l.Contains("no public operation 'Vanish'"));
+
+        copy.GetComponent<Relay>()!.touched.Invoke(_b);
+        Assert.Equal(new[] { "touch B" }, copy.GetComponent<Recorder>()!.heard);
+        Assert.Empty(own.heard);
+        Assert.Single(_host.World.Log.Lines, l => l.Contains("no public operation 'Vanish'"));
+    }
 }

@@ -1,5 +1,6 @@
 using Tidelight.Engine.Audio;
 using Tidelight.Engine.Input;
+using Tidelight.Engine.Rendering;
 using Tidelight.Engine.Storage;
 using Tidelight.Engine.UI;
 using Tidelight.Game.Framework.Language;
@@ -57,6 +58,12 @@ public sealed class SettingsPanelTests : IDisposable
             menu.Click(general + "OnScreen_Button");
             Assert.Equal(OnScreenControlsMode.On, Settings.onScreenControls);
 
+            menu.Click(general + "Display_Button");
+            menu.Click(MenuPanel + "/Display/Graphics_Button");
+            Assert.Equal(GraphicsQuality.Performance, menu.Host.Platform.Graphics);
+            Assert.Equal("流暢", menu.Get<Text>(MenuPanel + "/Display/Graphics_Button/Value").text);
+            menu.Click(MenuPanel + "/Display/Back_Button");
+
             menu.Click(general + "Controls_Button");
             menu.Click(MenuPanel + "/Controls/Grid/Slot_Jump_0");
             menu.Tap(Key.K);
@@ -71,6 +78,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("第一章 淺海", level.Get<Text>("UIManager/Level_Canvas/Chapter").text);
         Assert.Equal((70, 0), (Settings.musicVolume, Settings.effectsVolume));
         Assert.True(level.Host.Platform.FullScreen);
+        Assert.Equal(GraphicsQuality.Performance, level.Host.Platform.Graphics);
         Assert.Equal(new[] { Key.K, Key.W, Key.Up }, Settings.bindings[GameAction.Jump].Keys);
         Assert.True(level.Get<UiVisibility>("UIManager/LevelHud/Canvas/PlayerHandle_Panel/Jump_Button").drawn);
 
@@ -80,6 +88,23 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(0.6f * 0.7f, music.OutputVolume, 3);
         Settings.SetMusicVolume(30);
         Assert.Equal(0.6f * 0.3f, music.OutputVolume, 3);
+    }
+
+    [Theory]
+    // stored "Graphics" → how the world is drawn, and the reported problem (none: "")
+    [InlineData(null, GraphicsQuality.Full, "")]
+    [InlineData("Performance", GraphicsQuality.Performance, "")]
+    [InlineData("Full", GraphicsQuality.Full, "")]
+    [InlineData("performance", GraphicsQuality.Full, "\"Graphics\" holds \"performance\", not Full or Performance; Full is used.")]
+    [InlineData("1", GraphicsQuality.Full, "\"Graphics\" holds \"1\", not Full or Performance; Full is used.")]
+    public void The_stored_graphics_setting_is_read_at_the_start_and_an_unusable_one_is_reported(string? stored, GraphicsQuality drawn, string problem)
+    {
+        var store = new MemoryKeyValueStore();
+        if (stored != null) store.SetString(Settings_Manager.GraphicsKey, stored);
+        using var menu = new SceneRig("Menu", store);
+        menu.Step();
+        Assert.Equal(drawn, menu.Host.Platform.Graphics);
+        Assert.Equal(problem, menu.World.Log.Lines.FirstOrDefault(l => l.Contains("\"Graphics\""))?.Replace("Settings: ", "") ?? "");
     }
 
     /// <summary>From play: Esc, Settings, Controls.</summary>

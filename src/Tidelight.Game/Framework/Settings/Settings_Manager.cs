@@ -10,7 +10,8 @@ namespace Tidelight.Game.Framework.Settings;
 /// into being (the first scene's UI asks for it): the language ("Language", shared with the start-up
 /// scene), the music and effects volumes in percent ("MusicVolume", "EffectsVolume"), full screen or a
 /// window ("FullScreen", 1 or 0; without it the window stays as the game was started), when the
-/// on-screen controls are drawn ("OnScreenControls": Auto, On or Off), the controls
+/// on-screen controls are drawn ("OnScreenControls": Auto, On or Off), how the world is drawn ("Graphics":
+/// Full, or Performance for a slow graphics card), the controls
 /// (<see cref="ControlBindings"/>), and the comfort settings: softer flashes and no heat shimmer
 /// ("ReduceFlashing", 1 or 0), the size of hints, menus and speech bubbles ("TextSize", 100, 125 or 150
 /// percent) and the colour walls' symbols ("ColorSymbols", 1 or 0, on unless turned off). Every change
@@ -28,6 +29,7 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
     public const string ReduceFlashingKey = "ReduceFlashing";
     public const string TextSizeKey = "TextSize";
     public const string ColorSymbolsKey = "ColorSymbols";
+    public const string GraphicsKey = "Graphics";
 
     /// <summary>The text sizes a player can choose, in percent of the texts' own size.</summary>
     public static IReadOnlyList<int> TextSizes { get; } = new[] { 100, 125, 150 };
@@ -48,6 +50,7 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
         SettingRow.Of(new SwitchSetting(ReduceFlashingKey, false), static (m, v) => m._reduceFlashing = v),
         SettingRow.Of(new WholeNumberChoiceSetting(TextSizeKey, 100, [.. TextSizes]), static (m, v) => m._textSize = v),
         SettingRow.Of(new SwitchSetting(ColorSymbolsKey, true), static (m, v) => m._colorSymbols = v),
+        SettingRow.Of(new ChoiceSetting<GraphicsQuality>(GraphicsKey, GraphicsQuality.Full), static (m, v) => m.World.Platform.Graphics = v),
     ];
 
     [NonSerialized] public ControlBindings bindings = new();
@@ -64,6 +67,7 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
     public int effectsVolume => _effects;
     public OnScreenControlsMode onScreenControls => _onScreen;
     public bool fullScreen => World.Platform.FullScreen;
+    public GraphicsQuality graphics => World.Platform.Graphics;
 
     /// <summary>Flashes kept soft on their usual beat (the finale's white-out, corals, door bulbs), and the heat shimmer off.</summary>
     public bool reduceFlashing => _reduceFlashing;
@@ -175,6 +179,13 @@ public sealed class Settings_Manager : Singleton_Base<Settings_Manager>
     {
         World.Platform.FullScreen = on;
         World.Store.SetInt(FullScreenKey, on ? 1 : 0);
+    }
+
+    /// <summary>Draws the world in full or in the cheaper way from the next frame on, and at every later start.</summary>
+    public void SetGraphics(GraphicsQuality quality)
+    {
+        World.Platform.Graphics = quality;
+        World.Store.SetString(GraphicsKey, quality.ToString());
     }
 
     public void SetOnScreenControls(OnScreenControlsMode mode)
