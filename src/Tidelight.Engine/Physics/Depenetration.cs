@@ -64,18 +64,7 @@ internal sealed class Depenetration
     private DeepestOverlap DeepestSolidOverlap(Rigidbody2D b)
     {
         var deepest = new DeepestOverlap();
-        List<Collider2D> cs = b.Colliders;
-        for (int i = 0; i < cs.Count; i++)
-        {
-            Collider2D c = cs[i];
-            if (!PairRules.IsSolid(c)) continue;
-            for (int s = 0; s < c.ShapeCount; s++)
-            {
-                Shape2D shape = c.Shapes[s];
-                List<Obstacle> near = _obstacles.Near(c, b, shape.Box);
-                for (int o = 0; o < near.Count; o++) deepest.Consider(shape, near[o].Shape);
-            }
-        }
+        _obstacles.VisitNearSolids(b, ref deepest);
         return deepest;
     }
 
