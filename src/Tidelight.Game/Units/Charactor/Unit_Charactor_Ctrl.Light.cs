@@ -56,9 +56,6 @@ public sealed partial class Unit_Charactor_Ctrl
     private bool glowSwitch;
     private IEPool_Manager.Action? holdPulse, fadePulse;
 
-    // The units owning a collider the light reaches, looked up on every contact of a pulse.
-    private readonly ListLender<Unit_Base> conductionUnits = new();
-
     public Unit_Charactor_Ctrl()
     {
         glow = new Tween(ApplyGlow, floats: 3, ended: GlowEnded);
@@ -117,23 +114,15 @@ public sealed partial class Unit_Charactor_Ctrl
     /// <summary>Light circle entry (wired in scene data): hands the pulse to every interactor owning the collider.</summary>
     public void ConductionLight(Collider2D collider)
     {
-        if (!isEmitingLight || !collider.IsAlive()) return;
-        Vec3 from = Transform.Position;
-        List<Unit_Base> units = conductionUnits.Take();
-        try
-        {
-            collider.SceneObject.GetComponentsInParent(units);
-            foreach (Unit_Base unit in units)
-            {
-                if (!unit.IsAlive() || unit.SceneObject == SceneObject || unit.unitType != UnitType.Interactor) continue;
-                Vec3 at = unit.Transform.Position;
-                ((Unit_Interactor_Ctrl)unit).ReceiveLight(at, at - from);
-            }
-        }
-        finally
-        {
-            conductionUnits.Give(units);
-        }
+        if (isEmitingLight) ConductLight(collider);
+    }
+
+    // Each is lit from where it stands, the light going from the character to it; nothing on the character's own object.
+    protected override void PassLight(Unit_Interactor_Ctrl interactor)
+    {
+        if (interactor.SceneObject == SceneObject) return;
+        Vec3 at = interactor.Transform.Position;
+        interactor.ReceiveLight(at, at - Transform.Position);
     }
 
     /// <summary>Touching a recovery unit keeps the energy at its maximum (also bringing a surplus down).</summary>

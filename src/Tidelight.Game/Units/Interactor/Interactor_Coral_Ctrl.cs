@@ -130,9 +130,6 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
     private readonly Tween flash, fade;
     private IEPool_Manager.Action? startFade;
 
-    // The units owning a collider the light reaches, looked up on every contact while lit.
-    private readonly ListLender<Unit_Base> conductionUnits = new();
-
     public Interactor_Coral_Ctrl()
     {
         // The flash ends where its last step left the light; the hold takes it from there.
@@ -213,23 +210,14 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
     /// <summary>The light collider's relay reports a new contact: while lit, pass the light to its interactors.</summary>
     public void ConductionLight(Collider2D collider)
     {
-        if (!isEmitingLight || !collider.IsAlive()) return;
-        Vec3 here = Transform.Position;
-        List<Unit_Base> units = conductionUnits.Take();
-        try
-        {
-            collider.SceneObject.GetComponentsInParent(units);
-            foreach (Unit_Base unit in units)
-            {
-                if (!unit.IsAlive() || ReferenceEquals(unit, this) || unit.unitType != UnitType.Interactor) continue;
-                Vec3 there = unit.Transform.Position;
-                if (WithinReach(there - here, conductionDirection)) ((Unit_Interactor_Ctrl)unit).ReceiveLight(there, conductionDirection);
-            }
-        }
-        finally
-        {
-            conductionUnits.Give(units);
-        }
+        if (isEmitingLight) ConductLight(collider);
+    }
+
+    // On the way the light came, to those within reach of it.
+    protected override void PassLight(Unit_Interactor_Ctrl interactor)
+    {
+        Vec3 there = interactor.Transform.Position;
+        if (WithinReach(there - Transform.Position, conductionDirection)) interactor.ReceiveLight(there, conductionDirection);
     }
 
     protected override void OnUnitTriggerEnter(Unit_Base unit_Base)
