@@ -26,7 +26,7 @@ internal sealed class BodyMotion
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody2D b = bodies[i];
-            Vec2 v = b.velocity;
+            Vec2 v = b.Velocity;
             if (v.x == 0f && v.y == 0f) continue;
             Transform t = b.Transform;
             Vec3 p = t.Position;
@@ -38,7 +38,7 @@ internal sealed class BodyMotion
     {
         Vec3 p = b.Transform.Position;
         var current = new Vec2(p.x, p.y);
-        Vec2 v = b.velocity + _physics.Gravity * (b.gravityScale * dt);
+        Vec2 v = b.Velocity + _physics.Gravity * (b.gravityScale * dt);
         if (b.drag > 0f) v *= 1f / (1f + b.drag * dt);
 
         float minExtent = BodySolids.Refresh(b);
@@ -54,7 +54,7 @@ internal sealed class BodyMotion
         }
 
         BodySolids.Place(b, position);
-        b.velocity = v;
+        b.Velocity = v;
         b.HasLastPosition = true;
     }
 

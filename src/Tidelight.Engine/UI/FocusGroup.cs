@@ -184,7 +184,7 @@ public sealed class FocusGroup : Component
     }
 
     private bool IsUsable(int index) =>
-        index >= 0 && index < buttons.Count && buttons[index].IsAlive() && buttons[index].IsActiveAndEnabled && buttons[index].interactable;
+        index >= 0 && index < buttons.Count && buttons[index].IsAlive() && buttons[index].IsActiveAndEnabled && buttons[index].Interactable;
 
     /// <summary>The next usable button from <paramref name="from"/> in <paramref name="step"/>'s direction, wrapping round; −1 when none is.</summary>
     private int Next(int from, int step)

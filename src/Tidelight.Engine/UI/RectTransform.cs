@@ -99,7 +99,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The pivot's offset from the anchors, with the local z of the transform.</summary>
-    public Vec3 anchoredPosition3D
+    public Vec3 AnchoredPosition3D
     {
         get => new(anchoredPosition.x, anchoredPosition.y, Transform.LocalZ);
         set
@@ -110,24 +110,24 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
-    public Vec2 offsetMin
+    public Vec2 OffsetMin
     {
         get => anchoredPosition - Scale(sizeDelta, pivot);
         set
         {
-            Vec2 change = value - offsetMin;
+            Vec2 change = value - OffsetMin;
             sizeDelta -= change;
             anchoredPosition += Scale(change, Vec2.One - pivot);
         }
     }
 
     /// <summary>The upper-right corner's offset from the upper-right anchor.</summary>
-    public Vec2 offsetMax
+    public Vec2 OffsetMax
     {
         get => anchoredPosition + Scale(sizeDelta, Vec2.One - pivot);
         set
         {
-            Vec2 change = value - offsetMax;
+            Vec2 change = value - OffsetMax;
             sizeDelta += change;
             anchoredPosition += Scale(change, pivot);
         }

@@ -89,7 +89,7 @@ public sealed class UiDrawOrder
     private static bool IsUndrawn(IReadOnlyList<Component> components)
     {
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is UiVisibility { drawn: false } v && v.IsActiveAndEnabled) return true;
+            if (components[i] is UiVisibility { Drawn: false } v && v.IsActiveAndEnabled) return true;
         return false;
     }
 

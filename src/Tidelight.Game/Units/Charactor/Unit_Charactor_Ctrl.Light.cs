@@ -147,7 +147,7 @@ public sealed partial class Unit_Charactor_Ctrl
     {
         this.colorType = colorType;
         SpriteRenderer? sprite = renderer;
-        Material? material = sprite?.material;
+        Material? material = sprite?.Material;
         (ColorRgba tint, float blend) = ColorState(colorType);
         colorChange.Over(ColorChangeTime)
             .Move(ColorTint, material?.GetColor("_Color") ?? ColorRgba.White, tint)
@@ -169,8 +169,8 @@ public sealed partial class Unit_Charactor_Ctrl
     {
         SpriteRenderer? sprite = renderer;
         if (sprite == null) return;
-        sprite.material.SetColor("_Color", tint);
-        sprite.material.SetFloat("_Blend", blend);
+        sprite.Material.SetColor("_Color", tint);
+        sprite.Material.SetFloat("_Blend", blend);
         sprite.color = ColorRgba.White.WithAlpha(alpha);
     }
 }

@@ -28,7 +28,7 @@ public sealed partial class Interactor_SeaGrassDoor_Ctrl
         if (!line.IsAlive()) return;
         Vec3[] ring = countdownRing ??= MakeRing();
         int count = left <= 0f ? 0 : 1 + (int)MathF.Ceiling(CountdownSegments * Math.Clamp(left, 0f, 1f));
-        line!.positionCount = count;
+        line!.PositionCount = count;
         for (int i = 0; i < count; i++) line.SetPosition(i, ring[i]);
     }
 

@@ -111,7 +111,7 @@ public sealed partial class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
         }
         line.Add(anchor.Position);
         if (root_Line == null) return;
-        root_Line.positionCount = line.Count;
+        root_Line.PositionCount = line.Count;
         root_Line.SetPositions(line);
     }
 
