@@ -217,7 +217,7 @@ public sealed class FocusGroup : Component
     /// <summary>Whether the topmost thing a pointer would hit at the button's centre belongs to the button.</summary>
     private bool IsUncovered(Button button)
     {
-        RectTransform? rect = button.Transform.Rect;
+        RectTransform? rect = RectTransform.Of(button.Transform);
         if (!rect.IsAlive()) return true;
         Span<Vec3> corners = stackalloc Vec3[4];
         rect!.GetWorldCorners(corners);
