@@ -100,12 +100,12 @@ public class PhysicsStepBench
     {
         foreach (Walker w in _walkers)
         {
-            Vec2 v = w.Body.velocity;
+            Vec2 v = w.Body.Velocity;
             float x = w.Body.Transform.Position.x;
             if (x <= w.MinX) w.Speed = MathF.Abs(w.Speed);
             else if (x >= w.MaxX) w.Speed = -MathF.Abs(w.Speed);
             else if (MathF.Abs(v.x) < 0.5f * MathF.Abs(w.Speed)) w.Speed = -w.Speed; // bumped into another walker: turn round
-            w.Body.velocity = new Vec2(w.Speed, v.y);
+            w.Body.Velocity = new Vec2(w.Speed, v.y);
         }
         _physics.Step(0.02f);
     }

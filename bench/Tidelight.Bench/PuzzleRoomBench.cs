@@ -63,10 +63,10 @@ public class PuzzleRoomBench
             if (f < Items.Length * 10)
             {
                 // Placed, not moved: a move would be swept and stopped by the ledge on the way.
-                if (f % 10 == 0) charactor.rigibody!.position = (Vec2)ItemPosition(Items[f / 10]);
+                if (f % 10 == 0) charactor.rigibody!.Position = (Vec2)ItemPosition(Items[f / 10]);
                 return;
             }
-            if (f == Items.Length * 10) charactor.rigibody!.position = new Vec2(6f, 0.8f);
+            if (f == Items.Length * 10) charactor.rigibody!.Position = new Vec2(6f, 0.8f);
             charactor.Move(f % 240 < 120 ? 1 : -1);
             if (f % 90 == 0)
             {

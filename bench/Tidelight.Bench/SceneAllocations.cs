@@ -279,7 +279,7 @@ public static class SceneAllocations
             if (_nextItem >= _items.Count) return;
             Unit_Item_Ctrl item = _items[_nextItem++];
             item.Transform.Position = _charactor!.Transform.Position;
-            if (item.rigibody != null) item.rigibody.position = (Vec2)item.Transform.Position;
+            if (item.rigibody != null) item.rigibody.Position = (Vec2)item.Transform.Position;
             _pickUps++;
             if (item.itemType != Unit_Item_Ctrl.ItemType.Follow) return;
             _carried.Enqueue(item);

@@ -403,7 +403,7 @@ public static class Soak
             foreach (Collider2D h in _hits)
             {
                 Rigidbody2D? other = h.AttachedRigidbody;
-                if (!h.isTrigger && other != null && other != body && other.bodyType == RigidbodyType2D.Dynamic && other.velocity.y >= fall - 0.3f
+                if (!h.isTrigger && other != null && other != body && other.bodyType == RigidbodyType2D.Dynamic && other.Velocity.y >= fall - 0.3f
                     && world.Settings.LayersCollide(h.SceneObject.Layer, body.SceneObject.Layer)) return true;
             }
             return false;

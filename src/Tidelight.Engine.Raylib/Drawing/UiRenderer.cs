@@ -93,9 +93,9 @@ internal sealed class UiRenderer : IDisposable
             float tw = sprite.Texture.Width, th = sprite.Texture.Height;
             RectInt reg = sprite.Region;
             // uv y runs down the uploaded (upright) texture; the region counts rows from the bottom.
-            uvMin = new Vector2(reg.x / tw, (th - reg.y - reg.height) / th);
-            uvMax = new Vector2((reg.x + reg.width) / tw, (th - reg.y) / th);
-            if (image.preserveAspect) quad = quad.Fitted(reg.width / (float)reg.height);
+            uvMin = new Vector2(reg.X / tw, (th - reg.Y - reg.Height) / th);
+            uvMax = new Vector2((reg.X + reg.Width) / tw, (th - reg.Y) / th);
+            if (image.PreserveAspect) quad = quad.Fitted(reg.Width / (float)reg.Height);
         }
         Color color = Colors.ToRaylib(image.color);
         var uv = new UvBox(uvMin, uvMax);
@@ -214,7 +214,7 @@ internal sealed class UiRenderer : IDisposable
         Vec3 scale = label.Transform.LossyScale;
         float pixels = MathF.Abs(scale.y) * label.PixelsPerUnit;
         if (pixels <= 0f) return;
-        LabelLayouts.Layout layout = _layouts.For(label, label.text, label.ShownFontSize * pixels, label.richText);
+        LabelLayouts.Layout layout = _layouts.For(label, label.text, label.ShownFontSize * pixels, label.ReadsTags);
         _text.DrawBlock(layout.Lines, layout.LineStarts, label.lineSpacing, box, label.alignment, Colors.ToRaylib(label.color), frameHeight);
         DrawnCount++;
     }

@@ -189,8 +189,8 @@ internal sealed class WorldRenderer : IDisposable
         if (t.EulerAngles.z % 360f != 0f) return false;
         Vec3 p = t.Position;
         Vec3 scale = t.LossyScale;
-        float w = sprite.Region.width / sprite.PixelsPerUnit * MathF.Abs(scale.x) * view.PixelsPerUnit;
-        float h = sprite.Region.height / sprite.PixelsPerUnit * MathF.Abs(scale.y) * view.PixelsPerUnit;
+        float w = sprite.Region.Width / sprite.PixelsPerUnit * MathF.Abs(scale.x) * view.PixelsPerUnit;
+        float h = sprite.Region.Height / sprite.PixelsPerUnit * MathF.Abs(scale.y) * view.PixelsPerUnit;
         Vector2 at = view.ToPixels(p.x, p.y);
         bool mirrorX = r.flipX ^ (scale.x < 0f), mirrorY = scale.y < 0f;
         float left = at.X - (mirrorX ? 1f - sprite.Pivot.x : sprite.Pivot.x) * w;
@@ -258,8 +258,8 @@ internal sealed class WorldRenderer : IDisposable
     {
         (gpu, source, dest, origin, rotation) = (default, default, default, default, -angle);
         EngineTexture texture = sprite.Texture;
-        float w = sprite.Region.width / sprite.PixelsPerUnit * MathF.Abs(scaleX) * view.PixelsPerUnit;
-        float h = sprite.Region.height / sprite.PixelsPerUnit * MathF.Abs(scaleY) * view.PixelsPerUnit;
+        float w = sprite.Region.Width / sprite.PixelsPerUnit * MathF.Abs(scaleX) * view.PixelsPerUnit;
+        float h = sprite.Region.Height / sprite.PixelsPerUnit * MathF.Abs(scaleY) * view.PixelsPerUnit;
         if (w <= 0f || h <= 0f) return false;
         Vector2 at = view.ToPixels(x, y);
         if (!view.MayShow(at, w + h)) return false;
@@ -271,7 +271,7 @@ internal sealed class WorldRenderer : IDisposable
         // Engine regions count rows from the bottom; the uploaded texture is the right way up, and may hold
         // fewer pixels than the engine's texture (smooth art is kept small): regions scale to it.
         float sx = gpu.Width / (float)texture.Width, sy = gpu.Height / (float)texture.Height;
-        source = new Rectangle(reg.x * sx, (texture.Height - reg.y - reg.height) * sy, reg.width * sx * (mirrorX ? -1 : 1), reg.height * sy * (mirrorY ? -1 : 1));
+        source = new Rectangle(reg.X * sx, (texture.Height - reg.Y - reg.Height) * sy, reg.Width * sx * (mirrorX ? -1 : 1), reg.Height * sy * (mirrorY ? -1 : 1));
         origin = new Vector2((mirrorX ? 1f - sprite.Pivot.x : sprite.Pivot.x) * w, (mirrorY ? sprite.Pivot.y : 1f - sprite.Pivot.y) * h);
         dest = new Rectangle(at.X, at.Y, w, h);
         return true;
@@ -282,7 +282,7 @@ internal sealed class WorldRenderer : IDisposable
         Transform t = map.Transform;
         Vec3 scale = t.LossyScale;
         float angle = t.EulerAngles.z;
-        Material? m = map.material;
+        Material? m = map.Material;
         Color color = Tint(map.color, m);
         float blend = BlendOf(m);
         // Cells do not overlap, so their order is free: grouped by texture, a map is a few batches, not one per tile.
@@ -327,7 +327,7 @@ internal sealed class WorldRenderer : IDisposable
         {
             if (drawables[i].Item is not Tilemap map) continue;
             Transform t = map.Transform;
-            if (t.EulerAngles.z != 0f || Tint(map.color, map.material).A != 255) continue;
+            if (t.EulerAngles.z != 0f || Tint(map.color, map.Material).A != 255) continue;
             Vec3 scale = t.LossyScale;
             _tiles.Clear();
             CollectTiles(map, view, 0f);
@@ -365,7 +365,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private void AddTile(Tilemap map, int cx, int cy, string name)
     {
-        if (!map.tiles.TryGetValue(name, out Sprite? sprite)) return;
+        if (!map.Tiles.TryGetValue(name, out Sprite? sprite)) return;
         EngineTexture texture = sprite.Texture;
         _tiles.Add(new TileDraw(_textures.Get(texture).Id, _textures.IsOpaque(texture), cx, cy, sprite));
     }
@@ -494,7 +494,7 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawBubbles(BubbleEffect effect, WorldView view)
     {
         if (effect.Bubbles.Count == 0) return;
-        Material? m = effect.material;
+        Material? m = effect.Material;
         UseProgram(m, litWhenNone: false, effect.sortingOrder);
         ColorRgba c = effect.color;
         if (m != null)
@@ -533,7 +533,7 @@ internal sealed class WorldRenderer : IDisposable
         if (pixelsPerPoint <= 0f) return;
         Vec3 p = t.Position;
         Vector2 at = view.ToPixels(p.x, p.y);
-        LabelLayouts.Layout layout = _layouts.For(mesh, mesh.text, mesh.ShownFontSize * pixelsPerPoint, mesh.richText);
+        LabelLayouts.Layout layout = _layouts.For(mesh, mesh.text, mesh.ShownFontSize * pixelsPerPoint, mesh.ReadsTags);
         Vec2 size = _textDrawer.MeasureBlock(layout.Lines, layout.LineStarts, mesh.lineSpacing);
         if (!view.MayShow(at, size.x + size.y)) return;
         int column = (int)mesh.anchor % 3, row = (int)mesh.anchor / 3;

@@ -12,10 +12,10 @@ namespace Tidelight.Engine.Animation;
 public sealed class AnimatorSprites : Component
 {
     /// <summary>The animator followed; when left empty, the one on this object.</summary>
-    public Animator? animator;
+    public Animator? Animator;
 
     /// <summary>The renderer drawn to; when left empty, the one on this object.</summary>
-    public SpriteRenderer? spriteRenderer;
+    public SpriteRenderer? SpriteRenderer;
 
     public List<AnimatorSpriteState> states = new();
 
@@ -27,18 +27,18 @@ public sealed class AnimatorSprites : Component
     /// <summary>Shows the frame of the animator's current state and time now.</summary>
     public void Show()
     {
-        if (!animator.IsAlive()) animator = GetComponent<Animator>();
-        if (!spriteRenderer.IsAlive()) spriteRenderer = GetComponent<SpriteRenderer>();
-        if (animator == null || spriteRenderer == null) return;
+        if (!Animator.IsAlive()) Animator = GetComponent<Animator>();
+        if (!SpriteRenderer.IsAlive()) SpriteRenderer = GetComponent<SpriteRenderer>();
+        if (Animator == null || SpriteRenderer == null) return;
 
-        string current = animator.CurrentState;
+        string current = Animator.CurrentState;
         if (!ReferenceEquals(current, _stateName))
         {
             _stateName = current;
             _state = Find(current);
         }
-        Sprite? frame = _state?.FrameAt(animator.StateTime);
-        if (frame != null) spriteRenderer.sprite = frame;
+        Sprite? frame = _state?.FrameAt(Animator.StateTime);
+        if (frame != null) SpriteRenderer.sprite = frame;
     }
 
     private AnimatorSpriteState? Find(string state)

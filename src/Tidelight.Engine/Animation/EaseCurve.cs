@@ -25,11 +25,11 @@ public struct CurveKey
 [Serializable]
 public sealed class EaseCurve : Core.IAsset
 {
-    public List<CurveKey> keys = new();
+    public List<CurveKey> Keys = new();
 
     public EaseCurve() { }
 
-    public EaseCurve(params CurveKey[] keys) => this.keys = keys.OrderBy(k => k.time).ToList();
+    public EaseCurve(params CurveKey[] keys) => this.Keys = keys.OrderBy(k => k.time).ToList();
 
     public static EaseCurve Linear(float t0 = 0, float v0 = 0, float t1 = 1, float v1 = 1)
     {
@@ -45,13 +45,13 @@ public sealed class EaseCurve : Core.IAsset
 
     public float Evaluate(float t)
     {
-        if (keys.Count == 0) return 0;
-        if (t <= keys[0].time) return keys[0].value;
-        CurveKey last = keys[^1];
+        if (Keys.Count == 0) return 0;
+        if (t <= Keys[0].time) return Keys[0].value;
+        CurveKey last = Keys[^1];
         if (t >= last.time) return last.value;
-        for (int i = 0; i < keys.Count - 1; i++)
+        for (int i = 0; i < Keys.Count - 1; i++)
         {
-            CurveKey a = keys[i], b = keys[i + 1];
+            CurveKey a = Keys[i], b = Keys[i + 1];
             if (t > b.time) continue;
             float dt = b.time - a.time;
             if (dt <= 0) return b.value;

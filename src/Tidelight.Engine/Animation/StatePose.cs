@@ -11,14 +11,14 @@ namespace Tidelight.Engine.Animation;
 public sealed class StatePose : Component
 {
     /// <summary>The machine to follow; when unset, the first one on this object or above it.</summary>
-    public Animator? animator;
+    public Animator? Animator;
     public string state = "";
 
     /// <summary>Scale factor over a pass (1: the rest scale); unset leaves the scale alone.</summary>
     public EaseCurve? scale;
 
     /// <summary>Degrees about z added to the rest turn over a pass; unset leaves the turn alone.</summary>
-    public EaseCurve? rotation;
+    public EaseCurve? Rotation;
 
     private Vec3 _restScale;
     private Vec3 _restEuler;
@@ -27,25 +27,25 @@ public sealed class StatePose : Component
     {
         _restScale = Transform.LocalScale;
         _restEuler = Transform.LocalEulerAngles;
-        if (!animator.IsAlive()) animator = GetComponentInParent<Animator>(includeInactive: true);
+        if (!Animator.IsAlive()) Animator = GetComponentInParent<Animator>(includeInactive: true);
     }
 
     protected override void LateUpdate()
     {
-        if (!animator.IsAlive() || animator!.CurrentState != state)
+        if (!Animator.IsAlive() || Animator!.CurrentState != state)
         {
             Rest();
             return;
         }
-        float passes = animator.GetNormalizedTime(0);
+        float passes = Animator.GetNormalizedTime(0);
         float t = passes - MathF.Floor(passes);
         if (scale != null) Transform.LocalScale = _restScale * scale.Evaluate(t);
-        if (rotation != null) Transform.LocalEulerAngles = new Vec3(_restEuler.x, _restEuler.y, _restEuler.z + rotation.Evaluate(t));
+        if (Rotation != null) Transform.LocalEulerAngles = new Vec3(_restEuler.x, _restEuler.y, _restEuler.z + Rotation.Evaluate(t));
     }
 
     private void Rest()
     {
         if (scale != null) Transform.LocalScale = _restScale;
-        if (rotation != null) Transform.LocalEulerAngles = _restEuler;
+        if (Rotation != null) Transform.LocalEulerAngles = _restEuler;
     }
 }

@@ -35,7 +35,7 @@ public sealed class AudioSource : Component
     public float OutputVolume => _volume * World.Audio.VolumeOf(channel);
 
     /// <summary>Play position in seconds.</summary>
-    public float time
+    public float PlayPosition
     {
         get => _time;
         set

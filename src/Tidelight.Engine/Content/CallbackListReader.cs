@@ -31,7 +31,7 @@ internal sealed class CallbackListReader
         for (int i = 0; i < callsNode.Items.Count; i++)
         {
             PersistentCall? call = ReadCall(callsNode.Items[i], list.ArgumentTypes, ctx.Index(i));
-            if (call != null) list.calls.Add(call);
+            if (call != null) list.Calls.Add(call);
             else ok = false;
         }
         result = list;

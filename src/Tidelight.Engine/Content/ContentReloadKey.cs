@@ -11,7 +11,7 @@ namespace Tidelight.Engine.Content;
 /// </summary>
 public sealed class ContentReloadKey : Component
 {
-    public Key key = Key.F5;
+    public Key Key = Key.F5;
 
     private bool _waiting;
     private Text? _message;
@@ -33,7 +33,7 @@ public sealed class ContentReloadKey : Component
             _waiting = false;
             if (World.Scenes.LastError is string error) Show("Scene reload failed (F5 to try again):\n" + error);
         }
-        if (Library != null && Input.WasPressed(key)) _waiting = Library.ReloadActiveScene(World);
+        if (Library != null && Input.WasPressed(Key)) _waiting = Library.ReloadActiveScene(World);
     }
 
     private void OnSceneLoaded(string name)
@@ -62,7 +62,7 @@ public sealed class ContentReloadKey : Component
             _message = label.AddComponent<Text>();
             _message.fontSize = 24;
             _message.alignment = TextAnchor.UpperLeft;
-            _message.richText = false;
+            _message.ReadsTags = false;
             _message.color = new ColorRgba(1f, 0.35f, 0.3f, 1f);
         }
         _message.text = error;

@@ -17,7 +17,7 @@ public sealed class TileMapLayout : Component, IContentCheck
 {
     public List<string> rows = new();
     public List<TileLegendEntry> legend = new();
-    public string emptySymbols = " .";
+    public string EmptySymbols = " .";
 
     private readonly List<TileBox> _boxes = new();
 
@@ -69,7 +69,7 @@ public sealed class TileMapLayout : Component, IContentCheck
                     break;
                 }
                 Tilemap.SetTile(x, y, tile);
-                if (sprite != null) Tilemap.tiles[tile] = sprite;
+                if (sprite != null) Tilemap.Tiles[tile] = sprite;
                 if (e.collider)
                 {
                     if (!solid.TryGetValue(solidLayer, out var cells)) solid[solidLayer] = cells = new();
@@ -106,7 +106,7 @@ public sealed class TileMapLayout : Component, IContentCheck
         foreach (TileLegendEntry e in legend)
         {
             if (e.symbol.Length != 1) problems.Add($"legend symbol \"{e.symbol}\" is not one character");
-            else if (emptySymbols.Contains(e.symbol[0])) problems.Add($"legend symbol '{e.symbol}' is an empty-cell symbol");
+            else if (EmptySymbols.Contains(e.symbol[0])) problems.Add($"legend symbol '{e.symbol}' is an empty-cell symbol");
             else if (!symbols.Add(e.symbol[0])) problems.Add($"legend symbol '{e.symbol}' is given twice");
             if (e.tile.Length == 0) problems.Add($"legend symbol '{e.symbol}' names no tile");
             if (e.layer.Length > 0 && settings.LayerFromName(e.layer) < 0) problems.Add($"legend symbol '{e.symbol}' uses unknown layer \"{e.layer}\"");
@@ -123,7 +123,7 @@ public sealed class TileMapLayout : Component, IContentCheck
             for (int x = 0; x < rows[row].Length; x++)
             {
                 char c = rows[row][x];
-                if (emptySymbols.Contains(c) || symbols.Contains(c)) continue;
+                if (EmptySymbols.Contains(c) || symbols.Contains(c)) continue;
                 // A handful is enough to find the mistake; a wrong legend would otherwise flood the list.
                 if (++unknown <= 5) problems.Add($"row {row + 1}, column {x + 1}: '{c}' is not in the legend");
             }

@@ -73,7 +73,7 @@ internal sealed class ValueConverter
     {
         result = null;
         if (!_collections.TryList(node, typeof(List<CurveKey>), ctx, out object? keys)) return false;
-        result = new EaseCurve { keys = ((List<CurveKey>)keys!).OrderBy(k => k.time).ToList() };
+        result = new EaseCurve { Keys = ((List<CurveKey>)keys!).OrderBy(k => k.time).ToList() };
         return true;
     }
 

@@ -24,8 +24,8 @@ public sealed class PersistentCall
 {
     public object? target;
     public string method = "";
-    public CallArgument argument;
-    public object? fixedArgument;
+    public CallArgument Argument;
+    public object? FixedArgument;
 
     [NonSerialized] private MethodInfo? _bound;
     [NonSerialized] private bool _reported;
@@ -46,8 +46,8 @@ public sealed class PersistentCall
     {
         this.target = target;
         this.method = method;
-        this.argument = argument;
-        this.fixedArgument = fixedArgument;
+        this.Argument = argument;
+        this.FixedArgument = fixedArgument;
     }
 
     /// <summary>Finds the operation for the event's argument types; returns a message naming what is wrong, or null.</summary>
@@ -60,7 +60,7 @@ public sealed class PersistentCall
         {
             if (m.Name != method || m.IsGenericMethodDefinition) continue;
             ParameterInfo[] ps = m.GetParameters();
-            bool fits = argument switch
+            bool fits = Argument switch
             {
                 CallArgument.None => ps.Length == 0,
                 CallArgument.Fixed => ps.Length == 1 && FixedFits(ps[0].ParameterType),
@@ -72,10 +72,10 @@ public sealed class PersistentCall
                 return null;
             }
         }
-        string wanted = argument switch
+        string wanted = Argument switch
         {
             CallArgument.None => "no parameters",
-            CallArgument.Fixed => $"one parameter taking {fixedArgument?.GetType().Name ?? "null"}",
+            CallArgument.Fixed => $"one parameter taking {FixedArgument?.GetType().Name ?? "null"}",
             _ => eventArgTypes.Length == 0 ? "no parameters" : "parameters (" + string.Join(", ", eventArgTypes.Select(t => t.Name)) + ")",
         };
         return $"{type.Name} has no public operation '{method}' with {wanted}";
@@ -83,9 +83,9 @@ public sealed class PersistentCall
 
     private bool FixedFits(Type p)
     {
-        if (fixedArgument == null) return !p.IsValueType;
-        if (p.IsInstanceOfType(fixedArgument)) return true;
-        return IsNumeric(p) && IsNumeric(fixedArgument.GetType());
+        if (FixedArgument == null) return !p.IsValueType;
+        if (p.IsInstanceOfType(FixedArgument)) return true;
+        return IsNumeric(p) && IsNumeric(FixedArgument.GetType());
     }
 
     private static bool ParamsFit(ParameterInfo[] ps, Type[] args)
@@ -135,7 +135,7 @@ public sealed class PersistentCall
 
     private bool PreparedAsConfigured(Type[] eventArgTypes) =>
         _prepared && ReferenceEquals(_preparedFor, eventArgTypes) && ReferenceEquals(_preparedTarget, target)
-        && ReferenceEquals(_preparedMethod, method) && _preparedArgument == argument && ReferenceEquals(_preparedFixed, fixedArgument);
+        && ReferenceEquals(_preparedMethod, method) && _preparedArgument == Argument && ReferenceEquals(_preparedFixed, FixedArgument);
 
     private void Prepare(Type[] eventArgTypes)
     {
@@ -143,8 +143,8 @@ public sealed class PersistentCall
         _preparedFor = eventArgTypes;
         _preparedTarget = target;
         _preparedMethod = method;
-        _preparedArgument = argument;
-        _preparedFixed = fixedArgument;
+        _preparedArgument = Argument;
+        _preparedFixed = FixedArgument;
         _invoker = null;
         string? error = Bind(eventArgTypes);
         if (error != null)
@@ -153,12 +153,12 @@ public sealed class PersistentCall
             _reported = true;
             return;
         }
-        object? fixedValue = argument == CallArgument.Fixed ? ConvertFixed(_bound!.GetParameters()[0].ParameterType) : null;
-        _invoker = PersistentCallInvoker.Make(_bound!, target!, argument, eventArgTypes, fixedValue);
+        object? fixedValue = Argument == CallArgument.Fixed ? ConvertFixed(_bound!.GetParameters()[0].ParameterType) : null;
+        _invoker = PersistentCallInvoker.Make(_bound!, target!, Argument, eventArgTypes, fixedValue);
     }
 
     private object? ConvertFixed(Type p) =>
-        fixedArgument != null && !p.IsInstanceOfType(fixedArgument) ? Convert.ChangeType(fixedArgument, p, System.Globalization.CultureInfo.InvariantCulture) : fixedArgument;
+        FixedArgument != null && !p.IsInstanceOfType(FixedArgument) ? Convert.ChangeType(FixedArgument, p, System.Globalization.CultureInfo.InvariantCulture) : FixedArgument;
 }
 
 /// <summary>
@@ -169,18 +169,18 @@ public sealed class PersistentCall
 [Serializable]
 public abstract class CallbackListBase
 {
-    public List<PersistentCall> calls = new();
+    public List<PersistentCall> Calls = new();
 
     /// <summary>The argument types the list's event passes.</summary>
     public abstract Type[] ArgumentTypes { get; }
 
-    public int PersistentCount => calls.Count;
+    public int PersistentCount => Calls.Count;
 
     /// <summary>Checks every persistent call against its operation; the messages of those that do not fit.</summary>
     public List<string> Validate()
     {
         var errors = new List<string>();
-        foreach (PersistentCall call in calls)
+        foreach (PersistentCall call in Calls)
         {
             string? e = call.Bind(ArgumentTypes);
             if (e != null) errors.Add(e);
@@ -188,12 +188,12 @@ public abstract class CallbackListBase
         return errors;
     }
 
-    public void RemoveAllPersistent() => calls.Clear();
+    public void RemoveAllPersistent() => Calls.Clear();
 
     /// <summary>Binds every persistent call now (a scene's copies do, as they are made), not on the list's first firing in play.</summary>
     public void PrepareCalls()
     {
-        for (int i = 0; i < calls.Count; i++) calls[i].PrepareFor(ArgumentTypes);
+        for (int i = 0; i < Calls.Count; i++) Calls[i].PrepareFor(ArgumentTypes);
     }
 }
 
@@ -211,7 +211,7 @@ public sealed class CallbackList : CallbackListBase
 
     public void Invoke()
     {
-        for (int i = 0; i < calls.Count; i++) calls[i].Invoke(Types);
+        for (int i = 0; i < Calls.Count; i++) Calls[i].Invoke(Types);
         foreach (Action a in _listeners.Current) a();
     }
 }
@@ -230,7 +230,7 @@ public sealed class CallbackList<T> : CallbackListBase
 
     public void Invoke(T arg)
     {
-        for (int i = 0; i < calls.Count; i++) calls[i].Invoke(Types, arg);
+        for (int i = 0; i < Calls.Count; i++) Calls[i].Invoke(Types, arg);
         foreach (Action<T> a in _listeners.Current) a(arg);
     }
 }
@@ -249,7 +249,7 @@ public sealed class CallbackList<T1, T2> : CallbackListBase
 
     public void Invoke(T1 a1, T2 a2)
     {
-        for (int i = 0; i < calls.Count; i++) calls[i].Invoke(Types, a1, a2);
+        for (int i = 0; i < Calls.Count; i++) Calls[i].Invoke(Types, a1, a2);
         foreach (Action<T1, T2> a in _listeners.Current) a(a1, a2);
     }
 }

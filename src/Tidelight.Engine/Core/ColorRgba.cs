@@ -22,11 +22,12 @@ public struct ColorRgba : IEquatable<ColorRgba>
 
     public readonly ColorRgba WithAlpha(float alpha) => new(r, g, b, alpha);
 
-    public static ColorRgba Lerp(ColorRgba x, ColorRgba y, float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        return new ColorRgba(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t, x.a + (y.a - x.a) * t);
-    }
+    /// <summary>From <paramref name="x"/> at 0 to <paramref name="y"/> at 1, <paramref name="t"/> clamped to 0..1.</summary>
+    public static ColorRgba Lerp(ColorRgba x, ColorRgba y, float t) => LerpUnclamped(x, y, Math.Clamp(t, 0f, 1f));
+
+    /// <summary>As <see cref="Lerp"/>, going on past either end with <paramref name="t"/> outside 0..1.</summary>
+    public static ColorRgba LerpUnclamped(ColorRgba x, ColorRgba y, float t) =>
+        new(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t, x.a + (y.a - x.a) * t);
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
     public static bool TryParseHex(string text, out ColorRgba color)

@@ -93,6 +93,12 @@ public abstract class Component
         InstanceId = owner.World.NextInstanceId();
     }
 
+    /// <summary>Right after the component is added to its object, before any hook: a part of the object's placement takes its place on the transform.</summary>
+    internal virtual void JoinedObject() { }
+
+    /// <summary>Right after the component is taken off its object (destroyed): a part of the placement hands its place on.</summary>
+    internal virtual void LeftObject() { }
+
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }

@@ -105,8 +105,7 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         Hooks |= component.Hooks;
-        if (component is UI.RectTransform rect && Transform.Rect == null) Transform.SetRect(rect);
-        if (component is UI.Canvas canvas && Transform.Canvas == null) Transform.Canvas = canvas;
+        component.JoinedObject();
         World.Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -116,8 +115,7 @@ public sealed class SceneObject
         _components.Remove(component);
         Hooks = FrameHooks.None;
         for (int i = 0; i < _components.Count; i++) Hooks |= _components[i].Hooks;
-        if (ReferenceEquals(Transform.Rect, component)) Transform.SetRect(GetComponent<UI.RectTransform>());
-        if (ReferenceEquals(Transform.Canvas, component)) Transform.Canvas = GetComponent<UI.Canvas>();
+        component.LeftObject();
     }
 
     public T? GetComponent<T>() where T : class

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tidelight.Engine.UI;
 
 namespace Tidelight.Engine.Core;
 
@@ -7,9 +6,9 @@ namespace Tidelight.Engine.Core;
 /// Placement of a scene object: local position, rotation and scale relative to its parent, and the
 /// ordered children. World values are derived from the parent chain and cached until something changes.
 /// Euler angles follow the convention the game was authored with: degrees, applied z, then x, then y.
-/// On an object with a <see cref="RectTransform"/> the local position follows the UI layout (see there),
-/// which is cached with the world values: the rectangle's values, a parent, a canvas joining or leaving
-/// mark it stale like a local change does.
+/// On an object with a layout of its own (<see cref="ITransformLayout"/>: a UI rectangle) the local position
+/// follows that layout, which is cached with the world values: the layout's values, a parent, a layout root
+/// (a canvas) joining or leaving mark it stale like a local change does.
 /// </summary>
 public sealed class Transform
 {
@@ -18,7 +17,7 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vec3 _localScale = Vec3.One;
     private Transform? _parent;
-    private Canvas? _canvas;
+    private Component? _layoutRoot;
 
     private bool _worldDirty = true;
     private Vec3 _worldPosition;
@@ -44,15 +43,15 @@ public sealed class Transform
     {
         get
         {
-            if (Rect == null) return _localPosition;
+            if (Layout == null) return _localPosition;
             Refresh();
-            Vec2 laidOut = Rect.LaidOutPosition;
+            Vec2 laidOut = Layout.LaidOutPosition;
             return new Vec3(laidOut.x, laidOut.y, _localPosition.z);
         }
         set
         {
             _localPosition = value;
-            Rect?.ApplyLocalPosition(value);
+            Layout?.TakeLocalPosition(value);
             MarkDirty();
         }
     }
@@ -86,22 +85,25 @@ public sealed class Transform
         MarkDirty();
     }
 
-    /// <summary>The UI rectangle of this object, when it has one.</summary>
-    internal RectTransform? Rect { get; private set; }
+    /// <summary>The component that lays this object out, when one does (set by it as it joins and leaves).</summary>
+    internal ITransformLayout? Layout { get; private set; }
 
-    /// <summary>The canvas on this object, when it has one (a root canvas spans the frame).</summary>
-    internal Canvas? Canvas
+    /// <summary>
+    /// The component that makes this object a root of the layouts beneath it (a canvas), when one does; set by
+    /// it as it joins and leaves. The layouts read it; the transform only marks them stale when it changes.
+    /// </summary>
+    internal Component? LayoutRoot
     {
-        get => _canvas;
+        get => _layoutRoot;
         set
         {
-            _canvas = value;
-            MarkDirty(); // this rectangle and those beneath may start or stop spanning the frame
+            _layoutRoot = value;
+            MarkDirty(); // this object and those beneath may start or stop being laid out in the frame
         }
     }
 
-    /// <summary>The parent whose space this one is placed in: none for the root of a screen canvas.</summary>
-    private Transform? PlacementParent => Rect != null && _parent != null && Rect.IsScreenRoot ? null : _parent;
+    /// <summary>The parent whose space this one is placed in: none for an object its layout places in the frame.</summary>
+    private Transform? PlacementParent => Layout != null && _parent != null && Layout.IgnoresParent ? null : _parent;
 
     public Quaternion LocalRotation
     {
@@ -214,7 +216,7 @@ public sealed class Transform
         if (worldPositionStays)
         {
             _localPosition = parent == null ? worldPos : parent.InverseTransformPoint(worldPos);
-            Rect?.ApplyLocalPosition(_localPosition);
+            Layout?.TakeLocalPosition(_localPosition);
             _localRotation = parent == null ? worldRot : Quaternion.Inverse(parent.Rotation) * worldRot;
             Vec3 ps = parent?.LossyScale ?? Vec3.One;
             _localScale = new Vec3(Div(worldScale.x, ps.x), Div(worldScale.y, ps.y), Div(worldScale.z, ps.z));
@@ -251,12 +253,12 @@ public sealed class Transform
         return current;
     }
 
-    /// <summary>A UI rectangle joined (or left) this object; a position already set becomes its anchored position.</summary>
-    internal void SetRect(RectTransform? rect)
+    /// <summary>A layout joined (or left) this object; a position already set becomes the layout's.</summary>
+    internal void SetLayout(ITransformLayout? layout)
     {
-        Rect = rect;
+        Layout = layout;
         MarkDirty();
-        if (rect != null && (_localPosition.x != 0f || _localPosition.y != 0f)) rect.ApplyLocalPosition(_localPosition);
+        if (layout != null && (_localPosition.x != 0f || _localPosition.y != 0f)) layout.TakeLocalPosition(_localPosition);
     }
 
     internal void RemoveFromParentForDestroy()
@@ -267,7 +269,7 @@ public sealed class Transform
     }
 
     /// <summary>
-    /// This transform's world values (and UI layout) are stale, and so are those of everything beneath it.
+    /// This transform's world values (and layout) are stale, and so are those of everything beneath it.
     /// A dirty transform's children are always dirty too, since a refresh starts at the root.
     /// </summary>
     internal void MarkDirty()
@@ -279,7 +281,7 @@ public sealed class Transform
         foreach (Transform child in _children) child.MarkDirty();
     }
 
-    /// <summary>Brings the cached world values, and the UI layout of a rectangle, up to date (parents first).</summary>
+    /// <summary>Brings the cached world values, and the layout of an object that has one, up to date (parents first).</summary>
     internal void Refresh()
     {
         if (!_worldDirty) return;
@@ -288,12 +290,11 @@ public sealed class Transform
         _parent?.Refresh();
         Transform? parent = _parent;
         Vec3 localPosition = _localPosition;
-        if (Rect != null)
+        if (Layout != null)
         {
-            bool screenRoot = Rect.WorkOutScreenRoot();
-            Rect.LayoutIn(screenRoot);
-            if (screenRoot) parent = null;
-            localPosition = new Vec3(Rect.LaidOutPosition.x, Rect.LaidOutPosition.y, _localPosition.z);
+            Vec2 laidOut = Layout.LayOut(out bool ignoresParent);
+            if (ignoresParent) parent = null;
+            localPosition = new Vec3(laidOut.x, laidOut.y, _localPosition.z);
         }
         Matrix4x4 local = LocalMatrix(_localScale, _localRotation, localPosition);
         if (parent == null)

@@ -26,7 +26,7 @@ internal sealed class BodyMotion
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody2D b = bodies[i];
-            Vec2 v = b.velocity;
+            Vec2 v = b.Velocity;
             if (v.x == 0f && v.y == 0f) continue;
             Transform t = b.Transform;
             Vec3 p = t.Position;
@@ -38,7 +38,7 @@ internal sealed class BodyMotion
     {
         Vec3 p = b.Transform.Position;
         var current = new Vec2(p.x, p.y);
-        Vec2 v = b.velocity + _physics.Gravity * (b.gravityScale * dt);
+        Vec2 v = b.Velocity + _physics.Gravity * (b.gravityScale * dt);
         if (b.drag > 0f) v *= 1f / (1f + b.drag * dt);
 
         float minExtent = BodySolids.Refresh(b);
@@ -54,7 +54,7 @@ internal sealed class BodyMotion
         }
 
         BodySolids.Place(b, position);
-        b.velocity = v;
+        b.Velocity = v;
         b.HasLastPosition = true;
     }
 
@@ -97,15 +97,7 @@ internal sealed class BodyMotion
         bool alongX = delta.y == 0f;
         float d = alongX ? delta.x : delta.y;
         if (d == 0f) return false;
-        float distance = MathF.Abs(d), allowed = distance;
-        List<Collider2D> cs = b.Colliders;
-        for (int i = 0; i < cs.Count; i++)
-        {
-            Collider2D c = cs[i];
-            if (!PairRules.IsSolid(c)) continue;
-            for (int s = 0; s < c.ShapeCount; s++) allowed = AllowedTravel(c, b, c.Shapes[s], alongX, d, allowed);
-        }
-        return allowed < distance;
+        return AllowedTravel(b, alongX, d) < MathF.Abs(d);
     }
 
     /// <summary>
@@ -152,16 +144,8 @@ internal sealed class BodyMotion
     /// <summary>Moves the body's solid shapes by <paramref name="d"/> along one axis, or as far as the first solid in the way.</summary>
     private float MoveAlong(Rigidbody2D b, bool alongX, float d, out bool blocked)
     {
-        float distance = MathF.Abs(d);
-        float allowed = distance;
-        List<Collider2D> cs = b.Colliders;
-        for (int i = 0; i < cs.Count; i++)
-        {
-            Collider2D c = cs[i];
-            if (!PairRules.IsSolid(c)) continue;
-            for (int s = 0; s < c.ShapeCount; s++) allowed = AllowedTravel(c, b, c.Shapes[s], alongX, d, allowed);
-        }
-        blocked = allowed < distance;
+        float allowed = AllowedTravel(b, alongX, d);
+        blocked = allowed < MathF.Abs(d);
         float moved = (d > 0f ? 1f : -1f) * allowed;
         if (moved != 0f)
         {
@@ -169,6 +153,20 @@ internal sealed class BodyMotion
             else BodySolids.Translate(b, 0f, moved);
         }
         return moved;
+    }
+
+    /// <summary>How far the body's solid shapes may travel by <paramref name="d"/> along one axis before one touches a solid.</summary>
+    private float AllowedTravel(Rigidbody2D b, bool alongX, float d)
+    {
+        float allowed = MathF.Abs(d);
+        List<Collider2D> cs = b.Colliders;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            Collider2D c = cs[i];
+            if (!PairRules.IsSolid(c)) continue;
+            for (int s = 0; s < c.ShapeCount; s++) allowed = AllowedTravel(c, b, c.Shapes[s], alongX, d, allowed);
+        }
+        return allowed;
     }
 
     /// <summary>How far <paramref name="before"/> may travel by <paramref name="d"/> before it touches a solid it was not already inside, at most <paramref name="allowed"/>.</summary>
@@ -192,19 +190,20 @@ internal sealed class BodyMotion
 
     private bool OverlapsSolid(Rigidbody2D b)
     {
-        List<Collider2D> cs = b.Colliders;
-        for (int i = 0; i < cs.Count; i++)
+        var any = new AnyOverlap();
+        _obstacles.VisitNearSolids(b, ref any);
+        return any.Found;
+    }
+
+    /// <summary>Whether a solid shape overlaps an obstacle; the first one found ends the visit.</summary>
+    private struct AnyOverlap : IObstacleVisitor
+    {
+        public bool Found;
+
+        public bool Visit(in Shape2D shape, in Shape2D obstacle)
         {
-            Collider2D c = cs[i];
-            if (!PairRules.IsSolid(c)) continue;
-            for (int s = 0; s < c.ShapeCount; s++)
-            {
-                Shape2D shape = c.Shapes[s];
-                List<Obstacle> near = _obstacles.Near(c, b, shape.Box);
-                for (int o = 0; o < near.Count; o++)
-                    if (Shape2D.Overlap(shape, near[o].Shape, -PairRules.Slop)) return true;
-            }
+            Found = Shape2D.Overlap(shape, obstacle, -PairRules.Slop);
+            return !Found;
         }
-        return false;
     }
 }

@@ -4,7 +4,7 @@ namespace Tidelight.Engine.Physics;
 /// The deepest of the overlaps weighed so far and the way out of it (normal and depth, for the first shape).
 /// Overlaps rank by the area the boxes share, so a tile seam never wins over the floor; depth breaks ties.
 /// </summary>
-internal struct DeepestOverlap
+internal struct DeepestOverlap : IObstacleVisitor
 {
     private float _score;
     public float Nx, Ny, Depth;
@@ -22,6 +22,12 @@ internal struct DeepestOverlap
         Nx = nx;
         Ny = ny;
         Depth = depth;
+    }
+
+    bool IObstacleVisitor.Visit(in Shape2D shape, in Shape2D obstacle)
+    {
+        Consider(shape, obstacle);
+        return true;
     }
 
     private static float OverlapArea(in Aabb a, in Aabb b)

@@ -64,18 +64,7 @@ internal sealed class Depenetration
     private DeepestOverlap DeepestSolidOverlap(Rigidbody2D b)
     {
         var deepest = new DeepestOverlap();
-        List<Collider2D> cs = b.Colliders;
-        for (int i = 0; i < cs.Count; i++)
-        {
-            Collider2D c = cs[i];
-            if (!PairRules.IsSolid(c)) continue;
-            for (int s = 0; s < c.ShapeCount; s++)
-            {
-                Shape2D shape = c.Shapes[s];
-                List<Obstacle> near = _obstacles.Near(c, b, shape.Box);
-                for (int o = 0; o < near.Count; o++) deepest.Consider(shape, near[o].Shape);
-            }
-        }
+        _obstacles.VisitNearSolids(b, ref deepest);
         return deepest;
     }
 
@@ -88,12 +77,12 @@ internal sealed class Depenetration
         float half = overlap.Depth * 0.5f;
         Push(a, nx * half, ny * half);
         Push(b, -nx * half, -ny * half);
-        Vec2 va = a.velocity, vb = b.velocity;
+        Vec2 va = a.Velocity, vb = b.Velocity;
         float closing = (va.x - vb.x) * nx + (va.y - vb.y) * ny;
         if (closing < 0f)
         {
-            a.velocity = new Vec2(va.x - nx * closing * 0.5f, va.y - ny * closing * 0.5f);
-            b.velocity = new Vec2(vb.x + nx * closing * 0.5f, vb.y + ny * closing * 0.5f);
+            a.Velocity = new Vec2(va.x - nx * closing * 0.5f, va.y - ny * closing * 0.5f);
+            b.Velocity = new Vec2(vb.x + nx * closing * 0.5f, vb.y + ny * closing * 0.5f);
         }
         Settle(a);
         Settle(b);
@@ -132,9 +121,9 @@ internal sealed class Depenetration
     {
         Vec3 p = b.Transform.Position;
         var position = new Vec2(p.x, p.y);
-        Vec2 v = b.velocity;
+        Vec2 v = b.Velocity;
         PushOutOfSolids(b, ref position, ref v);
-        b.velocity = v;
+        b.Velocity = v;
         BodySolids.Place(b, position);
     }
 }

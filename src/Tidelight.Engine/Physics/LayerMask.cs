@@ -5,9 +5,9 @@ namespace Tidelight.Engine.Physics;
 /// <summary>A set of physics layers as a bit mask: bit L stands for layer L (0..31).</summary>
 public struct LayerMask : IEquatable<LayerMask>
 {
-    public int value;
+    public int Value;
 
-    public LayerMask(int value) => this.value = value;
+    public LayerMask(int value) => this.Value = value;
 
     /// <summary>Every layer.</summary>
     public static LayerMask Everything => new(-1);
@@ -16,7 +16,7 @@ public struct LayerMask : IEquatable<LayerMask>
     /// <summary>The layers a ray cast looks at when the caller gives no mask: all but "Ignore Raycast".</summary>
     public const int DefaultRaycastLayers = ~(1 << 2);
 
-    public readonly bool Contains(int layer) => layer is >= 0 and < 32 && (value & (1 << layer)) != 0;
+    public readonly bool Contains(int layer) => layer is >= 0 and < 32 && (Value & (1 << layer)) != 0;
 
     /// <summary>The mask of the named layers in <paramref name="settings"/>; unknown names are skipped.</summary>
     public static int GetMask(ProjectSettings settings, params string[] layerNames)
@@ -42,13 +42,13 @@ public struct LayerMask : IEquatable<LayerMask>
     private static ProjectSettings CurrentSettings => World.Current?.Settings ?? DefaultSettings;
     private static readonly ProjectSettings DefaultSettings = new();
 
-    public static implicit operator int(LayerMask mask) => mask.value;
+    public static implicit operator int(LayerMask mask) => mask.Value;
     public static implicit operator LayerMask(int value) => new(value);
 
-    public readonly bool Equals(LayerMask other) => value == other.value;
-    public override readonly bool Equals(object? obj) => obj is LayerMask m && m.value == value;
-    public override readonly int GetHashCode() => value;
-    public static bool operator ==(LayerMask a, LayerMask b) => a.value == b.value;
-    public static bool operator !=(LayerMask a, LayerMask b) => a.value != b.value;
-    public override readonly string ToString() => $"LayerMask(0x{value:X8})";
+    public readonly bool Equals(LayerMask other) => Value == other.Value;
+    public override readonly bool Equals(object? obj) => obj is LayerMask m && m.Value == Value;
+    public override readonly int GetHashCode() => Value;
+    public static bool operator ==(LayerMask a, LayerMask b) => a.Value == b.Value;
+    public static bool operator !=(LayerMask a, LayerMask b) => a.Value != b.Value;
+    public override readonly string ToString() => $"LayerMask(0x{Value:X8})";
 }

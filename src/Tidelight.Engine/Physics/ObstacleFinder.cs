@@ -28,6 +28,27 @@ internal sealed class ObstacleFinder
         return _obstacles;
     }
 
+    /// <summary>
+    /// Hands <paramref name="visitor"/> each solid shape of <paramref name="body"/>, as it stands, with each
+    /// obstacle near that shape, until the visitor says stop.
+    /// </summary>
+    public void VisitNearSolids<TVisitor>(Rigidbody2D body, ref TVisitor visitor) where TVisitor : struct, IObstacleVisitor
+    {
+        List<Collider2D> cs = body.Colliders;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            Collider2D c = cs[i];
+            if (!PairRules.IsSolid(c)) continue;
+            for (int s = 0; s < c.ShapeCount; s++)
+            {
+                Shape2D shape = c.Shapes[s];
+                List<Obstacle> near = Near(c, body, shape.Box);
+                for (int o = 0; o < near.Count; o++)
+                    if (!visitor.Visit(shape, near[o].Shape)) return;
+            }
+        }
+    }
+
     /// <summary>Empties the list the last call filled.</summary>
     public void Forget() => _obstacles.Clear();
 

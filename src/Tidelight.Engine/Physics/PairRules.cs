@@ -11,7 +11,7 @@ internal static class PairRules
     /// <summary>A collider that stops moves and is pushed out of: joined and not a trigger.</summary>
     public static bool IsSolid(Collider2D c) => !c.isTrigger && c.Registered;
 
-    public static bool InSimulation(Collider2D c) => c.Registered && (c.Body == null || c.Body.simulated);
+    public static bool InSimulation(Collider2D c) => c.Registered && (c.Body == null || c.Body.Simulated);
 
     public static bool LayersCollide(World world, Collider2D a, Collider2D b) =>
         world.Settings.LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer);
@@ -31,5 +31,5 @@ internal static class PairRules
 
     private static bool IsMoving(Collider2D c) => c.Body != null && c.Body.IsMoving;
 
-    private static bool IsDynamic(Collider2D c) => c.Body != null && c.Body.simulated && c.Body.bodyType == RigidbodyType2D.Dynamic;
+    private static bool IsDynamic(Collider2D c) => c.Body != null && c.Body.Simulated && c.Body.bodyType == RigidbodyType2D.Dynamic;
 }

@@ -92,7 +92,7 @@ internal sealed class PhysicsRoster
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody2D b = _bodies[i];
-            if (!b.simulated) continue;
+            if (!b.Simulated) continue;
             if (b.bodyType == RigidbodyType2D.Dynamic) _dynamic.Add(b);
             else if (b.bodyType == RigidbodyType2D.Kinematic) _kinematic.Add(b);
         }
@@ -127,7 +127,7 @@ internal sealed class PhysicsRoster
         Rigidbody2D? body = Rigidbody2D.FindFor(c);
         c.Body = body;
         body?.Colliders.Add(c);
-        if (body != null && !body.simulated) return;
+        if (body != null && !body.Simulated) return;
         if (body == null || body.bodyType == RigidbodyType2D.Static)
         {
             _statics.Add(c);

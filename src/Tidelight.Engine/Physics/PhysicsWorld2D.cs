@@ -130,7 +130,7 @@ public sealed class PhysicsWorld2D
     /// </summary>
     internal BodySweep SweepBody(Rigidbody2D body, Vec2 delta)
     {
-        if (!body.Registered || !body.simulated || body.bodyType != RigidbodyType2D.Dynamic)
+        if (!body.Registered || !body.Simulated || body.bodyType != RigidbodyType2D.Dynamic)
         {
             Transform t = body.Transform;
             Vec3 p = t.Position;
@@ -138,7 +138,7 @@ public sealed class PhysicsWorld2D
             return new BodySweep(delta, false, false);
         }
         // Nothing to do for a body that stands where it stood, among statics that stand where they stood.
-        if (delta == Vec2.Zero && !_roster.StaticsChanged && body.HasLastPosition && body.position == body.LastPosition)
+        if (delta == Vec2.Zero && !_roster.StaticsChanged && body.HasLastPosition && body.Position == body.LastPosition)
             return new BodySweep(Vec2.Zero, false, false);
         _roster.EnsureAttachments();
         ReadStaticsForScripts();
@@ -161,7 +161,7 @@ public sealed class PhysicsWorld2D
     /// <summary>Whether a simulated dynamic body moved by <paramref name="delta"/> (along x or along y) would meet a solid.</summary>
     internal bool WouldBeStopped(Rigidbody2D body, Vec2 delta)
     {
-        if (!body.Registered || !body.simulated || body.bodyType != RigidbodyType2D.Dynamic) return false;
+        if (!body.Registered || !body.Simulated || body.bodyType != RigidbodyType2D.Dynamic) return false;
         _roster.EnsureAttachments();
         ReadStaticsForScripts();
         return _motion.WouldBeStopped(body, delta);

@@ -8,7 +8,7 @@ namespace Tidelight.Engine.Physics;
 /// loses velocity to <see cref="drag"/>, moves by its velocity, and is stopped by the solid colliders it
 /// meets. A script may also move the object's transform between steps: the next step carries the body
 /// from where it last stood to where the script put it, so walls still stop it; setting
-/// <see cref="position"/> instead places it without that sweep.
+/// <see cref="Position"/> instead places it without that sweep.
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
@@ -37,14 +37,14 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>True for a kinematic body; setting false makes it dynamic.</summary>
-    public bool isKinematic
+    public bool IsKinematic
     {
         get => _bodyType == RigidbodyType2D.Kinematic;
         set => bodyType = value ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
     }
 
     /// <summary>A body that is not simulated takes no part at all: it does not move, touch or get hit by queries.</summary>
-    public bool simulated
+    public bool Simulated
     {
         get => _simulated;
         set
@@ -56,7 +56,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>World units per second.</summary>
-    public Vec2 velocity
+    public Vec2 Velocity
     {
         get => _velocity;
         set => _velocity = _bodyType == RigidbodyType2D.Static ? Vec2.Zero : value;
@@ -76,7 +76,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>The body's world position (x, y). Setting it places the body there at once, without sweeping the way.</summary>
-    public Vec2 position
+    public Vec2 Position
     {
         get
         {

@@ -8,7 +8,7 @@ namespace Tidelight.Engine.Rendering;
 /// object (<see cref="emissionRate"/> per second, plus <see cref="burstCount"/> at once each time it starts);
 /// each bubble rises, sways, grows in and fades out over its life. Bubbles live in world space, so moving
 /// the emitter leaves the released ones behind. Simulated in <see cref="Update"/> with the scaled frame time;
-/// the backend only draws <see cref="Bubbles"/>. Drawn at full brightness unless <see cref="material"/> is lit.
+/// the backend only draws <see cref="Bubbles"/>. Drawn at full brightness unless <see cref="Material"/> is lit.
 /// </summary>
 public sealed class BubbleEffect : Component
 {
@@ -46,7 +46,7 @@ public sealed class BubbleEffect : Component
     public ColorRgba color = new(0.75f, 0.92f, 1f, 0.8f);
     public int maxBubbles = 256;
     public int sortingOrder;
-    public Material? material;
+    public Material? Material;
 
     /// <summary>Seed of the bubbles' randomness; 0 picks one from the component's instance number.</summary>
     public int seed;

@@ -14,7 +14,7 @@ public sealed class LineRenderer : Component
     public int sortingOrder;
     public Material? material;
 
-    public int positionCount
+    public int PositionCount
     {
         get => positions.Count;
         set

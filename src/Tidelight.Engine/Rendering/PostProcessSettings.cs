@@ -5,7 +5,7 @@ namespace Tidelight.Engine.Rendering;
 public abstract class PostProcessSettings
 {
     /// <summary>Switches the whole block off, whatever its parameters say.</summary>
-    public bool active = true;
+    public bool Active = true;
 
     /// <summary>Whether the block's parameters ask for its effect at all.</summary>
     public abstract bool IsActive();

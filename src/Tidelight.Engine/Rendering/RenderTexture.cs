@@ -14,11 +14,11 @@ public sealed class RenderTexture : IAsset
         if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), "A render target is at least 1 × 1.");
         this.Width = width;
         this.Height = height;
-        this.name = name;
+        this.Name = name;
         Pixels = new byte[width * height * 4];
     }
 
-    public string name { get; set; }
+    public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }
 
@@ -77,5 +77,5 @@ public sealed class RenderTexture : IAsset
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
-    public override string ToString() => $"{name} (RenderTexture {Width}×{Height})";
+    public override string ToString() => $"{Name} (RenderTexture {Width}×{Height})";
 }

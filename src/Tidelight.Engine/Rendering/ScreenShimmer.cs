@@ -17,7 +17,7 @@ public readonly record struct ScreenShimmer(float Intensity, ColorRgba Overlay)
             List<PostProcessSettings> blocks = volumes[v].settings;
             for (int i = 0; i < blocks.Count; i++)
             {
-                if (blocks[i] is not IScreenShimmer shimmer || !blocks[i].active || !blocks[i].IsActive()) continue;
+                if (blocks[i] is not IScreenShimmer shimmer || !blocks[i].Active || !blocks[i].IsActive()) continue;
                 float intensity = shimmer.ShimmerIntensity;
                 if (intensity > strongest.Intensity) strongest = new ScreenShimmer(intensity, shimmer.ShimmerOverlay);
             }

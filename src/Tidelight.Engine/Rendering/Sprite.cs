@@ -21,10 +21,7 @@ public sealed class Sprite : IAsset
     public float PixelsPerUnit { get; }
 
     /// <summary>Size in world units.</summary>
-    public Vec2 Size => new(Region.width / PixelsPerUnit, Region.height / PixelsPerUnit);
+    public Vec2 Size => new(Region.Width / PixelsPerUnit, Region.Height / PixelsPerUnit);
 
     public override string ToString() => $"{Name} (Sprite)";
 }
-
-/// <summary>An integer rectangle in pixels.</summary>
-public readonly record struct RectInt(int x, int y, int width, int height);

@@ -29,7 +29,7 @@ public sealed class SpriteRenderer : Component
     }
 
     /// <summary>This renderer's own material: a copy of the shared one made on first use, so changes stay here.</summary>
-    public Material material
+    public Material Material
     {
         get => _ownMaterial ??= _sharedMaterial?.Copy() ?? new Material("Default");
         set => _ownMaterial = value;

@@ -15,7 +15,7 @@ public sealed class Texture2D : IAsset
         this.Height = height;
         Pixels = pixels ?? new byte[width * height * 4];
         if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel data must hold width × height × 4 bytes.", nameof(pixels));
-        this.name = name;
+        this.Name = name;
     }
 
     /// <summary>
@@ -35,7 +35,7 @@ public sealed class Texture2D : IAsset
     /// <summary>False for a texture whose pixels the backend has yet to make from its source.</summary>
     public bool HasPixels => Pixels.Length > 0;
 
-    public string name { get; set; }
+    public string Name { get; set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
     public byte[] Pixels { get; private set; }

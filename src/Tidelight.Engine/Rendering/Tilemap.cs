@@ -4,7 +4,7 @@ namespace Tidelight.Engine.Rendering;
 
 /// <summary>
 /// A grid of tiles drawn at the object's placement: cell (x, y) covers [x, x+1) × [y, y+1) times
-/// <see cref="cellSize"/> in the object's local space. Cells hold a tile name; <see cref="tiles"/> gives
+/// <see cref="cellSize"/> in the object's local space. Cells hold a tile name; <see cref="Tiles"/> gives
 /// each name's sprite.
 /// </summary>
 public sealed class Tilemap : Component
@@ -14,10 +14,10 @@ public sealed class Tilemap : Component
     public Vec2 cellSize = Vec2.One;
     public ColorRgba color = ColorRgba.White;
     public int sortingOrder;
-    public Material? material;
+    public Material? Material;
 
     /// <summary>Sprite of every tile name used in the map.</summary>
-    public Dictionary<string, Sprite> tiles = new();
+    public Dictionary<string, Sprite> Tiles = new();
 
     public IReadOnlyDictionary<(int x, int y), string> Cells => _cells;
 
@@ -26,7 +26,7 @@ public sealed class Tilemap : Component
 
     public string? GetTile(int x, int y) => _cells.GetValueOrDefault((x, y));
 
-    public Sprite? GetSprite(int x, int y) => GetTile(x, y) is string n ? tiles.GetValueOrDefault(n) : null;
+    public Sprite? GetSprite(int x, int y) => GetTile(x, y) is string n ? Tiles.GetValueOrDefault(n) : null;
 
     public void SetTile(int x, int y, string? tile)
     {

@@ -2,23 +2,23 @@ namespace Tidelight.Engine.Rendering;
 
 /// <summary>
 /// A parameter of a <see cref="PostProcessSettings"/> block: a value and whether this block sets it
-/// (<see cref="overrideState"/>). A parameter the block does not set keeps the block's default. One written
-/// in a content file is set by its block unless the file says <c>"overrideState": false</c>.
+/// (<see cref="OverrideState"/>). A parameter the block does not set keeps the block's default. One written
+/// in a content file is set by its block unless the file says <c>"OverrideState": false</c>.
 /// </summary>
 [Serializable]
 public class VolumeParameter<T>
 {
     public T value = default!;
-    public bool overrideState = true;
+    public bool OverrideState = true;
 
     public VolumeParameter() { }
 
     public VolumeParameter(T value, bool overrideState)
     {
         this.value = value;
-        this.overrideState = overrideState;
+        this.OverrideState = overrideState;
     }
 
     /// <summary>The value when the block sets it, else <paramref name="fallback"/>.</summary>
-    public T ValueOr(T fallback) => overrideState ? value : fallback;
+    public T ValueOr(T fallback) => OverrideState ? value : fallback;
 }

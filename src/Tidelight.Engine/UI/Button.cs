@@ -4,8 +4,8 @@ namespace Tidelight.Engine.UI;
 
 /// <summary>
 /// A clickable element: runs <see cref="onClick"/> when a pointer presses and releases over it while it is
-/// <see cref="interactable"/>. It needs a graphic that receives pointer input on its object or a child.
-/// It shows what the player is doing with it (<see cref="Look"/>) by tinting <see cref="targetGraphic"/>
+/// <see cref="Interactable"/>. It needs a graphic that receives pointer input on its object or a child.
+/// It shows what the player is doing with it (<see cref="Look"/>) by tinting <see cref="TargetGraphic"/>
 /// (the graphic on its own object unless the scene names another): the graphic's own colour times the
 /// colour of the look. A colour the game writes to the graphic becomes the new colour to tint. A button
 /// may carry its own focus marker (<see cref="focusMark"/>), shown while it has the focus.
@@ -15,19 +15,19 @@ public sealed class Button : Component, IPointerClickHandler, IPointerEnterHandl
     /// <summary>How long a key's press shows the pressed look, in real seconds.</summary>
     public const float KeyPressLookTime = 0.12f;
 
-    public bool interactable = true;
+    public bool Interactable = true;
     public CallbackList onClick = new();
 
     /// <summary>The graphic the looks tint; the one on this object when left empty.</summary>
-    public Graphic? targetGraphic;
+    public Graphic? TargetGraphic;
 
     /// <summary>Whether the looks tint the graphic at all.</summary>
-    public bool tint = true;
-    public ColorRgba normalColor = new(0.84f, 0.89f, 0.91f, 1f);
-    public ColorRgba highlightedColor = ColorRgba.White;
-    public ColorRgba pressedColor = new(0.58f, 0.66f, 0.70f, 1f);
-    public ColorRgba focusedColor = new(0.97f, 1f, 1f, 1f);
-    public ColorRgba disabledColor = new(0.5f, 0.5f, 0.5f, 0.55f);
+    public bool Tint = true;
+    public ColorRgba NormalColor = new(0.84f, 0.89f, 0.91f, 1f);
+    public ColorRgba HighlightedColor = ColorRgba.White;
+    public ColorRgba PressedColor = new(0.58f, 0.66f, 0.70f, 1f);
+    public ColorRgba FocusedColor = new(0.97f, 1f, 1f, 1f);
+    public ColorRgba DisabledColor = new(0.5f, 0.5f, 0.5f, 0.55f);
 
     /// <summary>Shown while the button has the focus, hidden otherwise (a ring of its own size, for buttons of a group without a shared focus frame).</summary>
     public SceneObject? focusMark;
@@ -61,7 +61,7 @@ public sealed class Button : Component, IPointerClickHandler, IPointerEnterHandl
     {
         get
         {
-            if (!interactable) return ButtonLook.Disabled;
+            if (!Interactable) return ButtonLook.Disabled;
             if ((_held && _hovered) || Time.UnscaledElapsedAsDouble < _keyPressUntil) return ButtonLook.Pressed;
             if (_hovered) return ButtonLook.Highlighted;
             return IsFocused ? ButtonLook.Focused : ButtonLook.Normal;
@@ -76,14 +76,14 @@ public sealed class Button : Component, IPointerClickHandler, IPointerEnterHandl
     /// <summary>Clicks the button without a pointer (keys, a gamepad): nothing while it is not interactable or not shown.</summary>
     public void Press()
     {
-        if (!interactable || !IsActiveAndEnabled) return;
+        if (!Interactable || !IsActiveAndEnabled) return;
         onClick.Invoke();
     }
 
     /// <summary>A key's press: the button shows the pressed look for a moment, then is pressed.</summary>
     public void PressFromKey()
     {
-        if (!interactable || !IsActiveAndEnabled) return;
+        if (!Interactable || !IsActiveAndEnabled) return;
         _keyPressUntil = Time.UnscaledElapsedAsDouble + KeyPressLookTime;
         ApplyLook();
         onClick.Invoke();
@@ -132,10 +132,10 @@ public sealed class Button : Component, IPointerClickHandler, IPointerEnterHandl
 
     private void ApplyLook()
     {
-        bool marked = IsFocused && interactable;
+        bool marked = IsFocused && Interactable;
         if (focusMark != null && focusMark.IsAlive() && focusMark.ActiveSelf != marked) focusMark.SetActive(marked);
-        if (!tint) return;
-        Graphic? g = targetGraphic.IsAlive() ? targetGraphic : GetComponent<Graphic>();
+        if (!Tint) return;
+        Graphic? g = TargetGraphic.IsAlive() ? TargetGraphic : GetComponent<Graphic>();
         if (!g.IsAlive()) return;
         if (!ReferenceEquals(g, _graphic) || !_tinting || !g!.color.Equals(_applied))
         {
@@ -149,11 +149,11 @@ public sealed class Button : Component, IPointerClickHandler, IPointerEnterHandl
 
     private ColorRgba ColorOf(ButtonLook look) => look switch
     {
-        ButtonLook.Highlighted => highlightedColor,
-        ButtonLook.Pressed => pressedColor,
-        ButtonLook.Focused => focusedColor,
-        ButtonLook.Disabled => disabledColor,
-        _ => normalColor,
+        ButtonLook.Highlighted => HighlightedColor,
+        ButtonLook.Pressed => PressedColor,
+        ButtonLook.Focused => FocusedColor,
+        ButtonLook.Disabled => DisabledColor,
+        _ => NormalColor,
     };
 
     private static ColorRgba Multiply(ColorRgba x, ColorRgba y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);

@@ -18,6 +18,17 @@ public sealed class Canvas : Component
         if (SceneObject.GetComponent<RectTransform>() == null) SceneObject.AddComponent<RectTransform>();
     }
 
+    // The first canvas on an object makes it a root of the layouts beneath it; when it goes, the next one there does.
+    internal override void JoinedObject()
+    {
+        if (Transform.LayoutRoot == null) Transform.LayoutRoot = this;
+    }
+
+    internal override void LeftObject()
+    {
+        if (ReferenceEquals(Transform.LayoutRoot, this)) Transform.LayoutRoot = SceneObject.GetComponent<Canvas>();
+    }
+
     protected override void OnEnable() => World.Ui.DrawOrder.AddCanvas(this);
 
     protected override void OnDisable() => World.Ui.DrawOrder.RemoveCanvas(this);
@@ -28,7 +39,7 @@ public sealed class Canvas : Component
         get
         {
             for (Transform? t = Transform.Parent; t != null; t = t.Parent)
-                if (t.Canvas.IsAlive()) return false;
+                if (t.LayoutRoot.IsAlive()) return false;
             return true;
         }
     }
@@ -41,8 +52,7 @@ public sealed class Canvas : Component
             Canvas root = this;
             for (Transform? t = Transform.Parent; t != null; t = t.Parent)
             {
-                Canvas? c = t.Canvas;
-                if (c.IsAlive()) root = c!;
+                if (t.LayoutRoot is Canvas c && c.IsAlive()) root = c;
             }
             return root;
         }

@@ -184,7 +184,7 @@ public sealed class FocusGroup : Component
     }
 
     private bool IsUsable(int index) =>
-        index >= 0 && index < buttons.Count && buttons[index].IsAlive() && buttons[index].IsActiveAndEnabled && buttons[index].interactable;
+        index >= 0 && index < buttons.Count && buttons[index].IsAlive() && buttons[index].IsActiveAndEnabled && buttons[index].Interactable;
 
     /// <summary>The next usable button from <paramref name="from"/> in <paramref name="step"/>'s direction, wrapping round; −1 when none is.</summary>
     private int Next(int from, int step)
@@ -217,7 +217,7 @@ public sealed class FocusGroup : Component
     /// <summary>Whether the topmost thing a pointer would hit at the button's centre belongs to the button.</summary>
     private bool IsUncovered(Button button)
     {
-        RectTransform? rect = button.Transform.Rect;
+        RectTransform? rect = RectTransform.Of(button.Transform);
         if (!rect.IsAlive()) return true;
         Span<Vec3> corners = stackalloc Vec3[4];
         rect!.GetWorldCorners(corners);

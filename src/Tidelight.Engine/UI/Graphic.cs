@@ -22,7 +22,7 @@ public abstract class Graphic : Component
     {
         get
         {
-            if (!_rectTransform.IsAlive()) _rectTransform = Transform.Rect;
+            if (!_rectTransform.IsAlive()) _rectTransform = RectTransform.Of(Transform);
             return _rectTransform;
         }
     }

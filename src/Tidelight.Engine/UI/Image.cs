@@ -16,5 +16,5 @@ public sealed class Image : Graphic
     public bool filled;
     public ImageFillMethod fillMethod = ImageFillMethod.Horizontal;
     public float fillAmount = 1f;
-    public bool preserveAspect;
+    public bool PreserveAspect;
 }

@@ -6,14 +6,14 @@ namespace Tidelight.Engine.UI;
 
 /// <summary>
 /// A held control for keys and gamepad buttons, the way a pointer handle is one for fingers:
-/// <see cref="onPress"/> runs when the first of <see cref="keys"/> or <see cref="gamepadButtons"/> goes
+/// <see cref="onPress"/> runs when the first of <see cref="keys"/> or <see cref="GamepadButtons"/> goes
 /// down, <see cref="onRelease"/> when the last of them comes up (Enter, Space and Escape, and the pad's
 /// south button, by default). Hidden or disabled, it forgets the hold without a release.
 /// </summary>
 public sealed class KeyHold : Component, IContentCheck
 {
     public List<Key> keys = new() { Key.Enter, Key.Space, Key.Escape };
-    public List<GamepadButton> gamepadButtons = new() { GamepadButton.South };
+    public List<GamepadButton> GamepadButtons = new() { GamepadButton.South };
     public CallbackList onPress = new();
     public CallbackList onRelease = new();
 
@@ -26,7 +26,7 @@ public sealed class KeyHold : Component, IContentCheck
     {
         bool down = false;
         for (int i = 0; i < keys.Count; i++) down |= Input.IsHeld(keys[i]);
-        for (int i = 0; i < gamepadButtons.Count; i++) down |= Input.IsHeld(gamepadButtons[i]);
+        for (int i = 0; i < GamepadButtons.Count; i++) down |= Input.IsHeld(GamepadButtons[i]);
         if (down == _held) return;
         _held = down;
         if (down) onPress.Invoke();
@@ -40,7 +40,7 @@ public sealed class KeyHold : Component, IContentCheck
     {
         for (int i = 0; i < keys.Count; i++)
             if (keys[i] is Key.None or Key.Count) problems.Add($"keys[{i}] is {keys[i]}, which is no key");
-        for (int i = 0; i < gamepadButtons.Count; i++)
-            if (gamepadButtons[i] is GamepadButton.None or GamepadButton.Count) problems.Add($"gamepadButtons[{i}] is {gamepadButtons[i]}, which is no button");
+        for (int i = 0; i < GamepadButtons.Count; i++)
+            if (GamepadButtons[i] is GamepadButton.None or GamepadButton.Count) problems.Add($"GamepadButtons[{i}] is {GamepadButtons[i]}, which is no button");
     }
 }

@@ -29,7 +29,7 @@ public enum RectAxis
 /// touch positions are given in.
 /// </para>
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, ITransformLayout
 {
     [SerializeField] private Vec2 _anchorMin = new(0.5f, 0.5f);
     [SerializeField] private Vec2 _anchorMax = new(0.5f, 0.5f);
@@ -83,7 +83,7 @@ public sealed class RectTransform : Component
     {
         get
         {
-            RectTransform? p = Transform.Parent?.Rect;
+            RectTransform? p = Transform.Parent is { } parent ? Of(parent) : null;
             return p.IsAlive() ? p : null;
         }
     }
@@ -99,7 +99,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The pivot's offset from the anchors, with the local z of the transform.</summary>
-    public Vec3 anchoredPosition3D
+    public Vec3 AnchoredPosition3D
     {
         get => new(anchoredPosition.x, anchoredPosition.y, Transform.LocalZ);
         set
@@ -110,24 +110,24 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
-    public Vec2 offsetMin
+    public Vec2 OffsetMin
     {
         get => anchoredPosition - Scale(sizeDelta, pivot);
         set
         {
-            Vec2 change = value - offsetMin;
+            Vec2 change = value - OffsetMin;
             sizeDelta -= change;
             anchoredPosition += Scale(change, Vec2.One - pivot);
         }
     }
 
     /// <summary>The upper-right corner's offset from the upper-right anchor.</summary>
-    public Vec2 offsetMax
+    public Vec2 OffsetMax
     {
         get => anchoredPosition + Scale(sizeDelta, Vec2.One - pivot);
         set
         {
-            Vec2 change = value - offsetMax;
+            Vec2 change = value - OffsetMax;
             sizeDelta += change;
             anchoredPosition += Scale(change, pivot);
         }
@@ -195,6 +195,33 @@ public sealed class RectTransform : Component
 
     // ---- layout, worked out by Transform ----
 
+    /// <summary>The rectangle that lays out <paramref name="transform"/>'s object, when it has one.</summary>
+    internal static RectTransform? Of(Transform transform) => transform.Layout as RectTransform;
+
+    // The first rectangle on an object lays it out; when it goes, the next one there takes over.
+    internal override void JoinedObject()
+    {
+        if (Transform.Layout == null) Transform.SetLayout(this);
+    }
+
+    internal override void LeftObject()
+    {
+        if (ReferenceEquals(Transform.Layout, this)) Transform.SetLayout(SceneObject.GetComponent<RectTransform>());
+    }
+
+    Vec2 ITransformLayout.LayOut(out bool ignoresParent)
+    {
+        ignoresParent = WorkOutScreenRoot();
+        LayoutIn(ignoresParent);
+        return _laidOutPosition;
+    }
+
+    Vec2 ITransformLayout.LaidOutPosition => _laidOutPosition;
+
+    bool ITransformLayout.IgnoresParent => IsScreenRoot;
+
+    void ITransformLayout.TakeLocalPosition(Vec3 local) => ApplyLocalPosition(local);
+
     /// <summary>The parent's rectangle in the parent's space; empty at the origin without a parent rectangle.</summary>
     internal Rect ParentRect() => Parent?.Rect ?? default;
 
@@ -234,9 +261,9 @@ public sealed class RectTransform : Component
     /// <summary>True when this element would be the root of a screen canvas: a canvas on it and none above it.</summary>
     internal bool WorkOutScreenRoot()
     {
-        if (!Transform.Canvas.IsAlive()) return false;
+        if (!Transform.LayoutRoot.IsAlive()) return false;
         for (Transform? t = Transform.Parent; t != null; t = t.Parent)
-            if (t.Canvas.IsAlive()) return false;
+            if (t.LayoutRoot.IsAlive()) return false;
         return true;
     }
 

@@ -3,22 +3,22 @@ using Tidelight.Engine.Core;
 namespace Tidelight.Engine.UI;
 
 /// <summary>
-/// A scroll view: a <see cref="content"/> rectangle moved inside a <see cref="viewport"/> (its own rectangle
+/// A scroll view: a <see cref="content"/> rectangle moved inside a <see cref="Viewport"/> (its own rectangle
 /// when none is set) by dragging with the left button or a finger, or by the mouse wheel. Moves by the
 /// player are clamped so that the content covers the viewport (content smaller than the viewport stays at
 /// its pivot's side). Whenever the content's anchored position has changed since the last frame, for any
-/// reason, <see cref="onValueChanged"/> is raised after Update with <see cref="NormalizedPosition"/>.
+/// reason, <see cref="OnValueChanged"/> is raised after Update with <see cref="NormalizedPosition"/>.
 /// The content is expected to be a direct child of the viewport, neither scaled nor turned.
 /// </summary>
 public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public RectTransform? content;
-    public RectTransform? viewport;
-    public bool horizontal;
-    public bool vertical = true;
+    public RectTransform? Viewport;
+    public bool Horizontal;
+    public bool Vertical = true;
     /// <summary>UI units the content moves per wheel step.</summary>
     public float scrollSensitivity = 40f;
-    public CallbackList<Vec2> onValueChanged = new();
+    public CallbackList<Vec2> OnValueChanged = new();
 
     [NonSerialized] private bool _dragging;
     [NonSerialized] private Vec2 _pointerStartLocal;
@@ -27,7 +27,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     [NonSerialized] private bool _hasPrevious;
 
     /// <summary>The rectangle the content is seen through.</summary>
-    public RectTransform? ViewRect => viewport.IsAlive() ? viewport : SceneObject.GetComponent<RectTransform>();
+    public RectTransform? ViewRect => Viewport.IsAlive() ? Viewport : SceneObject.GetComponent<RectTransform>();
 
     /// <summary>True while a drag of the content is under way.</summary>
     public bool IsDragging => _dragging;
@@ -66,7 +66,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
         if (content!.anchoredPosition == _previousPosition) return;
         RememberPosition();
-        onValueChanged.Invoke(NormalizedPosition);
+        OnValueChanged.Invoke(NormalizedPosition);
     }
 
     public void OnBeginDrag(PointerEventData eventData)
@@ -95,12 +95,12 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         if (!content.IsAlive()) return;
         Vec2 delta = eventData.ScrollDelta;
         delta.y = -delta.y; // the wheel turned away from the player brings the earlier (upper) part into view
-        if (vertical && !horizontal)
+        if (Vertical && !Horizontal)
         {
             if (MathF.Abs(delta.x) > MathF.Abs(delta.y)) delta.y = delta.x;
             delta.x = 0;
         }
-        if (horizontal && !vertical)
+        if (Horizontal && !Vertical)
         {
             if (MathF.Abs(delta.y) > MathF.Abs(delta.x)) delta.x = delta.y;
             delta.y = 0;
@@ -113,13 +113,13 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     {
         if (!content.IsAlive()) return;
         Vec2 old = content!.anchoredPosition;
-        if (!horizontal) position.x = old.x;
-        if (!vertical) position.y = old.y;
+        if (!Horizontal) position.x = old.x;
+        if (!Vertical) position.y = old.y;
         content.anchoredPosition = position;
         if (!TryBounds(out Rect bounds, out Rect view)) return;
         Vec2 pivot = content.pivot;
-        float dx = horizontal ? Offset(bounds.XMin, bounds.width, pivot.x, view.XMin, view.width) : 0f;
-        float dy = vertical ? Offset(bounds.YMin, bounds.height, pivot.y, view.YMin, view.height) : 0f;
+        float dx = Horizontal ? Offset(bounds.XMin, bounds.width, pivot.x, view.XMin, view.width) : 0f;
+        float dy = Vertical ? Offset(bounds.YMin, bounds.height, pivot.y, view.YMin, view.height) : 0f;
         content.anchoredPosition = position + new Vec2(dx, dy);
     }
 

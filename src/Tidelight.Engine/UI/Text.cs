@@ -37,8 +37,8 @@ public sealed class Text : RichTextLabel
             if (wanted <= fontSize || rt == null || string.IsNullOrEmpty(text)) return wanted;
             Rect box = rt.Rect;
             if (wanted == _fitWanted && box.width == _fitWidth && box.height == _fitHeight && lineSpacing == _fitSpacing
-                && richText == _fitRich && string.Equals(text, _fitText, StringComparison.Ordinal)) return _fitSize;
-            (_fitText, _fitWanted, _fitWidth, _fitHeight, _fitSpacing, _fitRich) = (text, wanted, box.width, box.height, lineSpacing, richText);
+                && ReadsTags == _fitRich && string.Equals(text, _fitText, StringComparison.Ordinal)) return _fitSize;
+            (_fitText, _fitWanted, _fitWidth, _fitHeight, _fitSpacing, _fitRich) = (text, wanted, box.width, box.height, lineSpacing, ReadsTags);
             _fitSize = Fit(text, wanted, box);
             return _fitSize;
         }

@@ -65,7 +65,7 @@ public sealed class UiDrawOrder
     private static void Visit(SceneObject obj, Canvas canvas, List<UiDrawItem> results, bool clipped, Rect clip, bool forDrawing, ref int depth)
     {
         Transform t = obj.Transform;
-        RectTransform? rt = t.Rect.IsAlive() ? t.Rect : null;
+        RectTransform? rt = RectTransform.Of(t) is { } r && r.IsAlive() ? r : null;
         var components = obj.ComponentList;
         if (forDrawing && IsUndrawn(components)) return;
         if (rt != null && HasMask(components))
@@ -89,7 +89,7 @@ public sealed class UiDrawOrder
     private static bool IsUndrawn(IReadOnlyList<Component> components)
     {
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is UiVisibility { drawn: false } v && v.IsActiveAndEnabled) return true;
+            if (components[i] is UiVisibility { Drawn: false } v && v.IsActiveAndEnabled) return true;
         return false;
     }
 

@@ -68,7 +68,7 @@ public sealed class UiRaycaster
     private static bool Hits(Graphic g, Vec2 point)
     {
         Transform t = g.Transform;
-        RectTransform? rt = t.Rect.IsAlive() ? t.Rect : null;
+        RectTransform? rt = RectTransform.Of(t) is { } r && r.IsAlive() ? r : null;
         t.GetWorldPose(out Vec3 position, out Quaternion rotation, out _);
         if (!RectGeometry.MeetPlane(point, position, rotation, out Vec3 world)) return false;
         if (!t.TryGetWorldToLocal(out Matrix4x4 worldToLocal)) return false;

@@ -32,7 +32,7 @@ public sealed class InitManager : Component
         pool.KeepTimeToDo((string?)null, length, null, remaining =>
         {
             float p = 1f - remaining / length;
-            SetAlpha(Math.Clamp(curve?.Evaluate(p) ?? 0f, 0f, 1f));
+            SetAlpha(curve == null ? 0f : Tween.Ease(curve, p));
             return true;
         }, () =>
         {

@@ -28,13 +28,13 @@ public sealed class BGMLoop_Ctrl : Component
         if (!audioSource.IsAlive() || !audioSource.IsPlaying) return;
         audioSource.pitch = pitch;
 
-        float position = audioSource.time;
+        float position = audioSource.PlayPosition;
         float span = loopBackTargetPointTime - loopBackInitPointTime;
         loopRange = span > 0f ? Math.Clamp((position - loopBackInitPointTime) / span, 0f, 1f) : 0f;
 
         if (loopBackInitPointTime > loopBackTargetPointTime) return;
         // The play position is measured in the clip's own seconds, so its end is the clip's length at any pitch.
         bool atEnd = audioSource.clip != null && position >= audioSource.clip.Length;
-        if (position >= loopBackTargetPointTime || atEnd) audioSource.time = loopBackInitPointTime;
+        if (position >= loopBackTargetPointTime || atEnd) audioSource.PlayPosition = loopBackInitPointTime;
     }
 }

@@ -15,7 +15,7 @@ public sealed class SleepGrass : Component
     private void OnSleepGrassFollow(SceneObject obj, Rigidbody2D? rb)
     {
         if (obj != SceneObject) return;
-        if (rb != null) rb.isKinematic = true;
+        if (rb != null) rb.IsKinematic = true;
         if (coll != null) coll.isTrigger = true;
     }
 }

@@ -8,15 +8,37 @@ namespace Tidelight.Game.Sounds;
 /// </summary>
 public static class GameSounds
 {
-    /// <summary>Every clip name <see cref="Get"/> knows, short sounds first.</summary>
-    public static IReadOnlyList<string> Names { get; } =
+    // Every clip the game has and how it is made, short sounds first.
+    private static readonly (string Name, Func<string, AudioClip> Make)[] Recipes =
     [
-        "Jump", "LightPulse", "Pickup", "Click", "CoralChime", "DoorOpen", "PulseFinale1", "PulseFinale2",
+        ("Jump", Effect(SoundEffects.Jump)),
+        ("LightPulse", Effect(SoundEffects.LightPulse)),
+        ("Pickup", Effect(SoundEffects.Pickup)),
+        ("Click", Effect(SoundEffects.Click)),
+        ("CoralChime", Effect(SoundEffects.CoralChime)),
+        ("DoorOpen", Effect(SoundEffects.DoorOpen)),
+        ("PulseFinale1", Effect(SoundEffects.PulseFinale1)),
+        ("PulseFinale2", Effect(SoundEffects.PulseFinale2)),
         // The interactors' sounds.
-        "DoorClose", "AnemoneSnap", "VineCreak", "CurrentHum", "BubblePop",
-        "ItemDeliver", "CaseOpen", "ItemPop",
-        "Ambience", "LevelMusic", "CreditsMusic",
+        ("DoorClose", Effect(InteractorSoundEffects.DoorClose)),
+        ("AnemoneSnap", Effect(InteractorSoundEffects.AnemoneSnap)),
+        ("VineCreak", Effect(InteractorSoundEffects.VineCreak)),
+        ("CurrentHum", Effect(InteractorSoundEffects.CurrentHum)),
+        ("BubblePop", Effect(InteractorSoundEffects.BubblePop)),
+        ("ItemDeliver", Effect(ItemSoundEffects.ItemDeliver)),
+        ("CaseOpen", Effect(ItemSoundEffects.CaseOpen)),
+        ("ItemPop", Effect(ItemSoundEffects.ItemPop)),
+        // The tunes take a good part of a second to make: they are made on a worker thread while the scene
+        // loads and plays (a silent machine never needs their samples at all).
+        ("Ambience", Tune(SoundSynth.Samples(AmbienceTrack.Seconds), AmbienceTrack.Render)),
+        ("LevelMusic", Tune(LevelTheme.TotalSamples, LevelTheme.Render)),
+        ("CreditsMusic", Tune(CreditsTheme.TotalSamples, CreditsTheme.Render)),
     ];
+
+    private static readonly Dictionary<string, Func<string, AudioClip>> Makers = Recipes.ToDictionary(r => r.Name, r => r.Make, StringComparer.Ordinal);
+
+    /// <summary>Every clip name <see cref="Get"/> knows, short sounds first.</summary>
+    public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(Recipes, r => r.Name);
 
     private static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
     private static readonly Lock CacheLock = new();
@@ -35,38 +57,12 @@ public static class GameSounds
     }
 
     /// <summary>A freshly made copy of the named clip, not shared with anyone; null for an unknown name.</summary>
-    public static AudioClip? Create(string? name)
-    {
-        // The tunes take a good part of a second to make: they are made on a worker thread while the scene
-        // loads and plays (a silent machine never needs their samples at all).
-        switch (name)
-        {
-            case "Ambience": return AudioClip.MadeInBackground(name, SoundSynth.Samples(AmbienceTrack.Seconds), AmbienceTrack.Render, 1, SoundSynth.SampleRate);
-            case "LevelMusic": return AudioClip.MadeInBackground(name, LevelTheme.TotalSamples, LevelTheme.Render, 1, SoundSynth.SampleRate);
-            case "CreditsMusic": return AudioClip.MadeInBackground(name, CreditsTheme.TotalSamples, CreditsTheme.Render, 1, SoundSynth.SampleRate);
-        }
-        float[]? samples = name switch
-        {
-            "Jump" => SoundEffects.Jump(),
-            "LightPulse" => SoundEffects.LightPulse(),
-            "Pickup" => SoundEffects.Pickup(),
-            "Click" => SoundEffects.Click(),
-            "CoralChime" => SoundEffects.CoralChime(),
-            "DoorOpen" => SoundEffects.DoorOpen(),
-            "PulseFinale1" => SoundEffects.PulseFinale1(),
-            "PulseFinale2" => SoundEffects.PulseFinale2(),
-            "DoorClose" => InteractorSoundEffects.DoorClose(),
-            "AnemoneSnap" => InteractorSoundEffects.AnemoneSnap(),
-            "VineCreak" => InteractorSoundEffects.VineCreak(),
-            "CurrentHum" => InteractorSoundEffects.CurrentHum(),
-            "BubblePop" => InteractorSoundEffects.BubblePop(),
-            "ItemDeliver" => ItemSoundEffects.ItemDeliver(),
-            "CaseOpen" => ItemSoundEffects.CaseOpen(),
-            "ItemPop" => ItemSoundEffects.ItemPop(),
-            _ => null,
-        };
-        return samples is null ? null : new AudioClip(name!, samples, 1, SoundSynth.SampleRate);
-    }
+    public static AudioClip? Create(string? name) => name is not null && Makers.TryGetValue(name, out Func<string, AudioClip>? make) ? make(name) : null;
+
+    private static Func<string, AudioClip> Effect(Func<float[]> make) => name => new AudioClip(name, make(), 1, SoundSynth.SampleRate);
+
+    private static Func<string, AudioClip> Tune(int sampleCount, Func<float[]> render) =>
+        name => AudioClip.MadeInBackground(name, sampleCount, render, 1, SoundSynth.SampleRate);
 
     /// <summary>
     /// Writes every clip as a 16-bit mono WAV file named after it into <paramref name="directory"/> (made if

@@ -77,12 +77,12 @@ public class GridLoopScroll_Ctrl : Component
     protected override void Awake()
     {
         _onValueChanged = _ => OnScroll(false);
-        scrollRect?.onValueChanged.AddListener(_onValueChanged);
+        scrollRect?.OnValueChanged.AddListener(_onValueChanged);
     }
 
     protected override void OnDestroy()
     {
-        if (_onValueChanged != null && _scrollRect.IsAlive()) _scrollRect!.onValueChanged.RemoveListener(_onValueChanged);
+        if (_onValueChanged != null && _scrollRect.IsAlive()) _scrollRect!.OnValueChanged.RemoveListener(_onValueChanged);
     }
 
     /// <summary>
@@ -160,7 +160,7 @@ public class GridLoopScroll_Ctrl : Component
             activeIndexs.Add(new Int2(cellIndex, r));
             if (cellIndex >= items.Count || !items[cellIndex].IsAlive()) continue;
             RectTransform cell = items[cellIndex];
-            cell.anchoredPosition3D = CellPosition(gridRow, gridColumn);
+            cell.AnchoredPosition3D = CellPosition(gridRow, gridColumn);
             if (r >= 0 && r < count)
             {
                 Show(cell, true);
@@ -191,7 +191,7 @@ public class GridLoopScroll_Ctrl : Component
                 DirectionType.Right => new Vec2(travel, p.y),
                 _ => new Vec2(-travel, p.y),
             };
-            c.anchoredPosition3D = new Vec3(p.x, p.y, 0);
+            c.AnchoredPosition3D = new Vec3(p.x, p.y, 0);
         }
         OnScroll(true);
     }

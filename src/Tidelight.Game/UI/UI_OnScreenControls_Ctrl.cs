@@ -21,6 +21,6 @@ public sealed class UI_OnScreenControls_Ctrl : Component
         if (drawn == _drawn) return;
         _drawn = drawn;
         for (int i = 0; i < controls.Count; i++)
-            if (controls[i].IsAlive()) controls[i].drawn = drawn;
+            if (controls[i].IsAlive()) controls[i].Drawn = drawn;
     }
 }

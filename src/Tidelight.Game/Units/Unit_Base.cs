@@ -1,6 +1,8 @@
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Physics;
 using Tidelight.Engine.Rendering;
+using Tidelight.Game.Framework;
+using Tidelight.Game.Units.Interactor;
 
 namespace Tidelight.Game.Units;
 
@@ -80,6 +82,31 @@ public abstract class Unit_Base : Component
     private bool Feels(Collider2D collider) => feelsLightVolumes || collider.SceneObject.Layer != LayerMask.NameToLayer(LightLayer);
 
     private const string LightLayer = "Light";
+
+    /// <summary>
+    /// Light this unit gives off reaches <paramref name="collider"/>: every live interactor owning it (the units
+    /// on its object and its ancestors, nearest first), but this unit, is handed to <see cref="PassLight"/>.
+    /// </summary>
+    protected void ConductLight(Collider2D collider)
+    {
+        if (!collider.IsAlive()) return;
+        // Lent per world: light passed on from coral to coral comes back here from inside the loop.
+        ListLender<Unit_Base> lender = WorldLocal<ListLender<Unit_Base>>.Of(World);
+        List<Unit_Base> units = lender.Take();
+        try
+        {
+            collider.SceneObject.GetComponentsInParent(units);
+            foreach (Unit_Base unit in units)
+                if (unit.IsAlive() && !ReferenceEquals(unit, this) && unit.unitType == UnitType.Interactor) PassLight((Unit_Interactor_Ctrl)unit);
+        }
+        finally
+        {
+            lender.Give(units);
+        }
+    }
+
+    /// <summary>Hands light this unit sends (<see cref="ConductLight"/>) to an interactor it reached.</summary>
+    protected virtual void PassLight(Unit_Interactor_Ctrl interactor) { }
 
     /// <summary>
     /// The unit on the collider's object or its nearest ancestor that has one. Inactive objects count: the

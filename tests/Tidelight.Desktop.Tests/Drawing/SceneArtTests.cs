@@ -49,7 +49,7 @@ public sealed class SceneArtTests
 
         HashSet<EngineTexture> found = new SceneArt().Collect(host.World);
 
-        Assert.Equal(new[] { "picture", "rock", "run_0", "run_1", "single" }, found.Select(t => t.name).Order());
+        Assert.Equal(new[] { "picture", "rock", "run_0", "run_1", "single" }, found.Select(t => t.Name).Order());
     }
 
     [Fact]
@@ -69,6 +69,6 @@ public sealed class SceneArtTests
         HashSet<EngineTexture> found = new SceneArt().Collect(host.World);
 
         // A component is walked where it lives: a live one even while inactive, a template's never.
-        Assert.Equal(new[] { "inactive", "shown" }, found.Select(t => t.name).Order());
+        Assert.Equal(new[] { "inactive", "shown" }, found.Select(t => t.Name).Order());
     }
 }

@@ -18,7 +18,7 @@ public sealed class StatePoseTests
         StatePose pose = obj.AddComponent<StatePose>();
         pose.state = "Idle";
         pose.scale = EaseCurve.Linear(0, 1, 1, 1.5f);
-        pose.rotation = EaseCurve.Linear(0, 0, 1, 20f);
+        pose.Rotation = EaseCurve.Linear(0, 0, 1, 20f);
         animator.Play("Idle");
 
         host.Step(); // a quarter into the first pass

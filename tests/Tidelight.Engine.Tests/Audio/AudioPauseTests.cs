@@ -58,9 +58,9 @@ public sealed class AudioPauseTests : IDisposable
     public void Playing_sounds_hold_their_place_through_a_pause_and_go_on_from_it()
     {
         Pause(true);
-        float music = _music.time, effect = _effect.time;
+        float music = _music.PlayPosition, effect = _effect.PlayPosition;
         Run(30); // three seconds: longer than the effect has left
-        Assert.Equal((music, effect), (_music.time, _effect.time));
+        Assert.Equal((music, effect), (_music.PlayPosition, _effect.PlayPosition));
         Assert.True(_music.IsPlaying && _effect.IsPlaying && _music.IsHeld && _effect.IsHeld);
         Assert.Equal("paused", _device.State[_music]);
         Assert.Equal("paused", _device.State[_effect]);
@@ -68,7 +68,7 @@ public sealed class AudioPauseTests : IDisposable
         Pause(false);
         Assert.Equal(("playing", "playing"), (_device.State[_music], _device.State[_effect]));
         Assert.False(_music.IsHeld || _effect.IsHeld);
-        Assert.Equal(effect + Frame, _effect.time, 4);
+        Assert.Equal(effect + Frame, _effect.PlayPosition, 4);
         Run(15); // the effect ends two seconds after it began, pause not counted
         Assert.False(_effect.IsPlaying);
         Assert.True(_music.IsPlaying);
@@ -84,7 +84,7 @@ public sealed class AudioPauseTests : IDisposable
         Run(3);
 
         Assert.False(click.IsHeld);
-        Assert.Equal(0.3f, click.time, 4);
+        Assert.Equal(0.3f, click.PlayPosition, 4);
         Assert.Equal("playing", _device.State[click]);
         Assert.DoesNotContain(_effect, _device.State.Keys);
 
@@ -97,12 +97,12 @@ public sealed class AudioPauseTests : IDisposable
     public void Moving_a_held_sound_keeps_it_held_at_its_new_place()
     {
         Pause(true);
-        _music.time = 10f;
+        _music.PlayPosition = 10f;
         Run(5);
-        Assert.Equal(10f, _music.time);
+        Assert.Equal(10f, _music.PlayPosition);
         Assert.Equal("paused", _device.State[_music]);
         Pause(false);
         Assert.Equal("playing", _device.State[_music]);
-        Assert.Equal(10f + Frame, _music.time, 4);
+        Assert.Equal(10f + Frame, _music.PlayPosition, 4);
     }
 }

@@ -70,7 +70,7 @@ public class SceneFileTests
         Assert.Equal(3f, Assert.IsType<Circle>(e.shape).radius);
         Assert.Equal(42, e.Secret);
         Assert.Null(e.maybe);
-        Assert.Equal(((1 << 8) | (1 << 9), -1), (e.mask.value, e.allMask.value));
+        Assert.Equal(((1 << 8) | (1 << 9), -1), (e.mask.Value, e.allMask.Value));
         Assert.Equal(new Engine.Core.Rect(0, 1, 2, 3), e.area);
 
         // References point at the live objects of this scene, never at the templates they were cloned from.
@@ -246,11 +246,11 @@ public class SceneFileTests
     {
         using var c = new ContentFixture();
         c.Svg("Art/rock.svg");
-        c.Scene("Map", """{ "name": "Map", "components": [{ "$type": "Tilemap", "tiles": { "rock": "Art/rock.svg" } }] }""");
+        c.Scene("Map", """{ "name": "Map", "components": [{ "$type": "Tilemap", "Tiles": { "rock": "Art/rock.svg" } }] }""");
         var map = c.Load("Map", "Map").GetComponent<Tilemap>()!;
-        Assert.Equal("rock", Assert.Single(map.tiles).Key);
+        Assert.Equal("rock", Assert.Single(map.Tiles).Key);
         var copy = c.World.Instantiate(map);
-        Assert.Same(map.tiles["rock"], copy.tiles["rock"]);
-        Assert.NotSame(map.tiles, copy.tiles);
+        Assert.Same(map.Tiles["rock"], copy.Tiles["rock"]);
+        Assert.NotSame(map.Tiles, copy.Tiles);
     }
 }

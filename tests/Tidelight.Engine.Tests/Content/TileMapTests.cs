@@ -61,7 +61,7 @@ public class TileMapTests
         Assert.Equal("rock_top", map.GetTile(4, 0));  // open above
         Assert.Null(map.GetTile(4, 1));
         Assert.Equal("rock_top", map.GetSprite(0, 1)!.Name);
-        Assert.Equal(new[] { "coral", "rock", "rock_top" }, map.tiles.Keys.Order());
+        Assert.Equal(new[] { "coral", "rock", "rock_top" }, map.Tiles.Keys.Order());
         Assert.Equal(new[] { new TileBox("Wall", 0, 0, 6, 1), new TileBox("Wall", 0, 1, 4, 1) }, layout.SolidBoxes);
         var collider = c.Find("Map").GetComponent<BoxSetCollider2D>()!;
         Assert.Equal(new[] { new Rect(0, 0, 3, 0.5f), new Rect(0, 0.5f, 2, 0.5f) }, collider.Boxes);

@@ -42,14 +42,14 @@ public sealed class CallbackListTests : IDisposable
     public void Calls_take_no_argument_a_fixed_one_or_the_events_own_whatever_the_operation_returns()
     {
         var plain = new CallbackList();
-        plain.calls.AddRange([Call("Ping"), Call("Check"), Call("Count", CallArgument.Fixed, 5), Call("Scale", CallArgument.Fixed, 2), Call("Hide", CallArgument.Fixed, true)]);
-        plain.calls.Add(new PersistentCall(_b.SceneObject, nameof(SceneObject.SetActive), CallArgument.Fixed, false));
+        plain.Calls.AddRange([Call("Ping"), Call("Check"), Call("Count", CallArgument.Fixed, 5), Call("Scale", CallArgument.Fixed, 2), Call("Hide", CallArgument.Fixed, true)]);
+        plain.Calls.Add(new PersistentCall(_b.SceneObject, nameof(SceneObject.SetActive), CallArgument.Fixed, false));
         var withUnit = new CallbackList<Recorder>();
-        withUnit.calls.AddRange([Call("Touch"), Call("Note"), Call("Ping", CallArgument.None)]);
+        withUnit.Calls.AddRange([Call("Touch"), Call("Note"), Call("Ping", CallArgument.None)]);
         var withVector = new CallbackList<Vec3>();
-        withVector.calls.AddRange([Call("Measure"), Call("Note"), Call("Count", CallArgument.Fixed, 7)]);
+        withVector.Calls.AddRange([Call("Measure"), Call("Note"), Call("Count", CallArgument.Fixed, 7)]);
         var withPair = new CallbackList<Vec3, Vec3>();
-        withPair.calls.AddRange([Call("Move"), Call("Log"), Call("Check", CallArgument.None)]);
+        withPair.Calls.AddRange([Call("Move"), Call("Log"), Call("Check", CallArgument.None)]);
 
         plain.Invoke();
         withUnit.Invoke(_b);
@@ -72,7 +72,7 @@ public sealed class CallbackListTests : IDisposable
     {
         var list = new CallbackList<int>();
         PersistentCall count = Call("Count");
-        list.calls.Add(count);
+        list.Calls.Add(count);
         list.Invoke(1);
         count.target = _b;
         list.Invoke(2);
@@ -123,8 +123,8 @@ public sealed class CallbackListTests : IDisposable
         SceneObject template = _host.World.CreateTemplate("Relay");
         Relay relay = template.AddComponent<Relay>();
         Recorder own = template.AddComponent<Recorder>();
-        relay.touched.calls.Add(new PersistentCall(own, "Touch"));
-        relay.touched.calls.Add(new PersistentCall(own, "Vanish"));
+        relay.touched.Calls.Add(new PersistentCall(own, "Touch"));
+        relay.touched.Calls.Add(new PersistentCall(own, "Vanish"));
 
         SceneObject copy = _host.World.Instantiate(template);
         Assert.Single(_host.World.Log.Lines, l => l.Contains("no public operation 'Vanish'"));

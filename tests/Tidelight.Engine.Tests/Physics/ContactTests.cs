@@ -11,7 +11,7 @@ public class ContactTests
         var s = new PhysicsScene();
         BoxCollider2D zone = s.Box("zone", 0, 0, 1, 1, trigger: zoneIsTrigger);
         BoxCollider2D probe = s.Box("probe", startX, 0, 0.5f, 0.5f, trigger: true);
-        s.Body(probe, RigidbodyType2D.Kinematic).velocity = new Vec2(speed, 0);
+        s.Body(probe, RigidbodyType2D.Kinematic).Velocity = new Vec2(speed, 0);
         s.Log(zone.SceneObject);
         s.Log(probe.SceneObject);
         return (s, probe, zone);
@@ -52,7 +52,7 @@ public class ContactTests
         s.Steps(2);
         s.Journal.Clear();
 
-        body.velocity = new Vec2(50, 0); // one step jumps from the middle of "left" to the middle of "right"
+        body.Velocity = new Vec2(50, 0); // one step jumps from the middle of "left" to the middle of "right"
         s.Steps(1);
 
         Assert.Equal(new[] { "probe:TriggerExit(left)", "probe:TriggerEnter(right)" }, s.Journal);
@@ -77,7 +77,7 @@ public class ContactTests
         Assert.True(crate.IsTouching(floor));
 
         s.Journal.Clear();
-        body.position = new Vec2(0, 5);
+        body.Position = new Vec2(0, 5);
         s.Steps(1);
         Assert.Equal(new[] { "floor:CollisionExit(crate)", "crate:CollisionExit(floor)" }, s.Journal);
     }
@@ -176,8 +176,8 @@ public class ContactTests
         using var s = new PhysicsScene();
         CircleCollider2D a = s.Circle("a", -1, 0, 0.3f, trigger: true);
         CircleCollider2D b = s.Circle("b", 1, 0, 0.3f, trigger: true);
-        s.Body(a, RigidbodyType2D.Kinematic).velocity = new Vec2(5, 0);
-        s.Body(b, gravityScale: 0f).velocity = new Vec2(-5, 0);
+        s.Body(a, RigidbodyType2D.Kinematic).Velocity = new Vec2(5, 0);
+        s.Body(b, gravityScale: 0f).Velocity = new Vec2(-5, 0);
         s.Log(a.SceneObject);
         s.Log(b.SceneObject);
 

@@ -36,7 +36,7 @@ public class MotionTests
         BoxCollider2D crate = s.Box("crate", 5 * Tile, Tile + height, Tile, Tile);
         Rigidbody2D body = s.Body(crate, gravityScale: byScript ? 0f : 1f);
         float scriptSpeed = startSpeed;
-        if (!byScript) body.velocity = new Vec2(0, startSpeed);
+        if (!byScript) body.Velocity = new Vec2(0, startSpeed);
         float lowest = float.MaxValue;
         bool stepped = false;
         var driver = crate.SceneObject.AddComponent<Driver>();
@@ -57,7 +57,7 @@ public class MotionTests
         float restY = Tile + Tile / 2;
         Assert.Equal(restY, lowest, Eps); // never lower than resting on top, after any step
         Assert.Equal(5 * Tile, crate.Transform.Position.x, 1e-5f);
-        Assert.Equal(0f, body.velocity.y, 1e-4f);
+        Assert.Equal(0f, body.Velocity.y, 1e-4f);
         Assert.Equal(merged ? 1 : 2, s.Physics.ContactCount); // one tile set, or the two tiles it straddles
 
         s.Host.RunFor(2f); // and it stays there
@@ -105,7 +105,7 @@ public class MotionTests
         driver.onFixedUpdate = () =>
         {
             stepped = true;
-            if (drive == Drive.Velocity) body.velocity = new Vec2(10f, body.velocity.y);
+            if (drive == Drive.Velocity) body.Velocity = new Vec2(10f, body.Velocity.y);
         };
         driver.onUpdate = () =>
         {
@@ -121,7 +121,7 @@ public class MotionTests
         Assert.True(farthest <= stopX + Eps, $"went to {farthest}, the wall starts at {stopX + Tile / 2}");
         Assert.Equal(stopX, farthest, Eps);
         Assert.Equal(centerInTiles * Tile, crate.Transform.Position.y, Eps); // neither lifted nor dragged down at a seam
-        Assert.Equal(0f, body.velocity.x); // the wall takes away what the script gives each step
+        Assert.Equal(0f, body.Velocity.x); // the wall takes away what the script gives each step
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public class MotionTests
         s.Steps(1);
         Assert.Equal(1 - 0.05f - 0.25f, crate.Transform.Position.x, Eps);
 
-        body.position = new Vec2(1.8f, 0);
+        body.Position = new Vec2(1.8f, 0);
         s.Steps(1);
         Assert.Equal(1.8f, crate.Transform.Position.x, Eps);
 
@@ -155,20 +155,20 @@ public class MotionTests
         s.Log(zone.SceneObject);
         BoxCollider2D crate = s.Box("crate", 0, 0, 0.5f, 0.5f);
         Rigidbody2D body = s.Body(crate, gravityScale: 0f);
-        body.velocity = new Vec2(2, 0);
+        body.Velocity = new Vec2(2, 0);
         s.Steps(30);
         Assert.Equal(1 - 0.1f - 0.25f, crate.Transform.Position.x, Eps);
         Assert.Contains("zone:TriggerEnter(crate)", s.Journal);
 
         door.Transform.LocalScale = new Vec3(0, 1, 1);
         zone.Transform.LocalScale = new Vec3(0, 1, 1);
-        body.velocity = new Vec2(2, 0);
+        body.Velocity = new Vec2(2, 0);
         s.Steps(30);
         Assert.True(crate.Transform.Position.x > 1.5f, $"held at {crate.Transform.Position.x}");
         Assert.Contains("zone:TriggerExit(crate)", s.Journal);
 
         door.Transform.LocalScale = Vec3.One;
-        body.velocity = new Vec2(-2, 0);
+        body.Velocity = new Vec2(-2, 0);
         s.Steps(60);
         Assert.Equal(1 + 0.1f + 0.25f, crate.Transform.Position.x, Eps);
     }
@@ -202,7 +202,7 @@ public class MotionTests
         Rigidbody2D body = o.AddComponent<Rigidbody2D>();
         body.gravityScale = gravityScale;
         body.drag = drag;
-        body.velocity = new Vec2(vx, vy);
+        body.Velocity = new Vec2(vx, vy);
         const float dt = 0.02f;
         var v = new Vec2(vx, vy);
         var p = Vec2.Zero;
@@ -214,8 +214,8 @@ public class MotionTests
 
         s.Steps(10);
 
-        Assert.Equal(v.x, body.velocity.x, 1e-4f);
-        Assert.Equal(v.y, body.velocity.y, 1e-4f);
+        Assert.Equal(v.x, body.Velocity.x, 1e-4f);
+        Assert.Equal(v.y, body.Velocity.y, 1e-4f);
         Assert.Equal(p.x, o.Transform.Position.x, 1e-4f);
         Assert.Equal(p.y, o.Transform.Position.y, 1e-4f);
     }
@@ -230,7 +230,7 @@ public class MotionTests
         BoxCollider2D crate = s.Box("crate", 0, 0.35f, 0.5f, 0.5f);
         s.Body(crate);
         s.Steps(10);
-        liftBody.velocity = new Vec2(0, 1);
+        liftBody.Velocity = new Vec2(0, 1);
 
         s.Steps(50);
 
@@ -246,7 +246,7 @@ public class MotionTests
         s.Box("zone", 0, 0, 2, 2, trigger: true);
         BoxCollider2D crate = s.Box("crate", 0, 0, 0.5f, 0.5f);
         Rigidbody2D body = s.Body(crate);
-        body.simulated = false;
+        body.Simulated = false;
         s.Log(crate.SceneObject);
 
         s.Steps(10);
@@ -255,7 +255,7 @@ public class MotionTests
         Assert.Empty(s.Journal);
         Assert.DoesNotContain(s.Physics.Raycast(new Vec2(-5, 0), Vec2.Right), h => h.Collider == crate);
 
-        body.simulated = true;
+        body.Simulated = true;
         s.Steps(1);
         Assert.Contains("crate:TriggerEnter(zone)", s.Journal);
         Assert.True(crate.Transform.Position.y < 0f);
@@ -272,7 +272,7 @@ public class MotionTests
         Assert.Equal(Tile + 0.16f, ball.Transform.Position.y, Eps);
 
         var driver = ball.SceneObject.AddComponent<Driver>();
-        driver.onFixedUpdate = () => body.velocity = new Vec2(2f, body.velocity.y);
+        driver.onFixedUpdate = () => body.Velocity = new Vec2(2f, body.Velocity.y);
         s.Host.RunFor(1f);
         Assert.Equal(3 * Tile + 2f, ball.Transform.Position.x, 0.05f);
         Assert.Equal(Tile + 0.16f, ball.Transform.Position.y, Eps);

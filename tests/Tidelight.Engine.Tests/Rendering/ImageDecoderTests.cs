@@ -18,7 +18,7 @@ public class ImageDecoderTests
 
         Assert.NotNull(texture);
         Assert.Equal((2, 2), (texture.Width, texture.Height));
-        Assert.Equal("quad", texture.name);
+        Assert.Equal("quad", texture.Name);
         Assert.Equal(new ColorRgba(0, 0, 1, 1), texture.GetPixel(0, 0)); // bottom left: the file's second row
         Assert.Equal(new ColorRgba(1, 1, 1, 1), texture.GetPixel(1, 0));
         Assert.Equal(new ColorRgba(1, 0, 0, 1), texture.GetPixel(0, 1)); // top left: the file's first row

@@ -40,7 +40,7 @@ public sealed class PauseTests
         }
 
         public (Vec3 at, Vec2 velocity, float clip, float clock) State =>
-            (Body.Transform.Position, Body.velocity, Animator.StateTime, Host.World.Time.Elapsed);
+            (Body.Transform.Position, Body.Velocity, Animator.StateTime, Host.World.Time.Elapsed);
 
         public void Dispose() => Host.Dispose();
     }

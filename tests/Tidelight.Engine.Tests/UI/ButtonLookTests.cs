@@ -56,7 +56,7 @@ public sealed class ButtonLookTests : IDisposable
                 _ui.Host.Touch(3, Over, false);
                 break;
             case "not interactable, mouse over":
-                _button.interactable = false;
+                _button.Interactable = false;
                 _ui.Host.MouseMove(Over);
                 break;
         }
@@ -65,10 +65,10 @@ public sealed class ButtonLookTests : IDisposable
         Assert.Equal(look, _button.Look);
         ColorRgba tint = look switch
         {
-            ButtonLook.Highlighted => _button.highlightedColor,
-            ButtonLook.Pressed => _button.pressedColor,
-            ButtonLook.Disabled => _button.disabledColor,
-            _ => _button.normalColor,
+            ButtonLook.Highlighted => _button.HighlightedColor,
+            ButtonLook.Pressed => _button.PressedColor,
+            ButtonLook.Disabled => _button.DisabledColor,
+            _ => _button.NormalColor,
         };
         Assert.Equal(Expected(tint), _image.color);
     }
@@ -92,7 +92,7 @@ public sealed class ButtonLookTests : IDisposable
 
         _ui.Host.MouseMove(Away);
         _ui.Host.Step();
-        Assert.Equal(new ColorRgba(_button.normalColor.r, 0, 0, 1), _image.color);
+        Assert.Equal(new ColorRgba(_button.NormalColor.r, 0, 0, 1), _image.color);
     }
 
     [Fact]
@@ -105,6 +105,6 @@ public sealed class ButtonLookTests : IDisposable
 
         _button.SceneObject.SetActive(true);
         Assert.False(_button.IsHeld || _button.IsHovered);
-        Assert.Equal(Expected(_button.normalColor), _image.color);
+        Assert.Equal(Expected(_button.NormalColor), _image.color);
     }
 }

@@ -17,7 +17,7 @@ public sealed class FocusGroupTests : IDisposable
     {
         _buttons = new[] { "A", "B", "C", "D" }.Select((name, i) => MakeButton(name, 200 - 130 * i)).ToArray();
         _buttons[1].SceneObject.SetActive(false);
-        _buttons[2].interactable = false;
+        _buttons[2].Interactable = false;
         _frame = _ui.Element("Focus", Vec2.Zero, new Vec2(40, 40));
         _frame.anchorMin = Vec2.Zero;
         _frame.anchorMax = Vec2.One;

@@ -91,11 +91,11 @@ public class LayoutTests
         RectTransform inner = ui.Element("inner", Vec2.Zero, Vec2.Zero, panel);
         inner.anchorMin = Vec2.Zero;
         inner.anchorMax = Vec2.One;
-        inner.offsetMin = new Vec2(10, 20);
-        inner.offsetMax = new Vec2(-30, -40);
+        inner.OffsetMin = new Vec2(10, 20);
+        inner.OffsetMax = new Vec2(-30, -40);
         Near(new Rect(60, 70, 1820 - 40, 980 - 60), inner.GetScreenRect());
-        Near(new Vec2(10, 20), inner.offsetMin);
-        Near(new Vec2(-30, -40), inner.offsetMax);
+        Near(new Vec2(10, 20), inner.OffsetMin);
+        Near(new Vec2(-30, -40), inner.OffsetMax);
 
         inner.SetSizeWithCurrentAnchors(RectAxis.Vertical, 100);
         Assert.Equal(100, inner.Rect.height, 3);

@@ -130,7 +130,7 @@ public class RaycastTests
         Image inner = ui.Box("inner", Vec2.Zero, Vec2.Zero, corner);
         inner.RectTransform!.anchorMin = new Vec2(0.2f, 0.1f);
         inner.RectTransform.anchorMax = new Vec2(0.9f, 0.6f);
-        inner.RectTransform.offsetMin = new Vec2(5, 5);
+        inner.RectTransform.OffsetMin = new Vec2(5, 5);
         Image mirrored = ui.Box("mirrored", new Vec2(-300, 100), new Vec2(250, 120), panel);
         mirrored.Transform.LocalScale = new Vec3(-1, 1.2f, 1);
         mirrored.RectTransform!.pivot = new Vec2(0.2f, 0.7f);

@@ -22,7 +22,7 @@ public sealed class UiVisibilityTests : IDisposable
         UiVisibility visibility = pad.SceneObject.AddComponent<UiVisibility>();
 
         var drawn = new List<UiDrawItem>();
-        visibility.drawn = false;
+        visibility.Drawn = false;
         _ui.World.Ui.DrawOrder.CollectDrawList(drawn);
         Assert.Equal(new Graphic[] { other }, drawn.Select(d => d.Graphic));
 
@@ -32,7 +32,7 @@ public sealed class UiVisibilityTests : IDisposable
         _ui.Host.Step();
         Assert.Equal(1, clicks);
 
-        visibility.drawn = true;
+        visibility.Drawn = true;
         _ui.World.Ui.DrawOrder.CollectDrawList(drawn);
         Assert.Equal(new Graphic[] { pad, knob, other }, drawn.Select(d => d.Graphic));
     }

@@ -28,10 +28,10 @@ public class WidgetTests
         Assert.Equal(1, clicks);
         Click(ui, At(0, 0), At(400, 0));
         Assert.Equal(1, clicks);
-        button.interactable = false;
+        button.Interactable = false;
         Click(ui, At(0, 0), At(0, 0));
         Assert.Equal(1, clicks);
-        button.interactable = true;
+        button.Interactable = true;
         ui.Host.MouseDown(At(0, 0), button: 1);
         ui.Host.Step();
         ui.Host.MouseUp(At(0, 0), button: 1);
@@ -58,8 +58,8 @@ public class WidgetTests
             Content.anchorMax = new Vec2(1, 1);
             Content.pivot = new Vec2(0.5f, 1);
             Scroll.content = Content;
-            Scroll.viewport = view.RectTransform;
-            Scroll.onValueChanged.AddListener(Values.Add);
+            Scroll.Viewport = view.RectTransform;
+            Scroll.OnValueChanged.AddListener(Values.Add);
             Ui.Host.Step();
         }
 
@@ -150,7 +150,7 @@ public class WidgetTests
         Assert.Equal(1.2f * (20 + 20 + 48 + 48), label.PreferredHeight, 3);
         Assert.Equal("制作人\r\n\r\nAnn\r\nBo", label.DisplayedText);
 
-        label.richText = false;
+        label.ReadsTags = false;
         Assert.Equal("制作人\r\n\r\n<size=48>Ann\r\nBo</size>".Length, label.DisplayedText.Length);
         Assert.True(label.PreferredWidth > 3 * 0.55f * 48);
 

@@ -28,7 +28,7 @@ public sealed class HeatDistortionTests
         HeatDistortion_PostProcessing block = Block(0.5f);
         block.overlayColor.value = new ColorRgba(1, 0.5f, 0, 1);
         Assert.Equal(new ColorRgba(0, 1, 1, 1), block.ShimmerOverlay);
-        block.overlayColor.overrideState = true;
+        block.overlayColor.OverrideState = true;
         Assert.Equal(new ColorRgba(1, 0.5f, 0, 1), block.ShimmerOverlay);
     }
 
@@ -46,7 +46,7 @@ public sealed class HeatDistortionTests
         }
         Volume(Block(0.2f), Block(0f));
         HeatDistortion_PostProcessing switchedOff = Block(0.9f);
-        switchedOff.active = false;
+        switchedOff.Active = false;
         Volume(switchedOff);
         PostProcessVolume disabled = Volume(Block(0.7f));
         disabled.Enabled = false;

@@ -39,10 +39,10 @@ public sealed class StoryTests
         Assert.True(music.IsPlaying);
 
         game.RunFor(1f);
-        float at = music.time;
+        float at = music.PlayPosition;
         game.Get<Story_0_Ctrl>("Story").PlayBgm();
         game.Step();
-        Assert.True(music.time > at);
+        Assert.True(music.PlayPosition > at);
     }
 
     [Fact]

@@ -28,9 +28,9 @@ public sealed class BGMLoop_CtrlTests : IDisposable
         source.Play();
 
         game.Step(15);
-        Assert.InRange(source.time, 1.45f, 1.55f);
+        Assert.InRange(source.PlayPosition, 1.45f, 1.55f);
         game.Step(5);
-        Assert.InRange(source.time, 1f, 2f);
+        Assert.InRange(source.PlayPosition, 1f, 2f);
         Assert.True(source.IsPlaying);
         Assert.InRange(loop.loopRange, 0f, 1f);
     }
@@ -44,7 +44,7 @@ public sealed class BGMLoop_CtrlTests : IDisposable
 
         game.Step(30);
 
-        Assert.InRange(source.time, 2.95f, 3.05f);
+        Assert.InRange(source.PlayPosition, 2.95f, 3.05f);
     }
 
     [Fact]
@@ -59,6 +59,6 @@ public sealed class BGMLoop_CtrlTests : IDisposable
         game.Step();
         Assert.Equal(2f, source.pitch);
         game.Step(2);
-        Assert.InRange(source.time, 0.5f, 0.7f); // two frames at pitch 2 after the first
+        Assert.InRange(source.PlayPosition, 0.5f, 0.7f); // two frames at pitch 2 after the first
     }
 }

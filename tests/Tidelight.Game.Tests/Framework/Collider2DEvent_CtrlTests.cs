@@ -214,7 +214,7 @@ public sealed class Collider2DEvent_CtrlTests : IDisposable
         _host.Step(3);
         Assert.Equal(new[] { "hit:floor", "hit:floor", "hit:floor", "hit:floor" }, _events);
 
-        body.position = new Vec2(10, 5);
+        body.Position = new Vec2(10, 5);
         _host.Step();
         Assert.Equal("unhit:floor", _events[^1]);
     }

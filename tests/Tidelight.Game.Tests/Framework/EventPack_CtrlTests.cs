@@ -30,7 +30,7 @@ public sealed class EventPack_CtrlTests : IDisposable
     private CallbackList Calls(string tune)
     {
         var list = new CallbackList();
-        list.calls.Add(new PersistentCall(_bell, nameof(Bell.RingWith), CallArgument.Fixed, tune));
+        list.Calls.Add(new PersistentCall(_bell, nameof(Bell.RingWith), CallArgument.Fixed, tune));
         return list;
     }
 

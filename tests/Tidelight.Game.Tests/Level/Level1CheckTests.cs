@@ -127,7 +127,7 @@ public sealed class Level1CheckTests
             foreach (Component c in o.GetComponents<Component>())
                 foreach (FieldInfo f in c.GetType().GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
                     if (f.GetValue(c) is CallbackListBase list)
-                        foreach (PersistentCall call in list.calls)
+                        foreach (PersistentCall call in list.Calls)
                             if (call.method == method && call.target is Component target)
                                 yield return target;
     }

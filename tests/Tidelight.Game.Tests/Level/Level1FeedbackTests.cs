@@ -120,17 +120,17 @@ public sealed class Level1FeedbackTests
         TakeTheFirstBulb(run);
         var door = run.Find<Interactor_SeaGrassDoor_Ctrl>(name);
         LineRenderer ring = door.countdown_Line!;
-        Assert.Equal(0, ring.positionCount);
+        Assert.Equal(0, ring.PositionCount);
 
         run.Place(Level1Run.StandAt(pulseAt, 4));
         run.Play("L");
         double opened = Clock(run, () => door.isOpen, 3f);
         run.Seconds(0.9f); // the swing
-        Assert.Equal(49, ring.positionCount);
+        Assert.Equal(49, ring.PositionCount);
         run.Seconds(door.durationTime / 2);
-        Assert.InRange(ring.positionCount, 20, 30);
+        Assert.InRange(ring.PositionCount, 20, 30);
         double closing = Clock(run, () => !door.isOpen, door.durationTime);
-        Assert.Equal(0, ring.positionCount);
+        Assert.Equal(0, ring.PositionCount);
         // Door 1 is the lenient one: about four seconds from its opening to its closing.
         Assert.InRange(closing - opened, door.durationTime + 0.9, door.durationTime + 1.1);
         if (name == "Door 1") Assert.InRange(closing - opened, 3.8, 4.2);

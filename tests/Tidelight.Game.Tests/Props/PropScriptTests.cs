@@ -80,9 +80,9 @@ public sealed class PropScriptTests : IDisposable
         SceneObject mine = Grass("Grass 1"), other = Grass("Grass 2");
         EventHandler_Prop.CallSleepGrassFollowEvent(mine, mine.GetComponent<Rigidbody2D>());
 
-        Assert.True(mine.GetComponent<Rigidbody2D>()!.isKinematic);
+        Assert.True(mine.GetComponent<Rigidbody2D>()!.IsKinematic);
         Assert.True(mine.GetComponent<BoxCollider2D>()!.isTrigger);
-        Assert.False(other.GetComponent<Rigidbody2D>()!.isKinematic);
+        Assert.False(other.GetComponent<Rigidbody2D>()!.IsKinematic);
         Assert.False(other.GetComponent<BoxCollider2D>()!.isTrigger);
     }
 

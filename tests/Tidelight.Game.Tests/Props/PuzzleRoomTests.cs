@@ -100,12 +100,12 @@ public sealed class PuzzleRoomTests : IDisposable
         Unit_Item_Ctrl grass = r.Item("SleepGrass2");
         r.WalkTo(3.9f);
         r.Tap(Key.L);
-        Assert.True(grass.rigibody!.velocity.x > 0.5f, $"the grass hops at {grass.rigibody.velocity}");
+        Assert.True(grass.rigibody!.Velocity.x > 0.5f, $"the grass hops at {grass.rigibody.Velocity}");
         r.Wait(1.5f);
         Assert.InRange(grass.Transform.Position.y, 0.64f, 0.9f);
         r.WalkTo(grass.Transform.Position.x);
         Assert.Same(r.C, grass.source_Ctrl);
-        Assert.True(grass.rigibody.isKinematic);
+        Assert.True(grass.rigibody.IsKinematic);
         Assert.True(grass.SceneObject.FindChild("Body")!.GetComponent<Engine.Physics.BoxCollider2D>()!.isTrigger);
 
         // With the magnifying glass the stone shows its picture for two seconds.
@@ -175,7 +175,7 @@ public sealed class PuzzleRoomTests : IDisposable
 
         // The left key brought to the character: it floats over its head, its small solid foot just above.
         Unit_Item_Ctrl key = r.Item("LeftKey");
-        key.rigibody!.position = new Vec2(r.P.x, r.P.y + 0.1f);
+        key.rigibody!.Position = new Vec2(r.P.x, r.P.y + 0.1f);
         r.Wait(1f);
         Assert.Same(r.C, key.source_Ctrl);
         Assert.Equal(bare, Apex(), 2);

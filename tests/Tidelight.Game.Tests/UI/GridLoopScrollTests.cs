@@ -22,8 +22,8 @@ public class GridLoopScrollTests
             Viewport = Ui.Element("viewport", Vec2.Zero, viewSize ?? new Vec2(400, 450));
             Viewport.SceneObject.AddComponent<RectMask2D>();
             Scroll = Viewport.SceneObject.AddComponent<ScrollRect>();
-            Scroll.vertical = direction is DirectionType.Up or DirectionType.Down;
-            Scroll.horizontal = !Scroll.vertical;
+            Scroll.Vertical = direction is DirectionType.Up or DirectionType.Down;
+            Scroll.Horizontal = !Scroll.Vertical;
             Content = Ui.Element("content", Vec2.Zero, Vec2.Zero, Viewport, image: false);
             // The content grows away from the side the list starts at.
             (Content.anchorMin, Content.anchorMax, Content.pivot) = direction switch
@@ -34,7 +34,7 @@ public class GridLoopScrollTests
                 _ => (new Vec2(1, 0), new Vec2(1, 1), new Vec2(1, 1)),
             };
             Scroll.content = Content;
-            Scroll.viewport = Viewport;
+            Scroll.Viewport = Viewport;
             Template = Ui.Element("cell", Vec2.Zero, cellSize ?? new Vec2(100, 100), Content);
             Template.anchorMin = Template.anchorMax = Template.pivot = new Vec2(0, 1);
             Grid = Viewport.SceneObject.AddComponent<GridLoopScroll_Ctrl>();

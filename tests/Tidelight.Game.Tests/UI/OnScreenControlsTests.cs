@@ -50,7 +50,7 @@ public sealed class OnScreenControlsTests
         List<Graphic> shown = Drawn(game);
         foreach (string name in Controls)
         {
-            Assert.Equal(drawn, game.Get<UiVisibility>(Panel + name).drawn);
+            Assert.Equal(drawn, game.Get<UiVisibility>(Panel + name).Drawn);
             Assert.Equal(drawn, shown.Contains(game.Get<Image>(Panel + name)));
         }
         Assert.True(game.Object(Panel + "MpStrip").ActiveInHierarchy);
@@ -61,7 +61,7 @@ public sealed class OnScreenControlsTests
     {
         using SceneRig game = Level("Sometimes");
         Assert.Contains(game.World.Log.Lines, l => l.Contains("\"OnScreenControls\" holds \"Sometimes\""));
-        Assert.False(game.Get<UiVisibility>(Panel + "Jump_Button").drawn);
+        Assert.False(game.Get<UiVisibility>(Panel + "Jump_Button").Drawn);
 
         game.Host.MouseDown(JumpButton);
         game.Step(3);
@@ -81,10 +81,10 @@ public sealed class OnScreenControlsTests
         var jump = game.Get<UiVisibility>(Panel + "Jump_Button");
 
         game.Click(button); // Auto → On
-        Assert.True(jump.drawn);
+        Assert.True(jump.Drawn);
         Assert.Equal("开", game.Get<Text>(button + "/Value").text);
         game.Click(button); // On → Off
-        Assert.False(jump.drawn);
+        Assert.False(jump.Drawn);
         Assert.Equal(OnScreenControlsMode.Off.ToString(), game.Store.GetString(Settings_Manager.OnScreenControlsKey));
     }
 }

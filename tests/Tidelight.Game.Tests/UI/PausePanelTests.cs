@@ -55,15 +55,15 @@ public sealed class PausePanelTests : IDisposable
         music.Play();
         _game.RunFor(0.5f);
         _game.Tap(Key.Escape);
-        float musicAt = music.time, seaAt = sea.time;
+        float musicAt = music.PlayPosition, seaAt = sea.PlayPosition;
         _game.RunFor(3f);
         Assert.True(music.IsPlaying && sea.IsPlaying);
-        Assert.Equal((musicAt, seaAt), (music.time, sea.time));
+        Assert.Equal((musicAt, seaAt), (music.PlayPosition, sea.PlayPosition));
 
         _game.Tap(Key.Escape);
         _game.RunFor(1f);
-        Assert.InRange(music.time - musicAt, 1f, 1.1f);
-        Assert.InRange(sea.time - seaAt, 1f, 1.1f);
+        Assert.InRange(music.PlayPosition - musicAt, 1f, 1.1f);
+        Assert.InRange(sea.PlayPosition - seaAt, 1f, 1.1f);
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.True(level.Host.Platform.FullScreen);
         Assert.Equal(GraphicsQuality.Performance, level.Host.Platform.Graphics);
         Assert.Equal(new[] { Key.K, Key.W, Key.Up }, Settings.bindings[GameAction.Jump].Keys);
-        Assert.True(level.Get<UiVisibility>("UIManager/LevelHud/Canvas/PlayerHandle_Panel/Jump_Button").drawn);
+        Assert.True(level.Get<UiVisibility>("UIManager/LevelHud/Canvas/PlayerHandle_Panel/Jump_Button").Drawn);
 
         // The level's music is on the music channel, and a change reaches it while it plays.
         var music = level.Get<AudioSource>("Story");

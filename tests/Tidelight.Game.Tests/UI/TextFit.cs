@@ -23,7 +23,7 @@ public static class TextFit
             {
                 RectTransform? rt = label.RectTransform;
                 if (rt == null || string.IsNullOrEmpty(label.text) || label.color.a <= 0f || !label.IsActiveAndEnabled) continue;
-                Vec2 need = RichText.Measure(world.TextMeasurer, label.text, label.ShownFontSize, label.richText, label.lineSpacing);
+                Vec2 need = RichText.Measure(world.TextMeasurer, label.text, label.ShownFontSize, label.ReadsTags, label.lineSpacing);
                 shown.Add(new Shown(PathOf(label.SceneObject), label.DisplayedText, need, rt.Rect, rt.GetScreenRect(), label.ShownFontSize / (label.fontSize * world.TextScale)));
             }
         }

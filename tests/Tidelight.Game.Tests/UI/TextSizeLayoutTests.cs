@@ -139,7 +139,7 @@ public sealed class TextSizeLayoutTests
         {
             string path = TextFit.PathOf(mesh.SceneObject);
             float units = mesh.characterSize * TextMesh.WorldUnitsPerPoint * MathF.Abs(mesh.Transform.LossyScale.y);
-            Vec2 need = RichText.Measure(game.World.TextMeasurer, mesh.text, mesh.ShownFontSize, mesh.richText, mesh.lineSpacing) * units;
+            Vec2 need = RichText.Measure(game.World.TextMeasurer, mesh.text, mesh.ShownFontSize, mesh.ReadsTags, mesh.lineSpacing) * units;
             Assert.Equal(1.5f * mesh.fontSize, mesh.ShownFontSize, 3);
             if (need.x > view.x || need.y > view.y * 0.5f) problems.Add($"{path} \"{mesh.text}\" is {need.x:0.00} × {need.y:0.00} on a view of {view.x:0.00} × {view.y:0.00}");
             TextBackdrop_Ctrl? fit = mesh.GetComponent<TextBackdrop_Ctrl>();

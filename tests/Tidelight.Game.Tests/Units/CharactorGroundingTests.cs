@@ -86,7 +86,7 @@ public sealed class CharactorGroundingTests : IDisposable
         // while the narrower ground sensor misses the ledge.
         float edge = P.x - 0.1f;
         Rock(edge - 1f, Floor + 0.6f, 1f, 0.32f, layer: "Floor");
-        C.rigibody!.position = new Vec2(P.x, Floor + 0.6f + 0.32f + 0.3f); // placed there, not swept
+        C.rigibody!.Position = new Vec2(P.x, Floor + 0.6f + 0.32f + 0.3f); // placed there, not swept
         Settle(1.5f);
 
         Assert.True(C.isGround);
@@ -203,7 +203,7 @@ public sealed class CharactorGroundingTests : IDisposable
         _host.RunFor(0.5f);
         _host.DefaultStep = frame;
         float top = creature.SceneObject.GetComponent<BoxCollider2D>()!.WorldBounds.Max.y;
-        C.rigibody!.position = new Vec2(creature.position.x, top + BodyRadius + 0.3f); // placed there, not swept
+        C.rigibody!.Position = new Vec2(creature.Position.x, top + BodyRadius + 0.3f); // placed there, not swept
         Settle(1.5f);
 
         Assert.True(C.isGround, $"standing on the {kind}");
@@ -224,7 +224,7 @@ public sealed class CharactorGroundingTests : IDisposable
 
         // Off its side, nothing holds the character: it falls to the floor and stands there.
         _host.DefaultStep = frame;
-        C.rigibody!.position = new Vec2(creature.position.x - 0.6f, top + BodyRadius + 0.3f);
+        C.rigibody!.Position = new Vec2(creature.Position.x - 0.6f, top + BodyRadius + 0.3f);
         Settle(2f);
         Assert.True(C.isGround);
         Assert.InRange(P.y, Floor + BodyRadius - 0.005f, Floor + BodyRadius + 0.025f);

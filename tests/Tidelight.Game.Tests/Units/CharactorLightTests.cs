@@ -226,7 +226,7 @@ public class CharactorLightTests : IDisposable
         C.SetColor(GameManager.ColorType.Green);
         C.SetColor(type);
         Assert.Equal(type, C.colorType);
-        var material = _rig.Sprite.material;
+        var material = _rig.Sprite.Material;
         Assert.Equal((r, b), (material.GetColor("_Color").r, material.GetColor("_Color").b));
         Assert.Equal(blend, material.GetFloat("_Blend"));
         Assert.Equal(ColorRgba.White.WithAlpha(alpha), _rig.Sprite.color);
@@ -238,7 +238,7 @@ public class CharactorLightTests : IDisposable
         C.SetColorPerformance(GameManager.ColorType.Red);
         Assert.Equal(GameManager.ColorType.Red, C.colorType);
         _rig.Run(0.5f);
-        var m = _rig.Sprite.material;
+        var m = _rig.Sprite.Material;
         Assert.Equal(0.25f, m.GetFloat("_Blend"), 2);
         Assert.Equal(1f + (CharactorRig.Red.g - 1f) * 0.5f, m.GetColor("_Color").g, 2);
         Assert.Equal(0.82f, _rig.Sprite.color.a, 2);
@@ -254,17 +254,17 @@ public class CharactorLightTests : IDisposable
         _rig.Run(0.5f);
         C.SetColor(GameManager.ColorType.None);
         _rig.Run(1f);
-        Assert.Equal((0f, 1f), (_rig.Sprite.material.GetFloat("_Blend"), _rig.Sprite.color.a));
+        Assert.Equal((0f, 1f), (_rig.Sprite.Material.GetFloat("_Blend"), _rig.Sprite.color.a));
 
         C.SetColorPerformance(GameManager.ColorType.Blue);
         _rig.Run(0.5f);
-        float mid = _rig.Sprite.material.GetFloat("_Blend");
+        float mid = _rig.Sprite.Material.GetFloat("_Blend");
         C.SetColorPerformance(GameManager.ColorType.None);
         _rig.Host.Step();
         // The second change starts from the half-way values, not from the Blue end.
-        Assert.InRange(_rig.Sprite.material.GetFloat("_Blend"), mid - 0.02f, mid);
+        Assert.InRange(_rig.Sprite.Material.GetFloat("_Blend"), mid - 0.02f, mid);
         _rig.Run(1.1f);
-        Assert.Equal((0f, 1f, ColorRgba.White), (_rig.Sprite.material.GetFloat("_Blend"), _rig.Sprite.color.a, _rig.Sprite.material.GetColor("_Color")));
+        Assert.Equal((0f, 1f, ColorRgba.White), (_rig.Sprite.Material.GetFloat("_Blend"), _rig.Sprite.color.a, _rig.Sprite.Material.GetColor("_Color")));
     }
 
     [Fact]

@@ -65,7 +65,7 @@ public sealed class CharactorRig : IDisposable
         LightCircle.isTrigger = true;
         LightCircle.radius = 0.5f;
         LightRelay = lightObj.AddComponent<Collider2DEvent_Ctrl>();
-        LightRelay.triggerEnterEvent!.calls.Add(new PersistentCall(Charactor, nameof(Unit_Charactor_Ctrl.ConductionLight)));
+        LightRelay.triggerEnterEvent!.Calls.Add(new PersistentCall(Charactor, nameof(Unit_Charactor_Ctrl.ConductionLight)));
         Glow = lightObj.AddComponent<Light2D>();
         Glow.pointLightOuterRadius = 0.32f;
         Glow.intensity = 0.16f;

@@ -90,7 +90,7 @@ public sealed class CreaturesRoomTests : IDisposable
         for (int i = 0; i < 3 && !jumped; i++)
         {
             _host.TapKey(Key.Space);
-            jumped = RunUntil(() => body.velocity.y == enemy.jumpForce, 1.2f);
+            jumped = RunUntil(() => body.Velocity.y == enemy.jumpForce, 1.2f);
         }
         Assert.True(jumped, "the crawler never jumped after the character");
 

@@ -145,7 +145,7 @@ public sealed class Unit_BaseTests : IDisposable
     {
         var vine = World.CreateObject("vine").AddComponent<Unit_Interactor_Ctrl>();
         var recorder = World.CreateObject("recorder").AddComponent<LightRecorder>();
-        vine.receiveLightEvent!.calls.Add(new PersistentCall(recorder, nameof(LightRecorder.Record)));
+        vine.receiveLightEvent!.Calls.Add(new PersistentCall(recorder, nameof(LightRecorder.Record)));
         var heard = new List<Vec3>();
         vine.receiveLightEvent.AddListener((pos, dir) => heard.Add(dir));
 

@@ -120,51 +120,31 @@ public sealed class UI_GamePanel_Ctrl : Component
     }
 
     /// <summary>
-    /// One point's grow or shrink: after its stagger it scales along "fastToSlow" over <see cref="PopTime"/>,
+    /// One point's grow and shrink: after its stagger it scales along "fastToSlow" over <see cref="PopTime"/>,
     /// as the named task of the point (its instance number), so a newer pop of the point replaces the last.
+    /// Either ends where its last step left the scale.
     /// </summary>
     private sealed class PointPop
     {
         private readonly UI_GamePanel_Ctrl _panel;
         private readonly RectTransform _point;
         private readonly string _name;
-        private readonly IEPool_Manager.Action _grow, _shrink, _grown, _shrunk;
-        private readonly IEPool_Manager.TimeAction _growStep, _shrinkStep;
-        private float _from;
-        private EaseCurve? _curve;
+        private readonly Tween _grow, _shrink;
 
         public PointPop(UI_GamePanel_Ctrl panel, RectTransform point)
         {
             _panel = panel;
             _point = point;
             _name = point.SceneObject.InstanceId.ToString();
-            _grow = Grow;
-            _shrink = Shrink;
-            _grown = () => _point.SceneObject.SetActive(true);
-            _shrunk = Shrunk;
-            _growStep = remaining => Scale(_from + (1f - _from) * Progress(_curve, remaining));
-            _shrinkStep = remaining => Scale(1f - Progress(_curve, remaining));
+            _grow = new Tween(Scale, floats: 1, ended: Grown, settles: false);
+            _shrink = new Tween(Scale, floats: 1, ended: Shrunk, settles: false);
         }
 
-        public void GrowAfter(float delay, float from)
-        {
-            _from = from;
-            IEPool_Manager.instance?.WaitTimeToDo(_name, delay, null, _grow);
-        }
+        public void GrowAfter(float delay, float from) => _grow.Over(PopTime, Curve()).Move(0, from, 1f).Run(_name, delay);
 
-        public void ShrinkAfter(float delay) => IEPool_Manager.instance?.WaitTimeToDo(_name, delay, null, _shrink);
+        public void ShrinkAfter(float delay) => _shrink.Over(PopTime, Curve()).Move(0, 1f, 0f).Run(_name, delay);
 
-        private void Grow()
-        {
-            _curve = Curve();
-            IEPool_Manager.instance?.KeepTimeToDo(_name, PopTime, null, _growStep, _grown);
-        }
-
-        private void Shrink()
-        {
-            _curve = Curve();
-            IEPool_Manager.instance?.KeepTimeToDo(_name, PopTime, null, _shrinkStep, _shrunk);
-        }
+        private void Grown() => _point.SceneObject.SetActive(true);
 
         private void Shrunk()
         {
@@ -172,17 +152,11 @@ public sealed class UI_GamePanel_Ctrl : Component
             _point.SceneObject.SetActive(false);
         }
 
-        private bool Scale(float s)
+        private void Scale(Tween now)
         {
+            float s = now.Float(0);
             _point.Transform.LocalScale = new Vec3(s, s, s);
-            return true;
         }
-    }
-
-    private static float Progress(EaseCurve? curve, float remaining)
-    {
-        float t = 1f - remaining / PopTime;
-        return Math.Clamp(curve?.Evaluate(t) ?? t, 0f, 1f);
     }
 
     private static EaseCurve? Curve() => GameManager.instance?.curve_Group["fastToSlow"];

@@ -1,4 +1,3 @@
-using Tidelight.Engine.Animation;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Physics;
 using Tidelight.Engine.Rendering;
@@ -46,17 +45,22 @@ public sealed partial class Unit_Charactor_Ctrl
 
     private CircleCollider2D? lightCircle => light_ColliderEventCtrl.IsAlive() ? light_ColliderEventCtrl!.collider as CircleCollider2D : null;
 
-    // The glow under way on emitLightIE: where it started, where it goes, and what follows it. One glow runs
-    // at a time (a new one cuts the last short), so its values live here and its steps are made once.
-    private float glowCircleFrom, glowCircleTo, glowOuterFrom, glowOuterTo, glowIntensityFrom, glowIntensityTo, glowDuration;
-    private bool glowSwitch;
-    private EaseCurve? glowCurve;
-    private IEPool_Manager.Action? glowFinish;
-    private IEPool_Manager.TimeAction? glowStep;
-    private IEPool_Manager.Action? glowEnd, holdPulse, fadePulse;
+    // The glow on emitLightIE (light circle radius, outer radius, intensity) and the colour change on
+    // setColorIE (tint; blend, alpha): one tween each, made with the character.
+    private const int GlowCircle = 0, GlowOuter = 1, GlowIntensity = 2; // float channels
+    private const int ColorTint = 0; // the colour channel
+    private const int ColorBlend = 0, ColorAlpha = 1; // float channels
+    private readonly Tween glow, colorChange;
 
-    // The units owning a collider the light reaches, looked up on every contact of a pulse.
-    private readonly ListLender<Unit_Base> conductionUnits = new();
+    // Whether the glow under way switches on; and the pulse's hold and fade, made once.
+    private bool glowSwitch;
+    private IEPool_Manager.Action? holdPulse, fadePulse;
+
+    public Unit_Charactor_Ctrl()
+    {
+        glow = new Tween(ApplyGlow, floats: 3, ended: GlowEnded);
+        colorChange = new Tween(ApplyColor, floats: 2, colors: 1);
+    }
 
     /// <summary>Spends one unit of energy on a pulse: grow, hold 0.08 s, fade. Refused without energy or while a pulse is out.</summary>
     public void EmitLight()
@@ -81,45 +85,28 @@ public sealed partial class Unit_Charactor_Ctrl
         light_ColliderEventCtrl?.TriggerEnterEvent(true);
 
         glowSwitch = isSwitch;
-        glowFinish = finishAction;
-        glowOuterTo = isSwitch ? LitOuterRadius : DarkOuterRadius;
-        glowIntensityTo = isSwitch ? LitIntensity : DarkIntensity;
-        glowCircleTo = isSwitch ? LitCircleRadius : 0f;
-        glowOuterFrom = light?.pointLightOuterRadius ?? DarkOuterRadius;
-        glowIntensityFrom = light?.intensity ?? DarkIntensity;
-        glowCircleFrom = lightCircle?.radius ?? 0f;
+        float outerFrom = light?.pointLightOuterRadius ?? DarkOuterRadius;
+        float outerTo = isSwitch ? LitOuterRadius : DarkOuterRadius;
         // A level without the curve would leave the glow stuck half-way and the light dead: go linear instead.
-        glowCurve = GameManager.instance?.curve_Group["fastToSlow"];
-        glowDuration = MathF.Abs(glowOuterTo - glowOuterFrom) * 0.5f;
-
-        IEPool_Manager.instance?.KeepTimeToDo(emitLightIE, glowDuration, null, glowStep ??= GlowStep, glowEnd ??= GlowEnd);
+        glow.Over(MathF.Abs(outerTo - outerFrom) * 0.5f, GameManager.instance?.curve_Group["fastToSlow"])
+            .Move(GlowCircle, lightCircle?.radius ?? 0f, isSwitch ? LitCircleRadius : 0f)
+            .Move(GlowOuter, outerFrom, outerTo)
+            .Move(GlowIntensity, light?.intensity ?? DarkIntensity, isSwitch ? LitIntensity : DarkIntensity)
+            .Run(emitLightIE, finishAction);
     }
 
-    private bool GlowStep(float remaining)
-    {
-        float t = 1f - remaining / glowDuration;
-        float p = Math.Clamp(glowCurve?.Evaluate(t) ?? t, 0f, 1f);
-        ApplyGlow(glowCircleFrom + (glowCircleTo - glowCircleFrom) * p,
-            glowOuterFrom + (glowOuterTo - glowOuterFrom) * p,
-            glowIntensityFrom + (glowIntensityTo - glowIntensityFrom) * p);
-        return true;
-    }
+    // Switched off, the glow has stopped emitting once its fade is over.
+    private void GlowEnded() => isEmitingLight = glowSwitch && isEmitingLight;
 
-    private void GlowEnd()
+    private void ApplyGlow(Tween now)
     {
-        isEmitingLight = glowSwitch && isEmitingLight;
-        ApplyGlow(glowCircleTo, glowOuterTo, glowIntensityTo);
-        glowFinish?.Invoke();
-    }
-
-    private void ApplyGlow(float circleRadius, float outerRadius, float intensity)
-    {
+        float circleRadius = now.Float(GlowCircle);
         CircleCollider2D? circle = lightCircle;
         if (circle != null) circle.radius = circleRadius;
         if (light != null)
         {
-            light.pointLightOuterRadius = outerRadius;
-            light.intensity = intensity;
+            light.pointLightOuterRadius = now.Float(GlowOuter);
+            light.intensity = now.Float(GlowIntensity);
         }
         ShowReach(circleRadius);
     }
@@ -127,23 +114,15 @@ public sealed partial class Unit_Charactor_Ctrl
     /// <summary>Light circle entry (wired in scene data): hands the pulse to every interactor owning the collider.</summary>
     public void ConductionLight(Collider2D collider)
     {
-        if (!isEmitingLight || !collider.IsAlive()) return;
-        Vec3 from = Transform.Position;
-        List<Unit_Base> units = conductionUnits.Take();
-        try
-        {
-            collider.SceneObject.GetComponentsInParent(units);
-            foreach (Unit_Base unit in units)
-            {
-                if (!unit.IsAlive() || unit.SceneObject == SceneObject || unit.unitType != UnitType.Interactor) continue;
-                Vec3 at = unit.Transform.Position;
-                ((Unit_Interactor_Ctrl)unit).ReceiveLight(at, at - from);
-            }
-        }
-        finally
-        {
-            conductionUnits.Give(units);
-        }
+        if (isEmitingLight) ConductLight(collider);
+    }
+
+    // Each is lit from where it stands, the light going from the character to it; nothing on the character's own object.
+    protected override void PassLight(Unit_Interactor_Ctrl interactor)
+    {
+        if (interactor.SceneObject == SceneObject) return;
+        Vec3 at = interactor.Transform.Position;
+        interactor.ReceiveLight(at, at - Transform.Position);
     }
 
     /// <summary>Touching a recovery unit keeps the energy at its maximum (also bringing a surplus down).</summary>
@@ -163,35 +142,19 @@ public sealed partial class Unit_Charactor_Ctrl
         ApplyColor(tint, blend, colorType == GameManager.ColorType.None ? 1f : 0.5f);
     }
 
-    // The colour change under way on setColorIE, as the glow's.
-    private ColorRgba colorTintFrom, colorTintTo;
-    private float colorBlendFrom, colorBlendTo, colorAlphaFrom, colorAlphaTo;
-    private IEPool_Manager.TimeAction? colorStep;
-    private IEPool_Manager.Action? colorEnd;
-
     /// <summary>Changes the colour linearly over one second, from wherever the last change left it.</summary>
     public void SetColorPerformance(GameManager.ColorType colorType)
     {
         this.colorType = colorType;
         SpriteRenderer? sprite = renderer;
-        Material? material = sprite?.material;
-        colorTintFrom = material?.GetColor("_Color") ?? ColorRgba.White;
-        colorBlendFrom = material?.GetFloat("_Blend") ?? 0f;
-        colorAlphaFrom = sprite?.color.a ?? 1f;
-        (colorTintTo, colorBlendTo) = ColorState(colorType);
-        colorAlphaTo = colorType == GameManager.ColorType.None ? 1f : 0.64f;
-
-        IEPool_Manager.instance?.KeepTimeToDo(setColorIE, ColorChangeTime, null, colorStep ??= ColorStep, colorEnd ??= ColorEnd);
+        Material? material = sprite?.Material;
+        (ColorRgba tint, float blend) = ColorState(colorType);
+        colorChange.Over(ColorChangeTime)
+            .Move(ColorTint, material?.GetColor("_Color") ?? ColorRgba.White, tint)
+            .Move(ColorBlend, material?.GetFloat("_Blend") ?? 0f, blend)
+            .Move(ColorAlpha, sprite?.color.a ?? 1f, colorType == GameManager.ColorType.None ? 1f : 0.64f)
+            .Run(setColorIE);
     }
-
-    private bool ColorStep(float remaining)
-    {
-        float p = Math.Clamp(1f - remaining / ColorChangeTime, 0f, 1f);
-        ApplyColor(LerpUnclamped(colorTintFrom, colorTintTo, p), colorBlendFrom + (colorBlendTo - colorBlendFrom) * p, colorAlphaFrom + (colorAlphaTo - colorAlphaFrom) * p);
-        return true;
-    }
-
-    private void ColorEnd() => ApplyColor(colorTintTo, colorBlendTo, colorAlphaTo);
 
     private static (ColorRgba tint, float blend) ColorState(GameManager.ColorType colorType)
     {
@@ -200,15 +163,14 @@ public sealed partial class Unit_Charactor_Ctrl
         return (tint, 0.5f);
     }
 
+    private void ApplyColor(Tween now) => ApplyColor(now.Color(ColorTint), now.Float(ColorBlend), now.Float(ColorAlpha));
+
     private void ApplyColor(ColorRgba tint, float blend, float alpha)
     {
         SpriteRenderer? sprite = renderer;
         if (sprite == null) return;
-        sprite.material.SetColor("_Color", tint);
-        sprite.material.SetFloat("_Blend", blend);
+        sprite.Material.SetColor("_Color", tint);
+        sprite.Material.SetFloat("_Blend", blend);
         sprite.color = ColorRgba.White.WithAlpha(alpha);
     }
-
-    private static ColorRgba LerpUnclamped(ColorRgba a, ColorRgba b, float t) =>
-        new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
 }

@@ -27,7 +27,7 @@ public sealed partial class Unit_Charactor_Ctrl
         SpriteRenderer? ring = reach_Renderer;
         if (!ring.IsAlive()) return;
         float reached = Math.Clamp(circleRadius / LitCircleRadius, 0f, 1f);
-        if (glowSwitch) reachOut = glowFinish != null && glowFinish == holdPulse;
+        if (glowSwitch) reachOut = glow.Then != null && glow.Then == holdPulse;
         if (!reachOut)
         {
             PlaceReach(ring!, 0f, 0f);

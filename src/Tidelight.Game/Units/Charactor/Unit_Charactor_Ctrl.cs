@@ -255,8 +255,8 @@ public sealed partial class Unit_Charactor_Ctrl : Unit_Base
         {
             Collider2D other = _underFoot[i];
             Rigidbody2D? carrier = other.AttachedRigidbody;
-            found = !other.isTrigger && carrier != null && carrier != body && carrier.simulated && carrier.bodyType == RigidbodyType2D.Dynamic
-                && carrier.velocity.y >= velocity.y - FallingAway;
+            found = !other.isTrigger && carrier != null && carrier != body && carrier.Simulated && carrier.bodyType == RigidbodyType2D.Dynamic
+                && carrier.Velocity.y >= velocity.y - FallingAway;
         }
         _underFoot.Clear();
         return found;

@@ -24,7 +24,7 @@ public sealed class EnemyPose_Ctrl : Component
     {
         if (!body.IsAlive()) body = GetComponentInParent<Rigidbody2D>();
         if (!animator.IsAlive() || body == null) return;
-        string pose = MathF.Abs(body.velocity.y) < GroundedSpeed ? WalkState : JumpState;
+        string pose = MathF.Abs(body.Velocity.y) < GroundedSpeed ? WalkState : JumpState;
         if (animator.CurrentState != pose) animator.Play(pose);
     }
 }

@@ -132,8 +132,8 @@ public class Enemy_Base : Component
         Vec2 next = distanceSqr == 0f || (step >= 0f && distanceSqr <= step * step) ? goal : at + to / MathF.Sqrt(distanceSqr) * step;
         Transform.Position = new Vec3(next.x, next.y, 0f);
 
-        if (to.y > jumpThreshod && rb.IsAlive() && MathF.Abs(rb.velocity.y) < GroundedSpeed)
-            rb.velocity = new Vec2(rb.velocity.x, jumpForce);
+        if (to.y > jumpThreshod && rb.IsAlive() && MathF.Abs(rb.Velocity.y) < GroundedSpeed)
+            rb.Velocity = new Vec2(rb.Velocity.x, jumpForce);
 
         Vec3 scale = Transform.LocalScale;
         float sx = MathF.Abs(scale.x);

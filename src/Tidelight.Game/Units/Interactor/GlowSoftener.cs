@@ -31,6 +31,6 @@ public sealed class GlowSoftener
         }
         Material own = _authored?.Copy() ?? new Material("Glow", lit: false);
         own.color = own.color.WithAlpha(own.color.a * Share);
-        glow!.material = own;
+        glow!.Material = own;
     }
 }

@@ -1,4 +1,3 @@
-using Tidelight.Engine.Animation;
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Physics;
 using Tidelight.Engine.Rendering;
@@ -123,15 +122,20 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
         SetMaterial(GameManager.instance?.lit_Material);
     }
 
-    // The flash under way on emitLightIE: what it starts from, and its steps, made once.
-    private float flashIntensityFrom, flashTime;
-    private ColorRgba flashColorFrom, flashGlowFrom, fadeGlowFrom;
-    private EaseCurve? flashCurve;
-    private IEPool_Manager.TimeAction? flashStep, fadeStep;
-    private IEPool_Manager.Action? hold, fade, faded;
+    // The flash and the fade on emitLightIE, one tween each, made with the coral; the hold between them
+    // waits on the same handle. Their channels: the glow (and, flashing, the point light's colour), the
+    // light's own intensity and the light collider's scale.
+    private const int GlowColor = 0, LightColor = 1; // colour channels
+    private const int Level = 0, Scale = 1; // float channels
+    private readonly Tween flash, fade;
+    private IEPool_Manager.Action? startFade;
 
-    // The units owning a collider the light reaches, looked up on every contact while lit.
-    private readonly ListLender<Unit_Base> conductionUnits = new();
+    public Interactor_Coral_Ctrl()
+    {
+        // The flash ends where its last step left the light; the hold takes it from there.
+        flash = new Tween(ApplyFlash, floats: 2, colors: 2, ended: Hold, settles: false);
+        fade = new Tween(ApplyFade, floats: 2, colors: 1, ended: Faded, settles: false);
+    }
 
     /// <summary>
     /// Flash, hold and fade on <see cref="emitLightIE"/>. The flash lasts |intensity − 1| seconds, so light
@@ -139,52 +143,48 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
     /// </summary>
     public void EmitLight()
     {
-        IEPool_Manager? pool = IEPool_Manager.instance;
-        if (pool == null) return;
-        flashIntensityFrom = LightLevel;
-        flashColorFrom = light?.color ?? ColorRgba.White;
-        flashGlowFrom = light_Renderer?.color ?? ColorRgba.White;
+        if (IEPool_Manager.instance == null) return;
+        float level = LightLevel;
+        ColorRgba glow = light_Renderer?.color ?? ColorRgba.White;
+        flash.Over(MathF.Abs(level - 1f), GameManager.instance?.curve_Group["fastToSlow"])
+            .Move(LightColor, light?.color ?? ColorRgba.White, targetColor, Tween.Linear)
+            .Move(GlowColor, glow, glow.WithAlpha(1f), Tween.Linear)
+            .Move(Level, level, FlashIntensity, Tween.Linear)
+            .Move(Scale, FlashScaleFrom, 1f);
         isEmitingLight = true;
-        flashCurve = GameManager.instance?.curve_Group["fastToSlow"];
-        flashTime = MathF.Abs(flashIntensityFrom - 1f);
         InteractorSound.Play(chime_Audio, this);
-
-        pool.KeepTimeToDo(emitLightIE, flashTime, null, flashStep ??= FlashStep, hold ??= Hold);
+        flash.Run(emitLightIE);
     }
 
-    private bool FlashStep(float remaining)
+    private void ApplyFlash(Tween now)
     {
-        float p = Math.Clamp(1f - remaining / flashTime, 0f, 1f);
-        if (light != null) light.color = Lerp(flashColorFrom, targetColor, p);
-        SetLightLevel(flashIntensityFrom + (FlashIntensity - flashIntensityFrom) * p);
-        ColorRgba glow = flashGlowFrom;
-        SetGlow(glow.WithAlpha(glow.a + (1f - glow.a) * p));
-        SetLightScale(FlashScaleFrom + (1f - FlashScaleFrom) * Ease(flashCurve, p));
-        return true;
+        if (light != null) light.color = now.Color(LightColor);
+        ApplyFade(now);
     }
 
     private void Hold()
     {
-        fadeGlowFrom = light_Renderer?.color ?? ColorRgba.White;
         SetMaterial(GameManager.instance?.lit_Material);
         SetLightLevel(FlashIntensity);
-        IEPool_Manager.instance?.WaitTimeToDo(emitLightIE, HoldTime, null, fade ??= Fade);
+        IEPool_Manager.instance?.WaitTimeToDo(emitLightIE, HoldTime, null, startFade ??= Fade);
     }
 
     private void Fade()
     {
         isEmitingLight = false;
-        flashCurve = GameManager.instance?.curve_Group["fastToSlow"];
-        IEPool_Manager.instance?.KeepTimeToDo(emitLightIE, FadeTime, null, fadeStep ??= FadeStep, faded ??= Faded);
+        ColorRgba glow = light_Renderer?.color ?? ColorRgba.White;
+        fade.Over(FadeTime, GameManager.instance?.curve_Group["fastToSlow"])
+            .Move(GlowColor, glow, glow.WithAlpha(0f), Tween.Linear)
+            .Move(Level, FlashIntensity, 0f, Tween.Linear)
+            .Move(Scale, LitScale, DarkScale)
+            .Run(emitLightIE);
     }
 
-    private bool FadeStep(float remaining)
+    private void ApplyFade(Tween now)
     {
-        float q = Math.Clamp(1f - remaining / FadeTime, 0f, 1f);
-        SetGlow(fadeGlowFrom.WithAlpha(fadeGlowFrom.a * (1f - q)));
-        SetLightLevel(FlashIntensity * (1f - q));
-        SetLightScale(LitScale - (LitScale - DarkScale) * Ease(flashCurve, q));
-        return true;
+        SetGlow(now.Color(GlowColor));
+        SetLightLevel(now.Float(Level));
+        SetLightScale(now.Float(Scale));
     }
 
     private void Faded()
@@ -210,23 +210,14 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
     /// <summary>The light collider's relay reports a new contact: while lit, pass the light to its interactors.</summary>
     public void ConductionLight(Collider2D collider)
     {
-        if (!isEmitingLight || !collider.IsAlive()) return;
-        Vec3 here = Transform.Position;
-        List<Unit_Base> units = conductionUnits.Take();
-        try
-        {
-            collider.SceneObject.GetComponentsInParent(units);
-            foreach (Unit_Base unit in units)
-            {
-                if (!unit.IsAlive() || ReferenceEquals(unit, this) || unit.unitType != UnitType.Interactor) continue;
-                Vec3 there = unit.Transform.Position;
-                if (WithinReach(there - here, conductionDirection)) ((Unit_Interactor_Ctrl)unit).ReceiveLight(there, conductionDirection);
-            }
-        }
-        finally
-        {
-            conductionUnits.Give(units);
-        }
+        if (isEmitingLight) ConductLight(collider);
+    }
+
+    // On the way the light came, to those within reach of it.
+    protected override void PassLight(Unit_Interactor_Ctrl interactor)
+    {
+        Vec3 there = interactor.Transform.Position;
+        if (WithinReach(there - Transform.Position, conductionDirection)) interactor.ReceiveLight(there, conductionDirection);
     }
 
     protected override void OnUnitTriggerEnter(Unit_Base unit_Base)
@@ -274,9 +265,4 @@ public sealed class Interactor_Coral_Ctrl : Unit_Interactor_Ctrl
         SpriteRenderer? main = renderer;
         if (main != null && material != null) main.sharedMaterial = material;
     }
-
-    private static float Ease(EaseCurve? curve, float t) => Math.Clamp(curve?.Evaluate(t) ?? t, 0f, 1f);
-
-    private static ColorRgba Lerp(ColorRgba a, ColorRgba b, float t) =>
-        new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
 }

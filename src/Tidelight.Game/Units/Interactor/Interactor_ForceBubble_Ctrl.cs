@@ -45,28 +45,30 @@ public sealed class Interactor_ForceBubble_Ctrl : Unit_Interactor_Ctrl
         Wobble();
     }
 
-    // The wobble runs as this bubble's named task (one at a time); its name and steps are made once.
-    private Transform? wobbling;
+    // The wobble runs as this bubble's named task (one at a time): its swell goes out and back along a
+    // half sine, and the look is round again at the end. Its tween and name are made once.
+    private readonly Tween wobble;
     private string? wobbleName;
-    private IEPool_Manager.TimeAction? wobbleStep;
-    private IEPool_Manager.Action? wobbleEnd;
+
+    private static readonly Tween.Pace OutAndBack = p => MathF.Sin(p * MathF.PI);
+
+    public Interactor_ForceBubble_Ctrl() => wobble = new Tween(ApplyWobble, floats: 1, ended: WobbleEnd, settles: false);
 
     private void Wobble()
     {
-        Transform? look = bubble_Transform;
-        if (look == null) return;
-        wobbling = look;
+        if (bubble_Transform == null) return;
         wobbleName ??= InstanceId.ToString(CultureInfo.InvariantCulture);
-        IEPool_Manager.instance?.KeepTimeToDo(wobbleName, WobbleTime, null, wobbleStep ??= WobbleStep, wobbleEnd ??= WobbleEnd);
+        wobble.Over(WobbleTime).Move(0, 0f, WobbleSize, OutAndBack).Run(wobbleName);
     }
 
-    private bool WobbleStep(float remaining)
+    private void ApplyWobble(Tween now)
     {
-        float p = Math.Clamp(1f - remaining / WobbleTime, 0f, 1f);
-        float swell = MathF.Sin(p * MathF.PI) * WobbleSize;
-        wobbling!.LocalScale = new Vec3(1f + swell, 1f - swell * 0.6f, 1f);
-        return true;
+        float swell = now.Float(0);
+        if (bubble_Transform != null) bubble_Transform.LocalScale = new Vec3(1f + swell, 1f - swell * 0.6f, 1f);
     }
 
-    private void WobbleEnd() => wobbling!.LocalScale = Vec3.One;
+    private void WobbleEnd()
+    {
+        if (bubble_Transform != null) bubble_Transform.LocalScale = Vec3.One;
+    }
 }

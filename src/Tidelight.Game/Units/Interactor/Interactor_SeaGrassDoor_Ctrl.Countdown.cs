@@ -1,5 +1,6 @@
 using Tidelight.Engine.Core;
 using Tidelight.Engine.Rendering;
+using Tidelight.Game.Framework;
 
 namespace Tidelight.Game.Units.Interactor;
 
@@ -18,11 +19,7 @@ public sealed partial class Interactor_SeaGrassDoor_Ctrl
     // The whole ring's points, from the top clockwise, made once.
     private Vec3[]? countdownRing;
 
-    private bool CountdownStep(float remaining)
-    {
-        ShowCountdown(durationTime > 0f ? remaining / durationTime : 0f);
-        return true;
-    }
+    private void ApplyOpenTime(Tween now) => ShowCountdown(now.Float(0));
 
     /// <summary>Draws the part of the ring that is left: all of it at 1, none at 0.</summary>
     private void ShowCountdown(float left)
@@ -31,7 +28,7 @@ public sealed partial class Interactor_SeaGrassDoor_Ctrl
         if (!line.IsAlive()) return;
         Vec3[] ring = countdownRing ??= MakeRing();
         int count = left <= 0f ? 0 : 1 + (int)MathF.Ceiling(CountdownSegments * Math.Clamp(left, 0f, 1f));
-        line!.positionCount = count;
+        line!.PositionCount = count;
         for (int i = 0; i < count; i++) line.SetPosition(i, ring[i]);
     }
 

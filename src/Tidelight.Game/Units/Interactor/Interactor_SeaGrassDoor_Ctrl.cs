@@ -111,7 +111,7 @@ public sealed partial class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
         }
         line.Add(anchor.Position);
         if (root_Line == null) return;
-        root_Line.positionCount = line.Count;
+        root_Line.PositionCount = line.Count;
         root_Line.SetPositions(line);
     }
 
@@ -126,14 +126,21 @@ public sealed partial class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
         ShowCountdown(0f);
     }
 
-    // The swing under way on switchDoorIE: where it starts, where it goes, what follows; its steps are made once.
-    private float swingBlendFrom, swingBulbFrom, swingTarget;
-    private Vec3 swingScaleTo;
-    private EaseCurve? swingCurve;
-    private IEPool_Manager.Action? swingFinish;
-    private IEPool_Manager.TimeAction? swingStep;
-    private IEPool_Manager.Action? swingEnd, stayOpen, close;
-    private IEPool_Manager.TimeAction? countdownStep;
+    // The swing ("Blend" and the bulb's alpha, the collider's scale) and the open time that follows it, one
+    // tween each on switchDoorIE, made with the door.
+    private const int Blend = 0, Bulb = 1; // float channels of the swing
+    private const int ColliderScale = 0; // its vector channel
+    private readonly Tween swing, openTime;
+    private IEPool_Manager.Action? stayOpen;
+
+    // The bulb is done in the first half of the swing.
+    private static readonly Tween.Pace BulbPace = p => Math.Clamp(2f * p, 0f, 1f);
+
+    public Interactor_SeaGrassDoor_Ctrl()
+    {
+        swing = new Tween(ApplySwing, floats: 2, vectors: 1);
+        openTime = new Tween(ApplyOpenTime, floats: 1, ended: Close, settles: false);
+    }
 
     /// <summary>
     /// Opens or closes over one second from wherever the door stands, then calls <paramref name="finishAction"/>.
@@ -142,33 +149,20 @@ public sealed partial class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
     public void SwitchDoorPerformance(bool isOpen, IEPool_Manager.Action? finishAction)
     {
         this.isOpen = isOpen;
-        swingCurve = GameManager.instance?.curve_Group[isOpen ? "slowToFast" : "fastToSlow"];
-        swingBlendFrom = animator?.GetFloat(BlendParameter) ?? 0f;
-        swingBulbFrom = lightBulb_Light?.color.a ?? 0f;
-        swingTarget = isOpen ? 1f : 0f;
-        swingScaleTo = isOpen ? Flat : Shut;
-        swingFinish = finishAction;
+        float target = isOpen ? 1f : 0f;
+        swing.Over(SwitchTime, GameManager.instance?.curve_Group[isOpen ? "slowToFast" : "fastToSlow"])
+            .Move(Blend, animator?.GetFloat(BlendParameter) ?? 0f, target)
+            .Move(Bulb, lightBulb_Light?.color.a ?? 0f, target, BulbPace)
+            .Move(ColliderScale, Flat, isOpen ? Flat : Shut, Tween.Linear);
         InteractorSound.Play(isOpen ? open_Audio : close_Audio, this);
-
-        IEPool_Manager.instance?.KeepTimeToDo(switchDoorIE, SwitchTime, null, swingStep ??= SwingStep, swingEnd ??= SwingEnd);
+        swing.Run(switchDoorIE, finishAction);
     }
 
-    private bool SwingStep(float remaining)
+    private void ApplySwing(Tween now)
     {
-        float p = 1f - remaining / SwitchTime;
-        float c = Math.Clamp(swingCurve?.Evaluate(p) ?? p, 0f, 1f);
-        animator?.SetFloat(BlendParameter, swingBlendFrom + (swingTarget - swingBlendFrom) * c);
-        SetBulb(swingBulbFrom + (swingTarget - swingBulbFrom) * Math.Clamp(2f * p, 0f, 1f));
-        if (collider != null) collider.Transform.LocalScale = Flat + (swingScaleTo - Flat) * Math.Clamp(p, 0f, 1f);
-        return true;
-    }
-
-    private void SwingEnd()
-    {
-        animator?.SetFloat(BlendParameter, swingTarget);
-        SetBulb(swingTarget);
-        if (collider != null) collider.Transform.LocalScale = swingScaleTo;
-        swingFinish?.Invoke();
+        animator?.SetFloat(BlendParameter, now.Float(Blend));
+        SetBulb(now.Float(Bulb));
+        if (collider != null) collider.Transform.LocalScale = now.Vector(ColliderScale);
     }
 
     /// <summary>Light opens a closed (or closing) door; an open or opening one ignores it and keeps its time.</summary>
@@ -180,8 +174,8 @@ public sealed partial class Interactor_SeaGrassDoor_Ctrl : Unit_Interactor_Ctrl
         SwitchDoorPerformance(true, stayOpen ??= StayOpen);
     }
 
-    // The open time runs on the handle as the swing did, its steps draining the countdown ring.
-    private void StayOpen() => IEPool_Manager.instance?.KeepTimeToDo(switchDoorIE, durationTime, null, countdownStep ??= CountdownStep, close ??= Close);
+    // The open time runs on the handle as the swing did, draining the countdown ring from full to empty.
+    private void StayOpen() => openTime.Over(durationTime).Move(0, 1f, 0f, Tween.Linear).Run(switchDoorIE);
 
     private void Close()
     {

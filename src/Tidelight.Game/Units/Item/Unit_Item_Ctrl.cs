@@ -95,7 +95,7 @@ public class Unit_Item_Ctrl : Unit_Base
     {
         charactor.ownItems.Add(this);
         if (trigger.IsAlive()) trigger!.Enabled = false;
-        if (rigibody.IsAlive()) rigibody!.velocity = Vec2.Zero;
+        if (rigibody.IsAlive()) rigibody!.Velocity = Vec2.Zero;
 
         if (tags.Contains(SleepGrass1Tag) || tags.Contains(SleepGrass2Tag)) EventHandler_Prop.CallSleepGrassFollowEvent(SceneObject, rigibody);
         else if (tags.Contains(VomitGrassTag)) EventHandler_Prop.CallCharacterGetVoimitGrassEvent();
@@ -119,7 +119,7 @@ public class Unit_Item_Ctrl : Unit_Base
         if (d >= followLightDistance || !SeesCharactor(i, c)) return;
 
         Vec3 offset = d > 1e-5f ? c - i : Vec3.Zero;
-        rigibody!.velocity = new Vec2(offset.x, offset.y + 0.2f * d) * followForce;
+        rigibody!.Velocity = new Vec2(offset.x, offset.y + 0.2f * d) * followForce;
     }
 
     /// <summary>Walks the ray's hits nearest first: walls and floors hide the character, anything else is looked past.</summary>

@@ -114,7 +114,7 @@ public sealed class CurveTests : IDisposable
         game.Step();
 
         Assert.Equal(new Vec3(1, 1, 0), line.positions[0]);
-        Assert.True(line.positionCount > 5);
+        Assert.True(line.PositionCount > 5);
         Assert.True(line.positions[1].y > 1f && line.positions[1].x == 1f); // straight up at first
 
         float t = arc.currentDeltaTime;
@@ -135,7 +135,7 @@ public sealed class CurveTests : IDisposable
         Near(Vec3.Right, obj.Transform.Up);
         Assert.Equal((4f, 1f), (arc.initVelocity, arc.length));
         Assert.True(line.positions[1].x > 3f);
-        Assert.Equal(line.positionCount, arc.points.Count);
+        Assert.Equal(line.PositionCount, arc.points.Count);
     }
 
     [Theory]
@@ -154,7 +154,7 @@ public sealed class CurveTests : IDisposable
 
         game.Step();
 
-        Assert.Equal(count, line.positionCount);
+        Assert.Equal(count, line.PositionCount);
     }
 
     [Fact]

@@ -168,7 +168,7 @@ public sealed class ReduceFlashingTests
         Unit_Charactor_Ctrl c = game.Get<Unit_Charactor_Ctrl>("In Blue");
         SpriteRenderer body = c.renderer!, rim = game.Get<SpriteRenderer>("In Blue/Sprite/Rim"), symbol = game.Get<SpriteRenderer>("In Blue/Symbol");
         var meters = Measure(game, 8f, null,
-            ("body", () => Luminance(body.material.GetColor("_Color")) * body.color.a),
+            ("body", () => Luminance(body.Material.GetColor("_Color")) * body.color.a),
             ("rim", () => rim.color.a),
             ("symbol", () => symbol.color.a));
 

@@ -87,7 +87,7 @@ public sealed class TintLookTests : IDisposable
             Assert.True(rim.sortingOrder > _game.Get<SpriteRenderer>("Red Wall").sortingOrder);
         }
         foreach (var (_, charactor, color) in Veils)
-            Assert.Equal(GameManager.instance!.gameColor_Group[color], Charactor(charactor).renderer!.material.GetColor("_Color"));
+            Assert.Equal(GameManager.instance!.gameColor_Group[color], Charactor(charactor).renderer!.Material.GetColor("_Color"));
 
         // Frame for frame with the body, standing and walking.
         Unit_Charactor_Ctrl red = Charactor("In Red");

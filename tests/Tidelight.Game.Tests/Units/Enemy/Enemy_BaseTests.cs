@@ -163,7 +163,7 @@ public sealed class Enemy_BaseTests : IDisposable
         for (int i = 0; i < 150; i++)
         {
             _game.Step();
-            if (body.velocity.y != enemy.jumpForce) continue;
+            if (body.Velocity.y != enemy.jumpForce) continue;
             takeOffs++;
             // What the enemy saw this frame, after the physics step: it stood on the floor.
             Assert.True(MathF.Abs(watch.vy) < 0.01f, $"jumped in the air, at {watch.vy} up");
@@ -197,6 +197,6 @@ public sealed class Enemy_BaseTests : IDisposable
         public Rigidbody2D? body;
         public float vy;
 
-        protected override void Update() => vy = body?.velocity.y ?? 0f;
+        protected override void Update() => vy = body?.Velocity.y ?? 0f;
     }
 }

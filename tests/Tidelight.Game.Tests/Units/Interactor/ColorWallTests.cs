@@ -57,7 +57,7 @@ public sealed class ColorWallTests : IDisposable
         // The change is the character's own one-second colour change.
         Assert.InRange(_rig.Rig.Sprite.color.a, 0.9f, 0.99f);
         _rig.Run(1f);
-        Assert.Equal((0.64f, CharactorRig.Green), (_rig.Rig.Sprite.color.a, _rig.Rig.Sprite.material.GetColor("_Color")));
+        Assert.Equal((0.64f, CharactorRig.Green), (_rig.Rig.Sprite.color.a, _rig.Rig.Sprite.Material.GetColor("_Color")));
     }
 
     [Fact]

@@ -186,7 +186,7 @@ public sealed class CoralTests : IDisposable
         var map = mapObj.AddComponent<Tilemap>();
         map.cellSize = new Vec2(0.32f, 0.32f);
         var stem = new Sprite(new Texture2D(1, 1), "coral_stem");
-        map.tiles["coral_stem"] = stem;
+        map.Tiles["coral_stem"] = stem;
         map.SetTile(9, 2, "coral_stem");
         _rig.Rig.Game.tileBase_Group.objects.Add(new Tidelight.Game.Framework.ObjectPack<Tilemap>("coral", map));
 

@@ -79,7 +79,7 @@ public sealed class InteractorRig : IDisposable
         circle.isTrigger = true;
         circle.radius = 0.3f;
         var relay = lightObj.AddComponent<Collider2DEvent_Ctrl>();
-        relay.triggerEnterEvent!.calls.Add(new PersistentCall(coral, nameof(Interactor_Coral_Ctrl.ConductionLight)));
+        relay.triggerEnterEvent!.Calls.Add(new PersistentCall(coral, nameof(Interactor_Coral_Ctrl.ConductionLight)));
         coral.light_ColliderEventCtrl = relay;
         World.EndDeferredHooks();
         return coral;

@@ -138,7 +138,7 @@ public sealed class SeaGrassDoorTests : IDisposable
     public void The_root_runs_smoothly_through_its_points_and_straight_on_to_the_nearer_anchor(Vec3[] roots, int points)
     {
         Door(roots: roots);
-        Assert.Equal(points, _line.positionCount);
+        Assert.Equal(points, _line.PositionCount);
         if (points == 0) return;
         Vec3 last = roots[^1];
         Vec3 anchor = last.y > 0 ? new Vec3(3, 1) : new Vec3(3, -1);

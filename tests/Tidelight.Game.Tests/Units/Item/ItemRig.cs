@@ -96,7 +96,7 @@ public sealed class ItemRig : IDisposable
         trigger.isHideItem = isHideItem;
         var relay = obj.AddComponent<Collider2DEvent_Ctrl>();
         SerializedFields.Find(typeof(Collider2DEvent_Ctrl), "layer")!.SetValue(relay, (LayerMask)LayerMask.GetMask(World.Settings, "Player", "Item"));
-        relay.triggerEnterEvent!.calls.Add(new PersistentCall(trigger, nameof(Unit_ItemTrigger_Ctrl.OnOtherTouch)));
+        relay.triggerEnterEvent!.Calls.Add(new PersistentCall(trigger, nameof(Unit_ItemTrigger_Ctrl.OnOtherTouch)));
         World.EndDeferredHooks();
         return trigger;
     }

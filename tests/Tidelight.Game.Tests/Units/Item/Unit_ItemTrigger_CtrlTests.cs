@@ -90,7 +90,7 @@ public sealed class Unit_ItemTrigger_CtrlTests : IDisposable
     {
         _goal.isHideItem = true;
         Unit_Item_Ctrl key = _rig.Item("Key", new Vec3(4, 0, 0), body: true);
-        key.rigibody!.velocity = new Vec2(2, 0);
+        key.rigibody!.Velocity = new Vec2(2, 0);
         _rig.Run(0.5f);
 
         Assert.Equal(["item Key (hidden)"], _calls);

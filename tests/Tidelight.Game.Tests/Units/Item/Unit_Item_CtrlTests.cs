@@ -20,13 +20,13 @@ public sealed class Unit_Item_CtrlTests : IDisposable
     public void A_follow_item_the_character_touches_joins_it_once_and_says_so(string[] tags, string raised)
     {
         Unit_Item_Ctrl item = _rig.Item("Grass", new Vec3(2, 0, 0), tags: tags, body: true);
-        item.rigibody!.velocity = new Vec2(0, 0.01f);
+        item.rigibody!.Velocity = new Vec2(0, 0.01f);
         _rig.MoveTo(new Vec3(2.1f, 0, 0));
 
         Assert.Equal([item], _rig.Charactor.ownItems);
         Assert.Same(_rig.Charactor, item.source_Ctrl);
         Assert.False(item.trigger!.Enabled);
-        Assert.Equal(Vec2.Zero, item.rigibody.velocity);
+        Assert.Equal(Vec2.Zero, item.rigibody.Velocity);
         Assert.True(item.SceneObject.ActiveSelf);
         Assert.Equal(["Grass"], _rig.GotItems);
         Assert.Equal(raised == "sleep" ? [item.SceneObject] : [], _rig.SleepGrasses);
@@ -121,7 +121,7 @@ public sealed class Unit_Item_CtrlTests : IDisposable
         _rig.Charactor.EmitLight();
 
         Vec2 expected = hops ? new Vec2(-x, -y + 0.2f * at.Magnitude) * 1.2f : Vec2.Zero;
-        Vec2 velocity = item.rigibody?.velocity ?? Vec2.Zero;
+        Vec2 velocity = item.rigibody?.Velocity ?? Vec2.Zero;
         Assert.Equal(expected.x, velocity.x, 4);
         Assert.Equal(expected.y, velocity.y, 4);
     }

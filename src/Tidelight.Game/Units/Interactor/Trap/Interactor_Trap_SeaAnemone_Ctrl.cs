@@ -135,7 +135,7 @@ public sealed class Interactor_Trap_SeaAnemone_Ctrl : Unit_Interactor_Ctrl
         if (!under) return;
         // Put there, not moved there: a move would be swept from under the head and stopped by it.
         var onTop = new Vec2(at.x, top.Max.y + radius + 0.005f);
-        if (charactor.rigibody is Rigidbody2D body) body.position = onTop;
+        if (charactor.rigibody is Rigidbody2D body) body.Position = onTop;
         else charactor.Transform.Position = new Vec3(onTop.x, onTop.y, at.z);
         charactor.velocity = Vec3.Zero;
     }

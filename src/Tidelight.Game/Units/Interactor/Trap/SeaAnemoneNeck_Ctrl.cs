@@ -27,7 +27,7 @@ public sealed class SeaAnemoneNeck_Ctrl : Component
         foreach (LineRenderer line in lines)
         {
             if (!line.IsAlive()) continue;
-            if (line.positionCount != pointCount) line.positionCount = pointCount;
+            if (line.PositionCount != pointCount) line.PositionCount = pointCount;
             for (int i = 0; i < pointCount; i++)
                 line.SetPosition(i, Bezier.GetTriangleBezierByT(from, handle, handle, to, i / (float)(pointCount - 1)));
         }
